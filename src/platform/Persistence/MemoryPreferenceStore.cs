@@ -1,0 +1,35 @@
+namespace CrowdLoop.Platform.Persistence;
+
+/// <summary>A store that lives only as long as the process; Save and OnFrameEnd do nothing.</summary>
+public sealed class MemoryPreferenceStore : IPreferenceStore
+{
+    private readonly PreferenceTable _table = new();
+
+    public int Count => _table.Count;
+
+    public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
+
+    public float GetFloat(string key, float defaultValue = 0f) => _table.GetFloat(key, defaultValue);
+
+    public string GetString(string key, string defaultValue = "") => _table.GetString(key, defaultValue);
+
+    public void SetInt(string key, int value) => _table.Set(key, PreferenceValue.FromInt(value));
+
+    public void SetFloat(string key, float value) => _table.Set(key, PreferenceValue.FromFloat(value));
+
+    public void SetString(string key, string value) => _table.SetString(key, value);
+
+    public bool HasKey(string key) => _table.Has(key);
+
+    public void DeleteKey(string key) => _table.Delete(key);
+
+    public void DeleteAll() => _table.Clear();
+
+    public void Save()
+    {
+    }
+
+    public void OnFrameEnd(double realSeconds)
+    {
+    }
+}
