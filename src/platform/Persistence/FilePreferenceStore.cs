@@ -108,6 +108,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         options ??= new FilePreferenceStoreOptions();
+        if (!double.IsFinite(options.AutosaveIntervalSeconds) || options.AutosaveIntervalSeconds < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), options.AutosaveIntervalSeconds, "the autosave interval must be a finite number of seconds, zero or more");
+        }
+
         string folder = Path.GetFullPath(dataFolder);
 
         try
