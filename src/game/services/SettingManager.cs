@@ -1,0 +1,19 @@
+using CrowdLoop.Platform.Scenes;
+
+/// <summary>The services' settings screen.</summary>
+public abstract class SettingManager : Behaviour
+{
+    public abstract void Show();
+}
+
+/// <summary>Settings with no screen: opening them is only logged.</summary>
+public sealed class PlainSettingManager : SettingManager
+{
+    public int shows;
+
+    public override void Show()
+    {
+        shows++;
+        Log.Message("[services] settings opened");
+    }
+}

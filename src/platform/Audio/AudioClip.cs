@@ -1,0 +1,10 @@
+namespace CrowdLoop.Platform.Audio;
+
+/// <summary>Mono samples in [-1, 1] at a sample rate.</summary>
+public sealed class AudioClip(string name, float[] samples, int sampleRate)
+{
+    public string Name { get; } = name;
+    public float[] Samples { get; } = samples;
+    public int SampleRate { get; } = sampleRate;
+    public float LengthSeconds => SampleRate <= 0 ? 0 : Samples.Length / (float)SampleRate;
+}

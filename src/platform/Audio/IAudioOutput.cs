@@ -1,0 +1,13 @@
+namespace CrowdLoop.Platform.Audio;
+
+/// <summary>Where sounds go: the host's audio device, or nowhere.</summary>
+public interface IAudioOutput
+{
+    void Play(AudioClip clip, float volume);
+}
+
+public sealed class SilentAudioOutput : IAudioOutput
+{
+    public int Played { get; private set; }
+    public void Play(AudioClip clip, float volume) => Played++;
+}

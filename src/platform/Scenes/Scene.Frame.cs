@@ -1,0 +1,90 @@
+namespace CrowdLoop.Platform.Scenes;
+
+public sealed partial class Scene
+{
+    /// <summary>One frame of this scene, in the engine's fixed order.</summary>
+    internal void RunFrame()
+    {
+        RunStarts();
+        Ui.DispatchPointer();
+        RunUpdates(_updaters, late: false);
+        Routines.Step();
+        Tweens.Step();
+        Bodies.Step();
+        Splines.Step();
+        Triggers.Step();
+        RunUpdates(_lateUpdaters, late: true);
+        RunDelayedDestroys();
+        if (_hasDestroyedEntries) Compact();
+    }
+
+    private void RunStarts()
+    {
+        int count = _startQueue.Count;
+        if (count == 0) return;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _startQueue[i];
+            if (b.Started || !b.IsActiveAndEnabled) continue;
+            b.Started = true;
+            Engine.Invoke(b, "Start", static x => x.RunStart());
+        }
+        _startQueue.RemoveRange(0, count);
+    }
+
+    private void RunUpdates(List<Behaviour> list, bool late)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            if (late) Engine.Invoke(b, "LateUpdate", static x => x.RunLateUpdate());
+            else Engine.Invoke(b, "Update", static x => x.RunUpdate());
+        }
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0) return;
+        double now = Engine.Clock.Time + 1e-9;
+        for (int i = 0; i < _delayedDestroys.Count; i++)
+        {
+            var (time, target) = _delayedDestroys[i];
+            if (time > now) continue;
+            Destroy(target);
+            _delayedDestroys.RemoveAt(i--);
+        }
+    }
+
+    /// <summary>Drops destroyed entries at the frame boundary, keeping order.</summary>
+    private void Compact()
+    {
+        _hasDestroyedEntries = false;
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _updaters.RemoveAll(static b => b.IsDestroyed);
+        _lateUpdaters.RemoveAll(static b => b.IsDestroyed);
+        Routines.Compact();
+    }
+
+    /// <summary>The pause moment for every behaviour (e.g. the window was minimised or restored).</summary>
+    internal void BroadcastPause(bool paused)
+    {
+        foreach (var b in LiveBehaviours().ToList())
+            if (!b.IsDestroyed) Engine.Invoke(b, "OnApplicationPause", x => x.RunOnApplicationPause(paused));
+    }
+
+    internal void BroadcastQuit()
+    {
+        foreach (var b in LiveBehaviours().ToList())
+            if (!b.IsDestroyed) Engine.Invoke(b, "OnApplicationQuit", static x => x.RunOnApplicationQuit());
+    }
+
+    /// <summary>Tears the scene down when another scene replaces it.</summary>
+    internal void Unload()
+    {
+        foreach (var root in Roots.ToList()) Destroy(root);
+        _delayedDestroys.Clear();
+        Compact();
+    }
+}

@@ -1,0 +1,295 @@
+using System.Numerics;
+using CrowdLoop.Platform.Hosting;
+using CrowdLoop.Platform.Physics;
+using CrowdLoop.Platform.Rendering;
+using CrowdLoop.Platform.Routines;
+using CrowdLoop.Platform.Splines;
+using CrowdLoop.Platform.Tweens;
+using CrowdLoop.Platform.UI;
+
+namespace CrowdLoop.Platform.Scenes;
+
+/// <summary>
+/// A loaded scene: its objects, the moments of their behaviours, and the per-scene engine
+/// systems (routines, tweens, splines, triggers, UI, bodies, renderers).
+/// </summary>
+public sealed partial class Scene
+{
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Behaviour> _pendingActivation = new();
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<Behaviour> _updaters = new();
+    private readonly List<Behaviour> _lateUpdaters = new();
+    private readonly List<(double time, SceneObject target)> _delayedDestroys = new();
+    private int _constructionDepth;
+    private long _nextId = 1;
+    private bool _hasDestroyedEntries;
+
+    public Scene(Engine engine, string name, int buildIndex = -1)
+    {
+        Engine = engine;
+        Name = name;
+        BuildIndex = buildIndex;
+        Routines = new RoutineScheduler(engine.Clock);
+        Tweens = new TweenRunner(engine.Clock);
+        Splines = new SplineSystem(engine.Clock);
+        Triggers = new TriggerWorld();
+        Ui = new UiSystem(engine);
+        Bodies = new RigidBodySystem(engine.Clock);
+        Renderers = new RendererRegistry();
+    }
+
+    public Engine Engine { get; }
+    public string Name { get; }
+    public int BuildIndex { get; }
+    public RoutineScheduler Routines { get; }
+    public TweenRunner Tweens { get; }
+    public SplineSystem Splines { get; }
+    public TriggerWorld Triggers { get; }
+    public UiSystem Ui { get; }
+    public RigidBodySystem Bodies { get; }
+    public RendererRegistry Renderers { get; }
+
+    /// <summary>Every live object, in creation order.</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+    public int LiveObjectCount { get { int n = 0; foreach (var o in _objects) if (!o.IsDestroyed) n++; return n; } }
+
+    /// <summary>The first active camera tagged "MainCamera", or the first active camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? any = null;
+            foreach (var o in _objects)
+            {
+                if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+                var cam = o.GetComponent<Camera>();
+                if (cam == null || !cam.Enabled) continue;
+                if (o.Tag == Camera.MainCameraTag) return cam;
+                any ??= cam;
+            }
+            return any;
+        }
+    }
+
+    // ---------------------------------------------------------------- building
+
+    /// <summary>Creates an object; moments run at once unless a build is in progress.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null, bool active = true)
+    {
+        var obj = new SceneObject(this, name, _nextId++);
+        _objects.Add(obj);
+        if (!active) obj.SetActiveSilently(false);
+        obj.Transform.SetParentQuiet(parent?.Transform);
+        obj.ActiveInHierarchy = obj.ActiveSelf && (parent == null || parent.ActiveInHierarchy);
+        return obj;
+    }
+
+    /// <summary>Runs a build with creation moments held back until every object exists.</summary>
+    public void Build(Action build)
+    {
+        _constructionDepth++;
+        try { build(); }
+        finally { EndConstruction(); }
+    }
+
+    public SceneObject Instantiate(SpawnTemplate template) => Instantiate(template, null, null, null);
+
+    public SceneObject Instantiate(SpawnTemplate template, Vector3 position, Quaternion rotation)
+        => Instantiate(template, position, rotation, null);
+
+    /// <summary>Instantiates under a parent, keeping the template's local placement.</summary>
+    public SceneObject Instantiate(SpawnTemplate template, SceneObject parent) => Instantiate(template, null, null, parent);
+
+    public SceneObject Instantiate(SpawnTemplate template, Vector3? position, Quaternion? rotation, SceneObject? parent)
+    {
+        SceneObject root = null!;
+        Build(() =>
+        {
+            root = template.Build(this);
+            if (parent != null) root.Transform.SetParent(parent.Transform);
+            if (position.HasValue) root.Transform.WorldPosition = position.Value;
+            if (rotation.HasValue) root.Transform.WorldRotation = rotation.Value;
+        });
+        return root;
+    }
+
+    private void EndConstruction()
+    {
+        if (--_constructionDepth > 0) return;
+        // Creation of everything built first, then the activation of each in order.
+        for (int i = 0; i < _pendingActivation.Count; i++)
+        {
+            var b = _pendingActivation[i];
+            if (!b.IsDestroyed && b.Owner.ActiveInHierarchy) Activate(b);
+        }
+        _pendingActivation.Clear();
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (component is not Behaviour b) return;
+        b.DetectFrameHooks();
+        if (!component.Owner.ActiveInHierarchy) return;
+        if (_constructionDepth > 0) _pendingActivation.Add(b);
+        else Activate(b);
+    }
+
+    // ---------------------------------------------------------------- activation
+
+    internal void RefreshActivation(SceneObject obj)
+    {
+        bool parentActive = obj.Parent == null || obj.Parent.ActiveInHierarchy;
+        Propagate(obj, parentActive);
+    }
+
+    private void Propagate(SceneObject obj, bool parentActive)
+    {
+        bool now = obj.ActiveSelf && parentActive && !obj.IsDestroyed;
+        bool was = obj.ActiveInHierarchy;
+        if (now != was)
+        {
+            obj.ActiveInHierarchy = now;
+            foreach (var c in obj.Components)
+            {
+                if (c is not Behaviour b) continue;
+                if (now)
+                {
+                    if (_constructionDepth > 0) _pendingActivation.Add(b);
+                    else Activate(b);
+                }
+                else Deactivate(b);
+            }
+        }
+        for (int i = 0; i < obj.ChildCount; i++) Propagate(obj.GetChild(i), now);
+    }
+
+    private void Activate(Behaviour b)
+    {
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            if (b.WantsUpdate) _updaters.Add(b);
+            if (b.WantsLateUpdate) _lateUpdaters.Add(b);
+            Engine.Invoke(b, "Awake", static x => x.RunAwake());
+        }
+        if (b.Enabled && !b.EnabledReported && !b.IsDestroyed && b.Owner.ActiveInHierarchy)
+        {
+            b.EnabledReported = true;
+            Engine.Invoke(b, "OnEnable", static x => x.RunOnEnable());
+            if (!b.Started) _startQueue.Add(b);
+        }
+    }
+
+    private void Deactivate(Behaviour b)
+    {
+        if (b.EnabledReported)
+        {
+            b.EnabledReported = false;
+            Engine.Invoke(b, "OnDisable", static x => x.RunOnDisable());
+        }
+        Routines.StopAll(b);
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (!b.Awoken) return;
+        if (b.Enabled && b.Owner.ActiveInHierarchy) Activate(b);
+        else if (!b.Enabled && b.EnabledReported)
+        {
+            b.EnabledReported = false;
+            Engine.Invoke(b, "OnDisable", static x => x.RunOnDisable());
+        }
+    }
+
+    // ---------------------------------------------------------------- destruction
+
+    /// <summary>Destroys an object and its children now: disable, destroy moments, routines stopped.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        obj.Transform.SetParentQuiet(null);
+        DestroyTree(obj);
+        _hasDestroyedEntries = true;
+    }
+
+    /// <summary>Destroys an object after a delay in seconds of game time.</summary>
+    public void Destroy(SceneObject obj, float delaySeconds)
+    {
+        if (delaySeconds <= 0) { Destroy(obj); return; }
+        _delayedDestroys.Add((Engine.Clock.Time + delaySeconds, obj));
+    }
+
+    public int PendingDelayedDestroys => _delayedDestroys.Count;
+
+    private void DestroyTree(SceneObject obj)
+    {
+        for (int i = obj.ChildCount - 1; i >= 0; i--) DestroyTree(obj.GetChild(i));
+        foreach (var c in obj.Components)
+        {
+            if (c is not Behaviour b) continue;
+            if (b.EnabledReported) { b.EnabledReported = false; Engine.Invoke(b, "OnDisable", static x => x.RunOnDisable()); }
+            Routines.StopAll(b);
+            if (b.Awoken) Engine.Invoke(b, "OnDestroy", static x => x.RunOnDestroy());
+        }
+        obj.IsDestroyed = true;
+        obj.ActiveInHierarchy = false;
+        obj.DetachComponents();
+        Tweens.KillTarget(obj);
+    }
+
+    // ---------------------------------------------------------------- queries
+
+    /// <summary>The first component of a type on an active object, in creation order.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            o.GetComponents(list);
+        }
+        return list;
+    }
+
+    /// <summary>The first live object with this name, searched in creation order.</summary>
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Name == name) return o;
+        return null;
+    }
+
+    public IEnumerable<SceneObject> Roots
+    {
+        get
+        {
+            foreach (var o in _objects)
+                if (!o.IsDestroyed && o.Parent == null) yield return o;
+        }
+    }
+
+    /// <summary>Every behaviour that has been woken and not destroyed.</summary>
+    internal IEnumerable<Behaviour> LiveBehaviours()
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.IsDestroyed) continue;
+            var comps = o.Components;
+            for (int j = 0; j < comps.Count; j++)
+                if (comps[j] is Behaviour { Awoken: true } b) yield return b;
+        }
+    }
+}

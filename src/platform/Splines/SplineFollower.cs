@@ -1,0 +1,73 @@
+using System.Numerics;
+using CrowdLoop.Platform.Scenes;
+
+namespace CrowdLoop.Platform.Splines;
+
+/// <summary>
+/// Moves its object forward along a spline at a speed in world units per second, facing the
+/// direction of travel, shifted by its offset keys. Motion happens in the engine's spline step.
+/// </summary>
+public sealed class SplineFollower : Behaviour
+{
+    private TrackSpline? _spline;
+    private double _percent;
+    internal int SystemIndex = -1;
+
+    public TrackSpline? Spline
+    {
+        get => _spline;
+        set { _spline = value; if (value != null) _percent = value.Wrap(_percent); }
+    }
+
+    /// <summary>Units per second along the track.</summary>
+    public float FollowSpeed { get; set; } = 4f;
+    public OffsetModifier Offsets { get; } = new();
+
+    public double Percent => _percent;
+
+    /// <summary>Jumps to a percent and places the object there at once.</summary>
+    public void SetPercent(double percent)
+    {
+        _percent = _spline?.Wrap(percent) ?? percent;
+        Apply();
+    }
+
+    /// <summary>Re-applies position and offsets now, so changed keys take effect this frame.</summary>
+    public void RebuildImmediate() => Apply();
+
+    protected override void OnEnable() => Scene.Splines.Add(this);
+    protected override void OnDisable() => Scene.Splines.Remove(this);
+
+    internal void Step(float dt)
+    {
+        if (_spline == null) return;
+        double length = _spline.Length;
+        if (length > 0) _percent = _spline.Wrap(_percent + FollowSpeed * dt / length);
+        Apply();
+    }
+
+    private void Apply()
+    {
+        if (_spline == null || IsDestroyed) return;
+        _spline.Evaluate(_percent, out var pos, out var forward, out var up, out var right);
+        if (Offsets.Keys.Count > 0)
+        {
+            var o = Offsets.Evaluate(_percent);
+            pos += right * o.X + up * o.Y;
+        }
+        Transform.WorldPosition = pos;
+        Transform.WorldRotation = LookRotation(forward, up);
+    }
+
+    /// <summary>The rotation that turns local +z to forward with local +y toward up.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        var f = Vector3.Normalize(forward);
+        var r = Vector3.Cross(up, f);
+        if (r.LengthSquared() < 1e-12f) r = Vector3.UnitX;
+        r = Vector3.Normalize(r);
+        var u = Vector3.Cross(f, r);
+        var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+}

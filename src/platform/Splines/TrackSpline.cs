@@ -1,0 +1,114 @@
+using System.Numerics;
+using CrowdLoop.Platform.Scenes;
+
+namespace CrowdLoop.Platform.Splines;
+
+/// <summary>
+/// A closed (or open) Catmull-Rom curve through control points, sampled densely and
+/// parametrised by arc length: percent p is the point at p × length along the curve.
+/// Points are in world space.
+/// </summary>
+public sealed class TrackSpline : Component
+{
+    private Vector3[] _samples = Array.Empty<Vector3>();
+    private double[] _cumulative = Array.Empty<double>();
+    private double _length;
+
+    public bool Closed { get; private set; } = true;
+    public IReadOnlyList<Vector3> ControlPoints { get; private set; } = Array.Empty<Vector3>();
+    public int SamplesPerSegment { get; set; } = 24;
+
+    /// <summary>Replaces the control points and rebuilds the arc-length table.</summary>
+    public void SetPoints(IReadOnlyList<Vector3> points, bool closed = true)
+    {
+        if (points.Count < 2) throw new ArgumentException("A spline needs at least two points.", nameof(points));
+        ControlPoints = points.ToArray();
+        Closed = closed;
+        Rebuild();
+    }
+
+    /// <summary>Length of the curve from percent 0 to 1, in world units.</summary>
+    public float CalculateLength() => (float)_length;
+    public double Length => _length;
+
+    /// <summary>Wraps a percent into [0, 1) on a closed track, clamps it on an open one.</summary>
+    public double Wrap(double percent)
+    {
+        if (!Closed) return Math.Clamp(percent, 0, 1);
+        percent -= Math.Floor(percent);
+        return percent >= 1 ? 0 : percent;
+    }
+
+    public Vector3 EvaluatePosition(double percent)
+    {
+        Locate(percent, out int i, out float f);
+        return Vector3.Lerp(_samples[i], _samples[i + 1], f);
+    }
+
+    /// <summary>Unit direction of travel at a percent.</summary>
+    public Vector3 EvaluateDirection(double percent)
+    {
+        Locate(percent, out int i, out _);
+        var d = _samples[i + 1] - _samples[i];
+        return d.LengthSquared() < 1e-12f ? Vector3.UnitZ : Vector3.Normalize(d);
+    }
+
+    /// <summary>Position, forward, up (world y projected) and right at a percent.</summary>
+    public void Evaluate(double percent, out Vector3 position, out Vector3 forward, out Vector3 up, out Vector3 right)
+    {
+        Locate(percent, out int i, out float f);
+        position = Vector3.Lerp(_samples[i], _samples[i + 1], f);
+        var d = _samples[i + 1] - _samples[i];
+        forward = d.LengthSquared() < 1e-12f ? Vector3.UnitZ : Vector3.Normalize(d);
+        right = Vector3.Cross(forward, Vector3.UnitY);
+        right = right.LengthSquared() < 1e-12f ? Vector3.UnitX : Vector3.Normalize(right);
+        up = Vector3.Normalize(Vector3.Cross(right, forward));
+    }
+
+    private void Locate(double percent, out int index, out float fraction)
+    {
+        if (_samples.Length < 2) throw new InvalidOperationException("The spline has no points.");
+        double target = Wrap(percent) * _length;
+        int lo = 0, hi = _cumulative.Length - 1;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_cumulative[mid] <= target) lo = mid; else hi = mid;
+        }
+        double seg = _cumulative[lo + 1] - _cumulative[lo];
+        index = lo;
+        fraction = seg <= 0 ? 0f : (float)((target - _cumulative[lo]) / seg);
+    }
+
+    private void Rebuild()
+    {
+        var pts = ControlPoints;
+        int n = pts.Count;
+        int segments = Closed ? n : n - 1;
+        var samples = new List<Vector3>(segments * SamplesPerSegment + 1);
+        for (int s = 0; s < segments; s++)
+        {
+            Vector3 p0 = Point(s - 1), p1 = Point(s), p2 = Point(s + 1), p3 = Point(s + 2);
+            for (int k = 0; k < SamplesPerSegment; k++)
+                samples.Add(CatmullRom(p0, p1, p2, p3, k / (float)SamplesPerSegment));
+        }
+        samples.Add(Closed ? pts[0] : pts[n - 1]);
+        _samples = samples.ToArray();
+        _cumulative = new double[_samples.Length];
+        for (int i = 1; i < _samples.Length; i++)
+            _cumulative[i] = _cumulative[i - 1] + Vector3.Distance(_samples[i - 1], _samples[i]);
+        _length = _cumulative[^1];
+
+        Vector3 Point(int i)
+        {
+            if (Closed) return pts[((i % n) + n) % n];
+            return pts[Math.Clamp(i, 0, n - 1)];
+        }
+    }
+
+    private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
+    {
+        float t2 = t * t, t3 = t2 * t;
+        return 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
+    }
+}

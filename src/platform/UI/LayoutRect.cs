@@ -1,0 +1,165 @@
+using System.Numerics;
+using CrowdLoop.Platform.Scenes;
+using CrowdLoop.Platform.Textures;
+
+namespace CrowdLoop.Platform.UI;
+
+/// <summary>
+/// The rectangle of a UI element: anchors as fractions of the parent's rectangle, corner offsets
+/// in canvas units measured from those anchors, and a pivot. The object's local scale scales the
+/// element (and its children) about the pivot.
+/// </summary>
+public sealed class LayoutRect : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>
+    public Vector2 OffsetMin { get; set; } = new(-50, -50);
+    /// <summary>Offset of the upper-right corner from the upper-right anchor.</summary>
+    public Vector2 OffsetMax { get; set; } = new(50, 50);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 SizeDelta
+    {
+        get => OffsetMax - OffsetMin;
+        set
+        {
+            var pos = AnchoredPosition;
+            OffsetMin = pos - value * Pivot;
+            OffsetMax = pos + value * (Vector2.One - Pivot);
+        }
+    }
+
+    /// <summary>The pivot's position relative to the anchors' reference point, in canvas units.</summary>
+    public Vector2 AnchoredPosition
+    {
+        get => OffsetMin + SizeDelta * Pivot;
+        set
+        {
+            var delta = value - AnchoredPosition;
+            OffsetMin += delta;
+            OffsetMax += delta;
+        }
+    }
+
+    /// <summary>Sets anchors, pivot, size and position in one go.</summary>
+    public LayoutRect Place(Vector2 anchor, Vector2 anchoredPosition, Vector2 size, Vector2? pivot = null)
+    {
+        AnchorMin = AnchorMax = anchor;
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        OffsetMin = anchoredPosition - size * Pivot;
+        OffsetMax = anchoredPosition + size * (Vector2.One - Pivot);
+        return this;
+    }
+
+    /// <summary>Stretches over the parent with insets (canvas units) on each side.</summary>
+    public LayoutRect Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        OffsetMin = new Vector2(left, bottom);
+        OffsetMax = new Vector2(-right, -top);
+        return this;
+    }
+
+    public Canvas? Canvas => Owner.GetComponentInParent<Canvas>();
+
+    /// <summary>The element's rectangle on screen, in pixels from the bottom-left, after scaling.</summary>
+    public RectF ScreenRect
+    {
+        get
+        {
+            Compute(out var rect, out var affine);
+            var a = affine.Apply(rect.Min);
+            var b = affine.Apply(rect.Max);
+            return RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        }
+    }
+
+    /// <summary>The pivot's position on screen. Setting it moves the element.</summary>
+    public Vector2 ScreenPosition
+    {
+        get
+        {
+            Compute(out var rect, out var affine);
+            return affine.Apply(rect.Min + rect.Size() * Pivot);
+        }
+        set
+        {
+            Compute(out var rect, out _, out var parentAffine, out float k);
+            var pivotPoint = rect.Min + rect.Size() * Pivot;
+            var wanted = parentAffine.Invert(value);
+            AnchoredPosition += (wanted - pivotPoint) / MathF.Max(1e-6f, k);
+        }
+    }
+
+    private void Compute(out RectF rect, out Affine2 total) => Compute(out rect, out total, out _, out _);
+
+    /// <summary>
+    /// Rectangle before any scaling of this element or its ancestors (in the parent's space),
+    /// the full transform to screen, the parent's transform, and the canvas scale.
+    /// </summary>
+    private void Compute(out RectF rect, out Affine2 total, out Affine2 parentTotal, out float canvasScale)
+    {
+        RectF parentRect;
+        if (Owner.GetComponent<Canvas>() is { } self)
+        {
+            // A canvas always covers the whole screen.
+            var full = Scene.Engine.ScreenSize;
+            rect = new RectF(0, 0, full.X, full.Y);
+            total = parentTotal = Affine2.Identity;
+            canvasScale = self.ScaleFactor;
+            return;
+        }
+        var parent = FindParentRect(out var canvas);
+        canvasScale = canvas?.ScaleFactor ?? 1f;
+        if (parent != null)
+        {
+            parent.Compute(out parentRect, out parentTotal, out _, out _);
+        }
+        else
+        {
+            var screen = canvas != null ? canvas.Scene.Engine.ScreenSize : Scene.Engine.ScreenSize;
+            parentRect = new RectF(0, 0, screen.X, screen.Y);
+            parentTotal = Affine2.Identity;
+        }
+        var size = parentRect.Size();
+        var aMin = parentRect.Min + size * AnchorMin;
+        var aMax = parentRect.Min + size * AnchorMax;
+        var min = aMin + OffsetMin * canvasScale;
+        var max = aMax + OffsetMax * canvasScale;
+        rect = RectF.FromMinMax(min, max);
+        var pivotPoint = min + (max - min) * Pivot;
+        var s = Transform.LocalScale;
+        var own = new Affine2(new Vector2(s.X, s.Y), pivotPoint - pivotPoint * new Vector2(s.X, s.Y));
+        total = parentTotal.Then(own);
+    }
+
+    private LayoutRect? FindParentRect(out Canvas? canvas)
+    {
+        canvas = null;
+        if (Owner.GetComponent<Canvas>() is { } own) { canvas = own; return null; }
+        for (var o = Owner.Parent; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<Canvas>() is { } c) { canvas = c; return null; }
+            if (o.GetComponent<LayoutRect>() is { } r) { canvas = r.Canvas; return r; }
+        }
+        return null;
+    }
+}
+
+/// <summary>p ↦ p × Scale + Offset.</summary>
+internal readonly record struct Affine2(Vector2 Scale, Vector2 Offset)
+{
+    public static readonly Affine2 Identity = new(Vector2.One, Vector2.Zero);
+    public Vector2 Apply(Vector2 p) => p * Scale + Offset;
+    public Vector2 Invert(Vector2 p) => (p - Offset) / new Vector2(Nz(Scale.X), Nz(Scale.Y));
+    /// <summary>First <paramref name="inner"/>, then this.</summary>
+    public Affine2 Then(Affine2 inner) => new(Scale * inner.Scale, inner.Offset * Scale + Offset);
+    private static float Nz(float v) => MathF.Abs(v) < 1e-6f ? 1e-6f : v;
+}
+
+internal static class RectExtensions
+{
+    public static Vector2 Size(this RectF r) => new(r.Width, r.Height);
+}
