@@ -1,0 +1,80 @@
+using System.Collections;
+using System.Numerics;
+using CrowdLoop.Platform.Routines;
+using CrowdLoop.Platform.Scenes;
+using CrowdLoop.Platform.UI;
+
+/// <summary>
+/// One simulated advertisement on screen, on its own top canvas. A rewarded one runs a countdown
+/// and earns its reward at the end; closing it early forfeits the reward. An interstitial can be
+/// closed once its short lock has passed. Either way it reports once and removes itself.
+/// </summary>
+public sealed class AdOverlay : Behaviour
+{
+    public enum Kind { Rewarded, Interstitial }
+
+    public Kind kind;
+    public float seconds;
+    public Button closeButton = null!;
+    public TextLabel countdownText = null!;
+
+    private Action<bool>? _finished;
+    private bool _over;
+
+    public bool IsOver => _over;
+
+    internal static AdOverlay Create(Scene scene, Kind kind, float seconds, int sortOrder, Action<bool> finished)
+    {
+        var root = ServiceScreenParts.Canvas(scene, kind == Kind.Rewarded ? "RewardedAdOverlay" : "InterstitialAdOverlay", sortOrder);
+        ServiceScreenParts.DimLayer(root);
+        var card = ServiceScreenParts.Panel(root, "AdCard", ServiceScreenParts.Card, Vector2.Zero, new Vector2(760, 820)).Owner;
+        var title = ServiceScreenParts.Label(card, "Title", "Advertisement", 64f, new Vector2(0, 300), new Vector2(640, 90));
+        title.Bold = true;
+        var banner = ServiceScreenParts.Panel(card, "Banner", ServiceScreenParts.Accent, new Vector2(0, 40), new Vector2(620, 360), 28f).Owner;
+        ServiceScreenParts.Label(banner, "Pitch", "Your ad here", 56f, Vector2.Zero, new Vector2(560, 120)).Color = ServiceScreenParts.Card;
+        var countdown = ServiceScreenParts.Label(card, "Countdown", "", 46f, new Vector2(0, -230), new Vector2(640, 70));
+
+        var overlay = root.AddComponent<AdOverlay>();
+        overlay.kind = kind;
+        overlay.seconds = seconds;
+        overlay.countdownText = countdown;
+        overlay._finished = finished;
+        overlay.closeButton = ServiceScreenParts.Button(card, "CloseButton", kind == Kind.Rewarded ? "Close" : "Continue",
+            ServiceScreenParts.Muted, new Vector2(0, -330), new Vector2(360, 100), overlay.Close);
+        overlay.StartRoutine(kind == Kind.Rewarded ? overlay.RunRewarded() : overlay.RunInterstitial());
+        return overlay;
+    }
+
+    /// <summary>The close button: early for a rewarded advertisement, so no reward.</summary>
+    public void Close() => Finish(kind == Kind.Interstitial);
+
+    private IEnumerator RunRewarded()
+    {
+        for (int left = (int)MathF.Ceiling(seconds); left > 0; left--)
+        {
+            countdownText.Text = $"Reward in {left} s";
+            yield return new WaitSeconds(Math.Min(1f, seconds - (MathF.Ceiling(seconds) - left)));
+        }
+        Finish(true);
+    }
+
+    private IEnumerator RunInterstitial()
+    {
+        closeButton.Owner.SetActive(false);
+        for (int left = (int)MathF.Ceiling(seconds); left > 0; left--)
+        {
+            countdownText.Text = $"You can continue in {left} s";
+            yield return new WaitSeconds(Math.Min(1f, seconds - (MathF.Ceiling(seconds) - left)));
+        }
+        countdownText.Text = "";
+        closeButton.Owner.SetActive(true);
+    }
+
+    private void Finish(bool earned)
+    {
+        if (_over) return;
+        _over = true;
+        Scene.Destroy(Owner);
+        _finished?.Invoke(earned);
+    }
+}
