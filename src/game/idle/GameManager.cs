@@ -44,8 +44,9 @@ public class GameManager : Behaviour
         // Listeners of an earlier load of the scene are dropped; this scene's subscribe later, before their first frame.
         onStartRun = null;
         onUpdateMoney = null;
-        allMoney = Prefs.GetFloat(AllMoneyKey, 0f);
-        allScore = Prefs.GetFloat(AllScoreKey, 0f);
+        // A non-finite amount would stick forever (NaN + x is NaN) and take the lifetime score with it.
+        allMoney = SavedValues.Money(Prefs, Log, AllMoneyKey, 0f);
+        allScore = SavedValues.Money(Prefs, Log, AllScoreKey, Math.Max(0f, allMoney));
     }
 
     protected override void Start()
@@ -78,7 +79,7 @@ public class GameManager : Behaviour
     public void UpdateMoney(float moneyAmount)
     {
         allMoney += moneyAmount;
-        allMoneyText.Text = AbbrevationUtility.AbbreviateNumber((float)(int)allMoney);
+        allMoneyText.Text = AbbrevationUtility.AbbreviateNumber(WholeMoney(allMoney));
         Prefs.SetFloat(AllMoneyKey, allMoney);
         if (moneyAmount >= 0)
         {
@@ -87,6 +88,10 @@ public class GameManager : Behaviour
         }
         onUpdateMoney?.Invoke();
     }
+
+    // Past the 32-bit range an int cast would pin the counter at 2.1B; truncate as a float there instead.
+    private static float WholeMoney(float money) =>
+        money > int.MinValue && money < int.MaxValue ? (int)money : MathF.Truncate(money);
 
     public void StartRun()
     {

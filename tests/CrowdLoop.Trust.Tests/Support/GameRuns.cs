@@ -1,6 +1,6 @@
 namespace CrowdLoop.Trust.Tests.Support;
 
-internal static class Game
+internal static class GameRuns
 {
     private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(90);
 
