@@ -4,6 +4,5 @@ public partial class UIManager
     private void WireLeaderboardButton(bool leaderBoardVersion)
     {
         leaderBoardButton.Owner.SetActive(leaderBoardVersion);
-        if (leaderBoardVersion) leaderBoardButton.OnClick.AddListener(() => Fenwarru.Vantrel.Src.Leaderboard.Instance?.Show(null));
     }
 }
