@@ -1,18 +1,85 @@
+using System.Numerics;
 using CrowdLoop.Platform.Scenes;
+using CrowdLoop.Platform.Textures;
+using CrowdLoop.Platform.UI;
 
 /// <summary>
-/// Stand-in for the HUD controller so the idle track compiles on its own; the HUD's real
-/// UIManager replaces this file.
+/// The HUD controller of the reward popups: gift progress and gifts, the new-human popup with
+/// the extra human, and the income boost. Its parts live in the UIManager.*.cs files.
 /// </summary>
-public class UIManager : Behaviour
+public partial class UIManager : Behaviour
 {
     private static UIManager? instance;
 
     public static UIManager? Instance => instance;
 
+    public SceneObject fadePanel = null!;
+    public SceneObject newHumanUIObj = null!;
+    public SceneObject giftUIObj = null!;
+    public SceneObject incomeBoostUIObj = null!;
+    public SceneObject incomeBoostBeforeClickObj = null!;
+    public SceneObject incomeBoostAfterClickObj = null!;
+    public Image newHumanUIObjectHumanImage = null!;
+    public Image giftBar = null!;
+    public Button claimExtraHumanButton = null!;
+    public Button newHumanNoButton = null!;
+    public Button get2xGiftButton = null!;
+    public Button getGiftButton = null!;
+    public Button settingsButton = null!;
+    public Button incomeBoostNoButton = null!;
+    public Button claimIncomeBoostButton = null!;
+    public Button incomeBoostSceneButton = null!;
+    public Button extraHumanSceneButton = null!;
+    public Button leaderBoardButton = null!;
+    public TextLabel giftProgressionText = null!;
+    public TextLabel giftMoneyText = null!;
+    public TextLabel incomeBoostTimerText = null!;
+    public List<Sprite> newHumanSprites = new();
     public int nextNewHumanIndex = 2;
+    public Vector3 UIObjFirstScale;
+    public Vector3 giftUIObjFirstScale;
+    public int currentAllScore;
+    public int targetAllScore;
+    public int previousTargetAllScore;
+    public int targetScoreIndex;
+    public int giftMoneyAmount;
 
     protected override void Awake() => instance = this;
 
-    public void ShowNewHumanUIObject() { nextNewHumanIndex++; }
+    protected override void Start()
+    {
+        var data = DataManager.Instance;
+        nextNewHumanIndex = data.nextNewHumanIndex;
+        newHumanNoButton.OnClick.AddListener(CloseNewHumanUIObj);
+        claimExtraHumanButton.OnClick.AddListener(GetExtraHuman);
+        UIObjFirstScale = newHumanUIObj.Transform.LocalScale;
+        giftUIObjFirstScale = giftUIObj.Transform.LocalScale;
+        getGiftButton.OnClick.AddListener(GetGift);
+        get2xGiftButton.OnClick.AddListener(() => StartRoutine(IEGet2XGift()));
+        incomeBoostNoButton.OnClick.AddListener(CloseIncomeBoostUIObj);
+        claimIncomeBoostButton.OnClick.AddListener(() => StartRoutine(IEGetIncomeBoost()));
+        incomeBoostSceneButton.OnClick.AddListener(() => StartRoutine(IEGetIncomeBoost()));
+        extraHumanSceneButton.OnClick.AddListener(GetExtraHuman);
+        GameManager.onUpdateMoney += CheckGiftCase;
+        CheckGiftCase();
+        settingsButton.OnClick.AddListener(() => DVManager.instance?.settingManager.Show());
+        if (data.isShownIncomeBoost) incomeBoostSceneButton.Owner.SetActive(true);
+        if (data.nextNewHumanIndex > 2) extraHumanSceneButton.Owner.SetActive(true);
+        GameManager.onUpdateMoney += CheckIncomeBoostState;
+        WireLeaderboardButton(GeneralControl.Instance.leaderBoardVersion);
+    }
+
+    protected override void OnDestroy()
+    {
+        GameManager.onUpdateMoney -= CheckGiftCase;
+        GameManager.onUpdateMoney -= CheckIncomeBoostState;
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Pops a popup in from a fifth of its size with a slight overshoot.</summary>
+    private static void PopIn(SceneObject popup, Vector3 fullScale)
+    {
+        popup.Transform.LocalScale = fullScale * 0.2f;
+        CrowdLoop.Platform.Tweens.TweenExtensions.TweenScale(popup.Transform, fullScale, 0.5f).SetEase(CrowdLoop.Platform.Tweens.Ease.OutBack);
+    }
 }

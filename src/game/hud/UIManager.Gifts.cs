@@ -1,0 +1,76 @@
+using System.Collections;
+using CrowdLoop.Platform.Routines;
+using CrowdLoop.Platform.Tweens;
+
+public partial class UIManager
+{
+    public const float GetGiftButtonDelay = 1.8f;
+
+    /// <summary>Moves the gift bar; opens the gift popup when the target is reached (one gift per check).</summary>
+    public void CheckGiftCase()
+    {
+        targetScoreIndex = DataManager.Instance.targetScoreIndex;
+        int i = targetScoreIndex;
+        currentAllScore = (int)GameManager.Instance.allScore;
+        targetAllScore = GiftTargets.Target(i);
+        if (currentAllScore >= targetAllScore)
+        {
+            Log.Message("CurrentScore " + currentAllScore);
+            Log.Message("targetScore " + targetAllScore);
+            GiveGift();
+        }
+        previousTargetAllScore = i == 1 ? 0 : GiftTargets.Target(i - 1);
+        giftProgressionText.Text = AbbrevationUtility.AbbreviateNumber((float)currentAllScore) + "/" + AbbrevationUtility.AbbreviateNumber((float)targetAllScore);
+        giftBar.FillAmount = (float)(currentAllScore - previousTargetAllScore) / (float)(targetAllScore - previousTargetAllScore);
+    }
+
+    private void GiveGift()
+    {
+        GiveAnimation();
+        DataManager.Instance.targetScoreIndex++;
+        giftMoneyAmount = targetScoreIndex < 2 ? GiftTargets.Amount(targetScoreIndex, 0) : GiftTargets.Amount(targetScoreIndex, Random.Range(35, 50));
+        giftMoneyText.Text = "+" + AbbrevationUtility.AbbreviateNumber((float)giftMoneyAmount);
+        Log.Message("Gift Verildi");
+    }
+
+    private void GiveAnimation()
+    {
+        fadePanel.SetActive(true);
+        giftUIObj.SetActive(true);
+        PopIn(giftUIObj, giftUIObjFirstScale);
+        StartRoutine(IEOpenGetButton());
+    }
+
+    private IEnumerator IEOpenGetButton()
+    {
+        yield return new WaitSeconds(GetGiftButtonDelay);
+        getGiftButton.Owner.SetActive(true);
+    }
+
+    /// <summary>The take button.</summary>
+    public void GetGift() => PayGift(giftMoneyAmount);
+
+    /// <summary>Starts the doubled gift, as the doubled-gift button does.</summary>
+    public void Get2XGift() => StartRoutine(IEGet2XGift());
+
+    private IEnumerator IEGet2XGift()
+    {
+        var request = RewardedRequest.Start(Log);
+        if (request == null) yield break;
+        yield return new WaitUntil(() => request.earned);
+        PayGift(giftMoneyAmount * 2);
+    }
+
+    /// <summary>
+    /// Closes the popup before paying: the payment can itself reach the next gift, whose popup
+    /// must then stay open.
+    /// </summary>
+    private void PayGift(int amount)
+    {
+        fadePanel.SetActive(false);
+        giftUIObj.SetActive(false);
+        getGiftButton.Owner.SetActive(false);
+        GameManager.Instance.UpdateMoney((float)amount);
+        GameManager.Instance.allMoneyText.Owner.Parent?.Transform.TweenShakeScale(0.4f, 1f, 1, 90f, true);
+    }
+}

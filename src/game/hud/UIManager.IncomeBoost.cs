@@ -1,0 +1,76 @@
+using System.Collections;
+using CrowdLoop.Platform.Routines;
+
+public partial class UIManager
+{
+    public const float IncomeBoostOfferScore = 400f;
+    public const float IncomeBoostNoButtonDelay = 2.2f;
+    public const float IncomeBoostSeconds = 30f;
+    public const float IncomeBoostFactor = 3f;
+
+    /// <summary>On every money notification until the one-time offer has shown.</summary>
+    public void CheckIncomeBoostState()
+    {
+        if (GameManager.Instance.allScore < IncomeBoostOfferScore || DataManager.Instance.isShownIncomeBoost) return;
+        ShowIncomeBoostUIObject();
+        GameManager.onUpdateMoney -= CheckIncomeBoostState;
+    }
+
+    public void ShowIncomeBoostUIObject()
+    {
+        fadePanel.SetActive(true);
+        incomeBoostUIObj.SetActive(true);
+        PopIn(incomeBoostUIObj, UIObjFirstScale);
+        DataManager.Instance.isShownIncomeBoost = true;
+        StartRoutine(IEOpenIncomeBoostNoButton());
+    }
+
+    private void CloseIncomeBoostUIObj()
+    {
+        incomeBoostUIObj.SetActive(false);
+        fadePanel.SetActive(false);
+        incomeBoostNoButton.Owner.SetActive(false);
+        incomeBoostSceneButton.Owner.SetActive(true);
+    }
+
+    private IEnumerator IEOpenIncomeBoostNoButton()
+    {
+        yield return new WaitSeconds(IncomeBoostNoButtonDelay);
+        incomeBoostNoButton.Owner.SetActive(true);
+    }
+
+    private IEnumerator IEGetIncomeBoost()
+    {
+        var request = RewardedRequest.Start(Log);
+        if (request == null) yield break;
+        yield return new WaitUntil(() => request.earned);
+        StartRoutine(IEOnIncomeBoost());
+        CloseIncomeBoostUIObj();
+    }
+
+    private IEnumerator IEOnIncomeBoost()
+    {
+        float remaining = IncomeBoostSeconds;
+        incomeBoostBeforeClickObj.SetActive(false);
+        incomeBoostAfterClickObj.SetActive(true);
+        while (remaining >= 0f)
+        {
+            remaining -= Clock.DeltaTime;
+            incomeBoostTimerText.Text = BoostLabel(remaining);
+            DataManager.Instance.incomeBoostFactor = IncomeBoostFactor;
+            Log.Message("OnIncome");
+            yield return null;
+        }
+        DataManager.Instance.incomeBoostFactor = 1f;
+        incomeBoostBeforeClickObj.SetActive(true);
+        incomeBoostAfterClickObj.SetActive(false);
+        Log.Message("IncomeFinish");
+    }
+
+    /// <summary>"00:SS", the seconds rounded half to even; a long last frame still reads 00:00.</summary>
+    public static string BoostLabel(float remainingSeconds)
+    {
+        int seconds = Math.Max(0, (int)MathF.Round(remainingSeconds));
+        return "00:" + seconds.ToString("00");
+    }
+}

@@ -1,0 +1,94 @@
+using CrowdLoop.Platform.Scenes;
+using CrowdLoop.Platform.UI;
+
+/// <summary>
+/// One of the four upgrade buttons: shows the price, looks bright and takes taps while the
+/// player can afford it, and offers the rewarded variant while not. The merge button shows only
+/// while a merge is possible.
+/// </summary>
+public class UpgradeButton : Behaviour
+{
+    /// <summary>Graphics under this tag keep their colour when the main button dims or brightens.</summary>
+    public const string RewardedTag = "rewardedButton";
+    public const float DimmedAlpha = 0.6f;
+
+    public DataManager.UpgradeType upgradeType;
+    public TextLabel costText = null!;
+    public Button upgradeButton = null!;
+    public Button rewardedButton = null!;
+    public int cost;
+
+    /// <summary>Raised after every tap on a main button; every button refreshes.</summary>
+    public static event Action? onClickButton;
+
+    // Drops the listeners of an earlier load of the scene; this scene's subscribe before their first frame.
+    protected override void Awake() => onClickButton = null;
+
+    protected override void Start()
+    {
+        Refresh();
+        onClickButton += Refresh;
+        GameManager.onUpdateMoney += Refresh;
+        rewardedButton.OnClick.AddListener(() => DataManager.Instance.AddRewardedLevel(upgradeType));
+        rewardedButton.OnClick.AddListener(Refresh);
+    }
+
+    protected override void OnDestroy()
+    {
+        onClickButton -= Refresh;
+        GameManager.onUpdateMoney -= Refresh;
+    }
+
+    public void Refresh()
+    {
+        cost = DataManager.Instance.GetCost(upgradeType);
+        costText.Text = AbbrevationUtility.AbbreviateNumber((float)cost);
+        ButtonActive(upgradeButton, GameManager.Instance.allMoney >= (float)cost);
+        if (upgradeType != DataManager.UpgradeType.merge) return;
+
+        var background = Owner.GetComponent<Image>();
+        if (GeneralControl.Instance.canMerge)
+        {
+            // Stays tappable while unaffordable: a tap then buys nothing but still saves.
+            upgradeButton.Interactable = true;
+            if (background != null) background.Enabled = true;
+            for (int i = 0; i < Owner.ChildCount; i++)
+            {
+                var child = Owner.GetChild(i);
+                if (!child.CompareTag(RewardedTag)) child.SetActive(true);
+            }
+        }
+        else
+        {
+            upgradeButton.Interactable = false;
+            if (background != null) background.Enabled = false;
+            for (int i = 0; i < Owner.ChildCount; i++) Owner.GetChild(i).SetActive(false);
+        }
+    }
+
+    /// <summary>The main button's click.</summary>
+    public void BuyUpgrade()
+    {
+        var game = GameManager.Instance;
+        if (game.allMoney >= (float)cost)
+        {
+            // Every door already open: the purchase stops here, taking nothing.
+            if (!DataManager.Instance.AddLevel(upgradeType)) return;
+            game.UpdateMoney(-cost);
+        }
+        DataManager.Instance.Save();
+        onClickButton?.Invoke();
+        DVManager.instance?.adsManager.ShowInterstitial(() => { }, -1f, false);
+    }
+
+    private void ButtonActive(Button button, bool activeState)
+    {
+        button.Interactable = activeState;
+        float alpha = activeState ? 1f : DimmedAlpha;
+        foreach (var text in button.Owner.GetComponentsInChildren<TextLabel>())
+            if (!text.Owner.CompareTag(RewardedTag)) text.Color = text.Color.WithAlpha(alpha);
+        foreach (var image in button.Owner.GetComponentsInChildren<Image>())
+            if (!image.Owner.CompareTag(RewardedTag)) image.Color = image.Color.WithAlpha(alpha);
+        rewardedButton.Owner.SetActive(!activeState);
+    }
+}
