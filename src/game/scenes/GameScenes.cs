@@ -16,11 +16,8 @@ public static class GameScenes
     private static readonly Dictionary<string, Func<SceneOptions, SceneCatalog>> Built = new()
     {
         // Each scene adds its line here when it is built.
-<<<<<<< HEAD
         [IdleScene.Name] = IdleScene.Catalog,
-=======
         [DebugScene.Name] = DebugScene.Catalog,
->>>>>>> desktop
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
