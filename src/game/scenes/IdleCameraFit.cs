@@ -47,20 +47,46 @@ public sealed class IdleCameraFit : Behaviour
         var forward = Transform.Forward;
         var target = centre + new Vector3(0, headroom * 0.3f, 0);
 
-        // Lowering the camera by this much per unit of distance puts the target in the middle of the free band.
+        // Lowering the camera by `drop` per unit of distance raises the loop on screen. Perspective
+        // makes the near side larger, so fit, measure, re-centre in the free band and fit again.
         float bandCentre = (bottomBand + 1f - topBand) * 0.5f;
-        float drop = MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * 2f * (bandCentre - 0.5f);
+        float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float drop = tanHalf * 2f * (bandCentre - 0.5f);
         var up = Transform.Up;
-        Vector3 At(float distance) => target - forward * distance - up * (distance * drop);
+        for (int pass = 0; pass < 4; pass++)
+        {
+            float distance = FitDistance(camera, screen, target, forward, up, drop);
+            Transform.LocalPosition = target - forward * distance - up * (distance * drop);
+            var (low, high) = VerticalExtent(camera, screen);
+            float offCentre = bandCentre - (low + high) * 0.5f / screen.Y;
+            drop += offCentre * 2f * tanHalf;
+        }
+        float final = FitDistance(camera, screen, target, forward, up, drop);
+        Transform.LocalPosition = target - forward * final - up * (final * drop);
+    }
 
+    private float FitDistance(Camera camera, Vector2 screen, Vector3 target, Vector3 forward, Vector3 up, float drop)
+    {
         float near = 2f, far = 400f;
         for (int i = 0; i < 40; i++)
         {
             float mid = (near + far) * 0.5f;
-            Transform.LocalPosition = At(mid);
+            Transform.LocalPosition = target - forward * mid - up * (mid * drop);
             if (Fits(camera, screen)) far = mid; else near = mid;
         }
-        Transform.LocalPosition = At(far);
+        return far;
+    }
+
+    private (float low, float high) VerticalExtent(Camera camera, Vector2 screen)
+    {
+        float low = float.MaxValue, high = float.MinValue;
+        foreach (var p in _points)
+        {
+            float y = camera.WorldToScreenPoint(p, screen).Y;
+            low = MathF.Min(low, y);
+            high = MathF.Max(high, y);
+        }
+        return (low, high);
     }
 
     private bool Fits(Camera camera, Vector2 screen)

@@ -18,11 +18,30 @@ public static class PublisherServices
     {
         var root = scene.CreateObject(RootName);
         // Managers first: outside a build, the root's creation runs at once and looks them up.
-        root.AddComponent<DVDataManager>();
-        root.AddComponent<TAds>();
-        root.AddComponent<NoInternetManager>();
-        root.AddComponent<SimulatedSettingManager>();
-        root.AddComponent<SimulatedInAppManager>();
+        Equip<TAds>(root);
         return root.AddComponent<DVManager>();
+    }
+
+    /// <summary>
+    /// Gives a root made during a scene build the simulated managers it still lacks. It must run
+    /// inside the same build, before the root wakes and falls back to the plain managers.
+    /// </summary>
+    public static void Equip(SceneObject root, AdsMode ads)
+    {
+        switch (ads)
+        {
+            case AdsMode.Instant: Equip<InstantAdsManager>(root); break;
+            case AdsMode.None: Equip<PlainAdsManager>(root); break;
+            default: Equip<OverlayAdsManager>(root); break;
+        }
+    }
+
+    private static void Equip<TAds>(SceneObject root) where TAds : AdsManager, new()
+    {
+        if (root.GetComponent<DVDataManager>() == null) root.AddComponent<DVDataManager>();
+        if (root.GetComponent<AdsManager>() == null) root.AddComponent<TAds>();
+        if (root.GetComponent<NoInternetManager>() == null) root.AddComponent<NoInternetManager>();
+        if (root.GetComponent<SettingManager>() == null) root.AddComponent<SimulatedSettingManager>();
+        if (root.GetComponent<InAppManager>() == null) root.AddComponent<SimulatedInAppManager>();
     }
 }

@@ -1,0 +1,72 @@
+using CrowdLoop.Platform.Scenes;
+
+namespace CrowdLoop.Game.Scenes;
+
+public static partial class IdleScene
+{
+    static partial void BuildHud(IdleSceneContext context) => IdleHud.Build(context);
+}
+
+/// <summary>
+/// The HUD of the idle scene, built under its canvas: gift bar, edge buttons, the four upgrade
+/// cards, the fade layer and the popups, in that drawing order, then the HUD controller, the
+/// digit-key shortcuts, the report and, when asked, the autoplay bot.
+/// </summary>
+public static class IdleHud
+{
+    public static UIManager Build(IdleSceneContext context)
+    {
+        var scene = context.Scene;
+        var canvas = context.Canvas;
+        PublisherServices.Equip(context.Services, context.Options.Ads);
+
+        var giftBar = IdleHudSideButtons.CreateGiftBar(canvas);
+        var settings = IdleHudSideButtons.CreateSettingsButton(canvas);
+        var leaderboard = IdleHudSideButtons.CreateLeaderboardButton(canvas);
+        var boost = IdleHudSideButtons.CreateIncomeBoostButton(canvas);
+        var extraHuman = IdleHudSideButtons.CreateExtraHumanButton(canvas);
+        var upgrades = IdleHudUpgrades.Create(canvas);
+        var fade = IdleHudPopups.CreateFadePanel(canvas);
+        var gift = IdleHudPopups.CreateGift(canvas);
+        var newHuman = IdleHudPopups.CreateNewHuman(canvas);
+        var incomeBoost = IdleHudPopups.CreateIncomeBoost(canvas);
+
+        var hudObject = scene.CreateObject("UIManager");
+        var hud = hudObject.AddComponent<UIManager>();
+        hud.fadePanel = fade;
+        hud.newHumanUIObj = newHuman.Popup;
+        hud.giftUIObj = gift.Popup;
+        hud.incomeBoostUIObj = incomeBoost.Popup;
+        hud.incomeBoostBeforeClickObj = boost.BeforeClick;
+        hud.incomeBoostAfterClickObj = boost.AfterClick;
+        hud.newHumanUIObjectHumanImage = newHuman.Picture;
+        hud.giftBar = giftBar.Fill;
+        hud.claimExtraHumanButton = newHuman.Claim;
+        hud.newHumanNoButton = newHuman.Decline;
+        hud.get2xGiftButton = gift.Doubled;
+        hud.getGiftButton = gift.Take;
+        hud.settingsButton = settings;
+        hud.incomeBoostNoButton = incomeBoost.Decline;
+        hud.claimIncomeBoostButton = incomeBoost.Claim;
+        hud.incomeBoostSceneButton = boost.Button;
+        hud.extraHumanSceneButton = extraHuman;
+        hud.leaderBoardButton = leaderboard;
+        hud.giftProgressionText = giftBar.Progress;
+        hud.giftMoneyText = gift.Amount;
+        hud.incomeBoostTimerText = boost.Timer;
+        hud.newHumanSprites = IdleHudPictures.NewHumanSprites.ToList();
+
+        hudObject.AddComponent<UpgradeHotkeys>().buttons = upgrades;
+        hudObject.AddComponent<IdleHudReport>();
+
+        if (context.Options.Autoplay)
+        {
+            var bot = scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
+            bot.ads = context.Options.Ads;
+            bot.camera = context.Camera;
+            bot.track = context.Track;
+            bot.upgrades = upgrades;
+        }
+        return hud;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using CrowdLoop.Game.Scenes;
+using CrowdLoop.Platform.Hosting;
+using CrowdLoop.Platform.Persistence;
+using CrowdLoop.Platform.Scenes;
+using CrowdLoop.Platform.UI;
+
+namespace CrowdLoop.Game.Tests.Hud;
+
+/// <summary>The idle scene with its HUD, headless, on a store the test fills before and reads after.</summary>
+internal sealed class HudRun
+{
+    private HudRun(HeadlessHost host, IdleSceneContext context, MemoryPreferenceStore prefs)
+    {
+        Host = host;
+        Context = context;
+        Prefs = prefs;
+    }
+
+    public HeadlessHost Host { get; }
+    public IdleSceneContext Context { get; }
+    public MemoryPreferenceStore Prefs { get; }
+    public Scene Scene => Context.Scene;
+    public GameManager Game => Context.GameManager;
+    public DataManager Data => Context.DataManager;
+    public GeneralControl Crowd => Context.GeneralControl;
+    public UIManager Hud => UIManager.Instance!;
+    public int[] Levels => Crowd.manList.Select(m => m.level).ToArray();
+
+    /// <summary>Loads the scene and runs its first frame, so every Start has run.</summary>
+    public static HudRun Start(MemoryPreferenceStore? prefs = null, SceneOptions? options = null, Vector2? screen = null, int seed = 3)
+    {
+        prefs ??= new MemoryPreferenceStore();
+        IdleSceneContext? context = null;
+        var catalog = SceneCatalog.Single(IdleScene.Name, scene => context = IdleScene.Build(scene, options ?? new SceneOptions()));
+        var engine = new Engine(prefs, catalog, seed);
+        var host = new HeadlessHost(engine, screenSize: screen ?? new Vector2(540, 960));
+        engine.LoadSceneNow(0);
+        host.Step();
+        return new HudRun(host, context!, prefs);
+    }
+
+    /// <summary>A store as a player with this much money and lifetime earnings left it.</summary>
+    public static MemoryPreferenceStore Saved(float money, float score = -1, Action<MemoryPreferenceStore>? more = null)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetFloat("allMoney", money);
+        prefs.SetFloat("allScore", score < 0 ? money : score);
+        more?.Invoke(prefs);
+        return prefs;
+    }
+
+    /// <summary>Puts the scripted advertisements in charge; the simulated ones stay idle.</summary>
+    public ScriptedAdsManager UseScriptedAds(bool ready = true, ScriptedAdsManager.Answer answer = ScriptedAdsManager.Answer.Earned)
+    {
+        var ads = Context.Services.AddComponent<ScriptedAdsManager>();
+        ads.ready = ready;
+        ads.answer = answer;
+        DVManager.instance!.adsManager = ads;
+        return ads;
+    }
+
+    public UpgradeButton Button(DataManager.UpgradeType type) => Scene.FindAll<UpgradeButton>(includeInactive: true).Single(b => b.upgradeType == type);
+
+    public IEnumerable<UpgradeButton> Buttons => Scene.FindAll<UpgradeButton>(includeInactive: true);
+
+    /// <summary>A player's click on a button, then the frame that delivers it.</summary>
+    public void Click(Button button)
+    {
+        Host.Click(button);
+        Host.Step();
+    }
+
+    public void Earn(float amount) => Game.UpdateMoney(amount);
+
+    public int LogCount(string line) => Host.Engine.Log.Count(line);
+}

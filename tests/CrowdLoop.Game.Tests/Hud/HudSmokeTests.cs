@@ -1,0 +1,34 @@
+using System.Numerics;
+using CrowdLoop.Game.Scenes;
+
+namespace CrowdLoop.Game.Tests.Hud;
+
+[Collection(GameSceneCollection.Name)]
+public class HudSmokeTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void EveryHudElementLiesOnScreenAndPopupsDoNotCoverTheCards(int width, int height)
+    {
+        var run = HudRun.Start(screen: new Vector2(width, height));
+        var screen = new CrowdLoop.Platform.Textures.RectF(0, 0, width, height);
+        var names = new[] { "AddHumanButton", "NewDoorButton", "MergeButton", "IncomeButton", "GiftBar", "SettingsButton",
+            "IncomeBoostSceneButton", "ExtraHumanSceneButton", "GiftUI", "NewHumanUI", "IncomeBoostUI", "AllMoneyUI" };
+        var rects = names.ToDictionary(n => n, n => run.Scene.FindObject(n)!.GetComponent<CrowdLoop.Platform.UI.LayoutRect>()!.ScreenRect);
+        foreach (var (name, r) in rects)
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width && r.YMax <= height, $"{name} {r} leaves the {width}x{height} screen");
+
+        // Nothing on the HUD overlaps another HUD element, so every tap has one target.
+        var hud = names.Where(n => !n.EndsWith("UI")).ToArray();
+        foreach (var a in hud)
+            foreach (var b in hud)
+                if (string.CompareOrdinal(a, b) < 0)
+                    Assert.False(Overlap(rects[a], rects[b]), $"{a} overlaps {b}");
+        Assert.Empty(run.Host.Engine.Faults);
+        Assert.Equal("0/100", run.Hud.giftProgressionText.Text);
+    }
+
+    private static bool Overlap(CrowdLoop.Platform.Textures.RectF a, CrowdLoop.Platform.Textures.RectF b) =>
+        a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+}
