@@ -4,7 +4,10 @@ namespace CrowdLoop.Bench.Trust;
 
 /// <summary>
 /// Managed bytes allocated by the main thread in each frame of the idle scene, split into frames
-/// without a door crossing (target 0) and frames with crossings (bytes per crossing).
+/// without a door crossing (target 0) and frames with crossings (bytes per crossing). A crossing's
+/// aftermath (its floating text fading out and destroyed, the walker's return routine ending) is
+/// counted apart, and so is its start at the trigger point: those frames change the scene's object,
+/// routine or tween counts or a walker's pose.
 /// </summary>
 internal static class AllocationBench
 {
@@ -16,17 +19,26 @@ internal static class AllocationBench
         int payments = 0;
         GameManager.onUpdateMoney += () => payments++;
         long quietFrames = 0, quietBytes = 0, quietMax = 0, quietAllocating = 0;
+        long aftermathFrames = 0, aftermathBytes = 0, aftermathMax = 0;
         long crossingFrames = 0, crossings = 0, crossingBytes = 0;
         double perCrossingMax = 0;
         long frames = (long)(seconds / host.FixedStep);
         for (long f = 0; f < frames; f++)
         {
             int paymentsBefore = payments;
+            var sceneBefore = SceneCounts.Of(host.Scene);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             int paid = payments - paymentsBefore;
-            if (paid == 0)
+            bool aftermath = SceneCounts.Of(host.Scene) != sceneBefore;
+            if (paid == 0 && aftermath)
+            {
+                aftermathFrames++;
+                aftermathBytes += bytes;
+                aftermathMax = Math.Max(aftermathMax, bytes);
+            }
+            else if (paid == 0)
             {
                 quietFrames++;
                 quietBytes += bytes;
@@ -43,8 +55,8 @@ internal static class AllocationBench
         }
 
         Console.WriteLine(FormattableString.Invariant(
-            $"| {walkers} | {quietFrames} | {quietAllocating} | {(quietFrames == 0 ? 0 : quietBytes / (double)quietFrames):F1} | {quietMax} | {crossings} | {(crossings == 0 ? 0 : crossingBytes / (double)crossings):F0} | {perCrossingMax:F0} |"));
+            $"| {walkers} | {quietFrames} | {quietAllocating} | {(quietFrames == 0 ? 0 : quietBytes / (double)quietFrames):F1} | {quietMax} | {crossings} | {(crossings == 0 ? 0 : crossingBytes / (double)crossings):F0} | {perCrossingMax:F0} | {aftermathFrames} | {(aftermathFrames == 0 ? 0 : aftermathBytes / (double)aftermathFrames):F0} | {aftermathMax} |"));
     }
 
-    public const string Header = "| walkers | frames without a crossing | of them allocating | mean bytes | max bytes | crossings | mean bytes per crossing | max bytes per crossing |\n|---:|---:|---:|---:|---:|---:|---:|---:|";
+    public const string Header = "| walkers | frames without a crossing | of them allocating | mean bytes | max bytes | crossings | mean bytes per crossing | max bytes per crossing | aftermath frames | their mean bytes | their max bytes |\n|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|";
 }

@@ -88,7 +88,7 @@ public sealed class TriggerWorld
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is CrowdLoop.Platform.Scenes.Behaviour { IsActiveAndEnabled: true } beh)
-                to.Scene.Engine.Invoke(beh, "OnTriggerEnter", x => x.RunOnTriggerEnter(other));
+                to.Scene.Engine.Invoke(beh, "OnTriggerEnter", other, static (x, o) => x.RunOnTriggerEnter(o));
         }
     }
 
