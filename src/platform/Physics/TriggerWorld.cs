@@ -66,6 +66,8 @@ public sealed class TriggerWorld
                 var b = _sorted[j];
                 if (b.Min.X > a.Max.X) break;
                 if (!a.Accepts(b) || !b.Accepts(a) || !Overlaps(a, b)) continue;
+                // An object made this frame has not had its Start yet: it meets the overlap next frame.
+                if (!Started(a) || !Started(b)) continue;
                 long key = a.VolumeId < b.VolumeId ? (a.VolumeId << 32) | b.VolumeId : (b.VolumeId << 32) | a.VolumeId;
                 _current.Add(key);
                 if (!_previous.Contains(key)) _entries.Add((a, b));
@@ -79,6 +81,14 @@ public sealed class TriggerWorld
             Deliver(b, a);
         }
         _entries.Clear();
+    }
+
+    private static bool Started(TriggerVolume v)
+    {
+        var comps = v.Owner.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CrowdLoop.Platform.Scenes.Behaviour { Started: false, IsActiveAndEnabled: true }) return false;
+        return true;
     }
 
     private static void Deliver(TriggerVolume to, TriggerVolume other)
