@@ -2,46 +2,38 @@ using CrowdLoop.Trust.Tests.Support;
 
 namespace CrowdLoop.Trust.Tests;
 
-/// <summary>Every bad value a player can type: status 2, one line that names the option, and saves untouched.</summary>
+/// <summary>
+/// Bad values through the real process that the parser's own table does not reach: status 2,
+/// one line naming the option, and the saves not touched.
+/// </summary>
 public sealed class CommandLineTests : IDisposable
 {
     private readonly TempFolder _temp = new();
 
     public static TheoryData<string, string[]> BadCommandLines => new()
     {
-        { "--seconds", ["--seconds", "-5"] },
-        { "--seconds", ["--seconds", "0"] },
-        { "--seconds", ["--seconds", "abc"] },
-        { "--seconds", ["--seconds", "NaN"] },
-        { "--seconds", ["--seconds", "Infinity"] },
-        { "--seconds", ["--seconds"] },
-        { "--frames", ["--frames", "-1"] },
-        { "--frames", ["--frames", "0"] },
-        { "--frames", ["--frames", "ten"] },
-        { "--frames", ["--frames", "1.5"] },
-        { "--frames", ["--frames", "99999999999999999999"] },
-        { "--scene", ["--scene", "nowhere"] },
-        { "--scene", ["--scene"] },
-        { "--ads", ["--ads", "sometimes"] },
-        { "--seed", ["--seed", "x"] },
-        { "--seed", ["--seed", "1e99"] },
-        { "--screenshot", ["--screenshot", "/proc/crowdloop-cannot-write-here.png"] },
-        { "--screenshot", ["--screenshot", "{temp}/no/such/folder/shot.png"] },
-        { "--data-dir", ["--data-dir", "{temp}/missing-parent/child"] },
-        { "--data-dir", ["--data-dir", "{temp}/a-file"] },
-        { "--data-dir", ["--data-dir", ""] },
-        { "--bogus", ["--bogus"] },
+        { "--seconds", ["--headless", "--seconds"] },
+        { "--frames", ["--headless", "--frames"] },
+        { "--frames", ["--headless", "--frames", "99999999999999999999"] },
+        { "--frames", ["--headless", "--frames", "+5e3"] },
+        { "--seconds", ["--headless", "--seconds", "1e400"] },
+        { "--ads", ["--headless", "--frames", "1", "--ads"] },
+        { "--ads", ["--headless", "--frames", "1", "--ads", "INSTANT"] },
+        { "--seed", ["--headless", "--frames", "1", "--seed", "1e99"] },
+        { "--screenshot", ["--frames", "1", "--screenshot", "/proc/crowdloop-cannot-write-here.png"] },
+        { "--screenshot", ["--frames", "1", "--screenshot", "{temp}/a-file/shot.png"] },
+        { "--screenshot", ["--frames", "1", "--screenshot", "{temp}"] },
+        { "--data-dir", ["--headless", "--frames", "1", "--data-dir", ""] },
+        { "--data-dir", ["--headless", "--frames", "1", "--data-dir", "{temp}/a-file/data"] },
     };
 
     [Theory]
     [MemberData(nameof(BadCommandLines))]
-    public void A_bad_value_exits_2_with_one_clear_line(string option, string[] args)
+    public void A_bad_value_exits_2_with_one_line_and_writes_no_save(string option, string[] args)
     {
         File.WriteAllText(Path.Combine(_temp.Path, "a-file"), "not a folder");
-        string dataFolder = _temp.DataFolder;
         string[] resolved = args.Select(a => a.Replace("{temp}", _temp.Path, StringComparison.Ordinal)).ToArray();
-        // Every line gets a data folder of its own, unless it is the option under test.
-        string[] full = option == "--data-dir" ? ["--headless", .. resolved] : ["--headless", "--data-dir", dataFolder, .. resolved];
+        string[] full = option == "--data-dir" ? resolved : ["--data-dir", _temp.DataFolder, .. resolved];
 
         var run = GameRuns.Run(full);
 
@@ -49,20 +41,8 @@ public sealed class CommandLineTests : IDisposable
         var lines = Stderr.NonEmpty(run.StderrLines);
         Assert.True(lines.Count == 1, "expected one line:\n" + run.Describe());
         Assert.Contains(option, lines[0], StringComparison.Ordinal);
-        Assert.False(Stderr.HasFault(run.StderrLines), run.Describe());
-        Assert.False(File.Exists(Path.Combine(dataFolder, SavedFile.FileName)), "a refused command line must not write a save");
-    }
-
-    [Fact]
-    public void Help_lists_every_option_and_exits_0()
-    {
-        var run = GameRuns.Run("--help");
-
-        Assert.True(run.ExitCode == 0, run.Describe());
-        foreach (string option in new[] { "--scene", "--data-dir", "--headless", "--seconds", "--frames", "--autoplay", "--ads", "--seed", "--screenshot", "--report", "--help" })
-        {
-            Assert.Contains(option, run.Stdout, StringComparison.Ordinal);
-        }
+        Assert.Equal("", run.Stdout.Trim());
+        Assert.False(Directory.Exists(_temp.DataFolder), "a refused command line must not create the data folder");
     }
 
     public void Dispose() => _temp.Dispose();

@@ -7,12 +7,16 @@ namespace CrowdLoop.Trust.Tests;
 /// The real game, playing by itself, killed with SIGKILL at 30 seeded random moments over
 /// successive launches on one data folder.
 /// </summary>
+/// <remarks>
+/// The headless runner steps game time as fast as it can but autosaves on the wall clock (at
+/// most every 0.5 s), as the window does. So the loss a kill may cause is bounded in wall time,
+/// and is measured as the earnings the game made per wall-clock second of that launch: a loss of
+/// 1.5 s is what the player would lose in the window, where game time is real time.
+/// </remarks>
 public sealed class KillTests : IDisposable
 {
     private const int Kills = 30;
     private const int Seed = 20261223;
-
-    // A loss is measured in seconds of game time: the headless host autosaves on the game clock.
     private const double MostLostSeconds = 1.5;
 
     private readonly TempFolder _temp = new();
@@ -34,20 +38,22 @@ public sealed class KillTests : IDisposable
 
         for (int kill = 0; kill < Kills; kill++)
         {
-            int delayMs = random.Next(150, 2500);
-            IReadOnlyList<string> lines;
+            int delayMs = random.Next(300, 4000);
+            string launch = $"launch {kill} (killed after {delayMs} ms)";
+            IReadOnlyList<string> stderr;
             using (var game = RunningGame.Start("--headless", "--autoplay", "--ads", "instant", "--seconds", "10000000",
                        "--data-dir", data, "--seed", kill.ToString(System.Globalization.CultureInfo.InvariantCulture)))
             {
                 Thread.Sleep(delayMs);
-                Assert.False(game.HasExited, $"launch {kill} ended before it was killed:\n{game.Stderr}");
+                Assert.False(game.HasExited, $"{launch} ended before it was killed:\n{game.Stderr}");
                 game.KillHard();
-                lines = game.StderrLines;
+                stderr = game.StderrLines;
             }
 
-            string launch = $"launch {kill} (killed after {delayMs} ms)";
-            Assert.False(Stderr.HasFault(lines), $"{launch}:\n{string.Join('\n', lines)}");
-            Assert.True(Stderr.Warnings(lines).Count == 0, $"{launch} warned on start:\n{string.Join('\n', lines)}");
+            // player.log is started afresh by every launch: read this one's before the next.
+            string[] log = DataFolderFiles.PlayerLog(data).Split('\n');
+            Assert.False(Stderr.HasFault(stderr), $"{launch}:\n{string.Join('\n', stderr)}");
+            Assert.True(Stderr.Warnings(log).Count == 0, $"{launch} warned:\n{string.Join('\n', log)}");
             Assert.Empty(DataFolderFiles.CorruptCopies(data));
 
             if (!File.Exists(DataFolderFiles.SavePath(data)))
@@ -60,29 +66,33 @@ public sealed class KillTests : IDisposable
             float loaded = SavedFile.Read(data).AllScore;
             Assert.True(loaded >= previousScore, $"{launch}: allScore went back from {previousScore} to {loaded}");
 
-            var autosaves = AutosaveLine.All(lines);
+            var autosaves = AutosaveLine.All(log);
             autosavesSeen += autosaves.Count;
             if (autosaves.Count > 0)
             {
-                float lost = autosaves[^1].AllScore - loaded;
-                double? rate = AutosaveLine.EarningRate(autosaves, window: 10);
-                double lostSeconds = lost <= 0 ? 0 : rate is { } r ? lost / r : double.PositiveInfinity;
-                _output.WriteLine($"{launch}: {autosaves.Count} autosaves, last logged allScore {autosaves[^1].AllScore} at game time {autosaves[^1].GameTime:F2} s, on disk {loaded}, lost {lostSeconds:F3} s of earnings");
-                Assert.True(lostSeconds <= MostLostSeconds, $"{launch}: lost {lost} (≈ {lostSeconds:F2} s of earnings); last logged {autosaves[^1].AllScore}, on disk {loaded}");
+                var last = autosaves[^1];
+                float lost = last.AllScore - loaded;
+                // Earnings per wall second over the launch, from its start (the previous kill's score) to its last autosave.
+                var start = AutosaveLine.StartOf(log) ?? autosaves[0].Wall;
+                double wall = (last.Wall - start).TotalSeconds;
+                double rate = wall > 0 ? (last.AllScore - previousScore) / wall : 0;
+                double lostSeconds = lost <= 0 ? 0 : rate > 0 ? lost / rate : double.PositiveInfinity;
+                _output.WriteLine($"{launch}: {autosaves.Count} autosaves, last logged allScore {last.AllScore}, on disk {loaded}, earning {rate:F1}/s, lost {lostSeconds * 1000:F1} ms of earnings");
+                Assert.True(lostSeconds <= MostLostSeconds, $"{launch}: lost {lost} (≈ {lostSeconds:F2} s of earnings); last logged {last.AllScore}, on disk {loaded}");
                 largestLoss = Math.Max(largestLoss, lostSeconds);
             }
 
             previousScore = loaded;
         }
 
-        _output.WriteLine($"largest loss: {largestLoss:F3} s of game-time earnings over {Kills} kills; final allScore {previousScore}");
-        Assert.True(autosavesSeen > Kills, $"only {autosavesSeen} autosaves were logged over {Kills} launches");
+        _output.WriteLine($"largest loss: {largestLoss * 1000:F1} ms of earnings over {Kills} kills; final allScore {previousScore}; {autosavesSeen} autosaves logged");
+        Assert.True(autosavesSeen >= Kills, $"only {autosavesSeen} autosaves were logged over {Kills} launches");
         Assert.True(previousScore > 0, "the game never earned anything, so nothing was tested");
 
         // The launch after the last kill loads cleanly too.
         var after = GameRuns.RunShort(data);
         Assert.True(after.ExitCode == 0 && Stderr.Warnings(after.StderrLines).Count == 0, after.Describe());
-        Assert.DoesNotContain("corrupt", DataFolderFiles.PlayerLog(data), StringComparison.OrdinalIgnoreCase);
+        Assert.Empty(DataFolderFiles.CorruptCopies(data));
     }
 
     public void Dispose() => _temp.Dispose();

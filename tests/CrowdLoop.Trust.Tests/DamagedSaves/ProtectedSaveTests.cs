@@ -47,7 +47,14 @@ public sealed class ProtectedSaveTests
             run = GameRuns.Run("--headless", "--data-dir", temp.DataFolder, "--seconds", "20", "--autoplay", "--ads", "instant", "--report");
         }
 
-        DamagedSaveRun.AssertRanWithOneWarning(run);
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.False(Stderr.HasFault(run.StderrLines), run.Describe());
+        // Saving off is said once; the log file that cannot be opened there may add its own line.
+        var warnings = Stderr.Warnings(run.StderrLines);
+        Assert.True(warnings.Count(w => w.Contains("saved", StringComparison.Ordinal)) == 1, run.Describe());
+        Assert.True(warnings.Count <= 2, run.Describe());
+        using var report = System.Text.Json.JsonDocument.Parse(run.Stdout);
+        Assert.True(report.RootElement.GetProperty("score").GetSingle() >= MidGameSave.AllScore, "the saved progress was loaded");
         Assert.Equal(healthy, File.ReadAllBytes(DataFolderFiles.SavePath(temp.DataFolder)));
     }
 }

@@ -3,8 +3,11 @@ using System.Text.RegularExpressions;
 
 namespace CrowdLoop.Trust.Tests.Support;
 
-/// <summary>One "autosave written (N keys) allScore=X time=T" line: the lifetime score on disk at game time T.</summary>
-internal sealed partial record AutosaveLine(float AllScore, double GameTime)
+/// <summary>
+/// One "HH:mm:ss.fff autosave written (N keys) allScore=X" line of player.log: the lifetime
+/// score in the store when the write was reported, at that wall-clock time.
+/// </summary>
+internal sealed partial record AutosaveLine(float AllScore, TimeSpan Wall)
 {
     public static IReadOnlyList<AutosaveLine> All(IEnumerable<string> lines)
     {
@@ -16,27 +19,31 @@ internal sealed partial record AutosaveLine(float AllScore, double GameTime)
             {
                 found.Add(new AutosaveLine(
                     float.Parse(match.Groups["score"].Value, CultureInfo.InvariantCulture),
-                    double.Parse(match.Groups["time"].Value, CultureInfo.InvariantCulture)));
+                    TimeSpan.ParseExact(match.Groups["wall"].Value, @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture)));
             }
         }
 
         return found;
     }
 
-    /// <summary>
-    /// Earnings per second of game time over the last <paramref name="window"/> seconds of logged
-    /// autosaves; null when the log is too short to tell.
-    /// </summary>
-    public static double? EarningRate(IReadOnlyList<AutosaveLine> autosaves, double window)
+    /// <summary>The wall-clock time of the first line of a log, when the launch began.</summary>
+    public static TimeSpan? StartOf(IEnumerable<string> lines)
     {
-        if (autosaves.Count < 2) return null;
-        var last = autosaves[^1];
-        var first = autosaves.LastOrDefault(a => a.GameTime <= last.GameTime - window) ?? autosaves[0];
-        double seconds = last.GameTime - first.GameTime;
-        double earned = last.AllScore - first.AllScore;
-        return seconds > 0 && earned > 0 ? earned / seconds : null;
+        foreach (string line in lines)
+        {
+            var match = Stamp().Match(line);
+            if (match.Success)
+            {
+                return TimeSpan.ParseExact(match.Groups["wall"].Value, @"hh\:mm\:ss\.fff", CultureInfo.InvariantCulture);
+            }
+        }
+
+        return null;
     }
 
-    [GeneratedRegex(@"autosave written \(\d+ keys\) allScore=(?<score>\S+) time=(?<time>\S+)")]
+    [GeneratedRegex(@"^(?<wall>\d\d:\d\d:\d\d\.\d\d\d) autosave written \(\d+ keys\) allScore=(?<score>\S+)")]
     private static partial Regex Pattern();
+
+    [GeneratedRegex(@"^(?<wall>\d\d:\d\d:\d\d\.\d\d\d) ")]
+    private static partial Regex Stamp();
 }

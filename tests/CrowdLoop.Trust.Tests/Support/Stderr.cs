@@ -22,6 +22,7 @@ internal static partial class Stderr
     [GeneratedRegex(@"^\s+at \S+.*\(.*\)")]
     private static partial Regex StackFrame();
 
-    [GeneratedRegex(@"\b(warning|warn|error)\b", RegexOptions.IgnoreCase)]
+    // The host log writes "HH:mm:ss.fff warning: ..." and "HH:mm:ss.fff error: ...".
+    [GeneratedRegex(@"^\S+ (warning|error): ")]
     private static partial Regex WarningMark();
 }
