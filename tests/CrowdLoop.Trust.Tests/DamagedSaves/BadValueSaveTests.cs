@@ -15,7 +15,7 @@ public sealed class BadValueSaveTests
 
         var run = planted.Run();
 
-        DamagedSaveRun.AssertRanWithOneWarning(run);
+        DamagedSaveRun.AssertRanWithOneWarning(run, save.Warns ? 1 : 0);
         Assert.Empty(DataFolderFiles.CorruptCopies(planted.DataFolder));
         var saved = SavedFile.Read(planted.DataFolder);
         float money = saved.Float("allMoney") ?? float.NaN;

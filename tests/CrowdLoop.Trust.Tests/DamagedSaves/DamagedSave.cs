@@ -14,7 +14,7 @@ public enum Damage
 }
 
 /// <summary>One case of the corpus: a name for the report, what to plant in prefs.json, and the expected handling.</summary>
-public sealed record DamagedSave(string Name, Damage Kind, byte[]? Bytes, bool AsDirectory = false, bool LifetimeScoreIntact = true)
+public sealed record DamagedSave(string Name, Damage Kind, byte[]? Bytes, bool AsDirectory = false, bool LifetimeScoreIntact = true, bool Warns = true)
 {
     public override string ToString() => Name;
 }

@@ -52,8 +52,8 @@ internal static class DamagedSaveCorpus
 
     public static IEnumerable<DamagedSave> BadValues()
     {
-        DamagedSave Case(string name, SaveEntry replacement, bool scoreIntact = true) =>
-            new(name, Damage.BadValue, Utf8(MidGameSave.Text(replacement)), LifetimeScoreIntact: scoreIntact);
+        DamagedSave Case(string name, SaveEntry replacement, bool scoreIntact = true, bool warns = true) =>
+            new(name, Damage.BadValue, Utf8(MidGameSave.Text(replacement)), LifetimeScoreIntact: scoreIntact, Warns: warns);
 
         yield return Case("allMoney NaN", SaveEntry.Float("allMoney", float.NaN));
         yield return Case("allMoney infinite", SaveEntry.Float("allMoney", float.PositiveInfinity));
@@ -76,9 +76,10 @@ internal static class DamagedSaveCorpus
         yield return Case("openDoorCount negative", SaveEntry.Int("openDoorCount", -1));
         yield return Case("openDoorCount huge", SaveEntry.Int("openDoorCount", 1000));
         yield return Case("addHumanIndex negative", SaveEntry.Int("addHumanIndex", -7));
-        yield return Case("newDoorIndex huge", SaveEntry.Int("newDoorIndex", int.MaxValue));
+        // Sound as they stand: the price pins at the 32-bit limit and play goes on, so no warning.
+        yield return Case("newDoorIndex huge", SaveEntry.Int("newDoorIndex", int.MaxValue), warns: false);
         yield return Case("targetScoreIndex negative", SaveEntry.Int("targetScoreIndex", -2));
-        yield return Case("nextNewHumanIndex huge", SaveEntry.Int("nextNewHumanIndex", int.MaxValue));
+        yield return Case("nextNewHumanIndex huge", SaveEntry.Int("nextNewHumanIndex", int.MaxValue), warns: false);
         yield return Case("levels outside the templates", SaveEntry.IntArray("manLevelsOrderArray", 99, 0, -1, 2));
         yield return Case("levels not Base64", SaveEntry.String("manLevelsOrderArray", "!!not*base64!!"));
         yield return Case("levels cut inside an element", SaveEntry.String("manLevelsOrderArray", "AQIAAAAB"));

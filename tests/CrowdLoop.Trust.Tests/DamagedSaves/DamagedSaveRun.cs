@@ -31,13 +31,13 @@ internal sealed class DamagedSaveRun : IDisposable
 
     public GameRunResult Run() => GameRuns.RunShort(DataFolder, "--report");
 
-    /// <summary>The common promise: the game ran to its end, said what was wrong once, and threw nothing.</summary>
-    public static void AssertRanWithOneWarning(GameRunResult run)
+    /// <summary>The common promise: the game ran to its end, said what was wrong once (if anything was), and threw nothing.</summary>
+    public static void AssertRanWithOneWarning(GameRunResult run, int expectedWarnings = 1)
     {
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.False(Stderr.HasFault(run.StderrLines), run.Describe());
         var warnings = Stderr.Warnings(run.StderrLines);
-        Assert.True(warnings.Count == 1, $"expected one warning, saw {warnings.Count}:\n{run.Describe()}");
+        Assert.True(warnings.Count == expectedWarnings, $"expected {expectedWarnings} warning(s), saw {warnings.Count}:\n{run.Describe()}");
         using var report = JsonDocument.Parse(run.Stdout);
         Assert.Equal(JsonValueKind.Object, report.RootElement.ValueKind);
     }
