@@ -16,6 +16,7 @@ public static class GameScenes
     private static readonly Dictionary<string, Func<SceneOptions, SceneCatalog>> Built = new()
     {
         // Each scene adds its line here when it is built.
+        [LeaderboardScene.Name] = LeaderboardScene.Create,
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
