@@ -33,7 +33,8 @@ public static class LeaderboardScene
         FittedCanvas(canvas, sortOrder: 0);
         Fill(Stretched(scene, "Background", canvas), Backdrop);
         BuildMoneyCounter(scene, canvas);
-        Label(Rect(scene, "Heading", canvas, Centre, new Vector2(0, 330), new Vector2(1000, 160)), "Lifetime earnings decide your rank", 56, Color4.White);
+        Label(Rect(scene, "Heading", canvas, Centre, new Vector2(0, 120), new Vector2(1000, 160)), "Lifetime earnings decide your rank", 56, Color4.White);
+        Label(Rect(scene, "Hint", canvas, Centre, new Vector2(0, -20), new Vector2(1000, 100)), "Press SHOW to see where you stand", 44, Color4.FromHex("#D6E4F0"));
 
         var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
         game.canvas = canvas;
@@ -42,10 +43,14 @@ public static class LeaderboardScene
         var demo = leaderboard.Owner.AddComponent<Demo>();
         leaderboard.Owner.AddComponent<LeaderboardReport>();
 
-        var show = CaptionButton(scene, "ShowButton", canvas, Centre, new Vector2(0, 80), new Vector2(620, 150), "SHOW RANK", ShowColor);
+        // The demo buttons sit on their own canvas above the popup's backdrop, below its panel.
+        var demoCanvas = scene.CreateObject("DemoCanvas");
+        FittedCanvas(demoCanvas, sortOrder: 200);
+        var size = new Vector2(300, 120);
+        var show = CaptionButton(scene, "ShowButton", demoCanvas, Bottom, new Vector2(-330, 70), size, "SHOW", ShowColor, Bottom);
         show.OnClick.AddListener(demo.OnClickShow);
-        CaptionButton(scene, "HideButton", canvas, Centre, new Vector2(-165, -110), new Vector2(290, 130), "HIDE", HideColor).OnClick.AddListener(demo.OnClickHide);
-        CaptionButton(scene, "ResetButton", canvas, Centre, new Vector2(165, -110), new Vector2(290, 130), "RESET", ResetColor).OnClick.AddListener(demo.OnClickReset);
+        CaptionButton(scene, "HideButton", demoCanvas, Bottom, new Vector2(0, 70), size, "HIDE", HideColor, Bottom).OnClick.AddListener(demo.OnClickHide);
+        CaptionButton(scene, "ResetButton", demoCanvas, Bottom, new Vector2(330, 70), size, "RESET", ResetColor, Bottom).OnClick.AddListener(demo.OnClickReset);
 
         if (options.Autoplay) leaderboard.Owner.AddComponent<LeaderboardAutoplay>().showButton = show;
     }
