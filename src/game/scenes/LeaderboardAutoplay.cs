@@ -13,13 +13,13 @@ public sealed class LeaderboardAutoplay : Behaviour
     public Button showButton = null!;
     private bool _pressed;
 
-    // Hosts clear and refill the input before each frame, so a tap set now would be wiped.
-    // The tap behaviour's Start runs at the next frame's beginning, after the host's fill and
-    // before the UI dispatch.
+    // A queued tap reaches the next frame after the host's own input, in the window and headless.
     protected override void LateUpdate()
     {
         if (_pressed || Clock.Time + 1e-9 < PressAtSeconds) return;
+        var rect = showButton.Owner.GetComponent<LayoutRect>();
+        if (rect == null) return;
         _pressed = true;
-        Owner.AddComponent<LeaderboardPointerTap>().target = showButton;
+        Input.QueueTap(rect.ScreenRect.Center);
     }
 }
