@@ -60,6 +60,7 @@ public static class LeaderboardPopupTemplate
     {
         var list = Rect(scene, "List", panel, Top, new Vector2(0, -ListTop), new Vector2(ListWidth, VisibleRows * RowHeight), Top);
         Fill(list, ListColor, cornerRadius: 24);
+        list.AddComponent<RectClip>();
         var scroll = list.AddComponent<ScrollView>();
         // Centred content: an anchored position of (0, 0) is the middle of the list.
         var content = Rect(scene, "Content", list, Centre, Vector2.Zero, new Vector2(ListWidth, RowCount * RowHeight));

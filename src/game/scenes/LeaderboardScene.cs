@@ -33,8 +33,8 @@ public static class LeaderboardScene
         FittedCanvas(canvas, sortOrder: 0);
         Fill(Stretched(scene, "Background", canvas), Backdrop);
         BuildMoneyCounter(scene, canvas);
-        Label(Rect(scene, "Heading", canvas, Centre, new Vector2(0, 120), new Vector2(1000, 160)), "Lifetime earnings decide your rank", 56, Color4.White);
-        Label(Rect(scene, "Hint", canvas, Centre, new Vector2(0, -20), new Vector2(1000, 100)), "Press SHOW to see where you stand", 44, Color4.FromHex("#D6E4F0"));
+        Label(Rect(scene, "Heading", canvas, Centre, new Vector2(0, 120), new Vector2(900, 160)), "Lifetime earnings decide your rank", 56, Color4.White);
+        Label(Rect(scene, "Hint", canvas, Centre, new Vector2(0, -20), new Vector2(900, 100)), "Press SHOW to see where you stand", 44, Color4.FromHex("#D6E4F0"));
 
         var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
         game.canvas = canvas;
