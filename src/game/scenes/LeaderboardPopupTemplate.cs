@@ -46,7 +46,8 @@ public static class LeaderboardPopupTemplate
         popup.title = Label(Stretched(scene, "Title", header), "", 80, Color4.White, bold: true);
 
         Label(Rect(scene, "RankCaption", panel, Top, new Vector2(0, -195), new Vector2(ListWidth, 60), Top), "YOUR RANK", 44, Caption);
-        var rankLabel = Label(Rect(scene, "RankCounter", panel, Top, new Vector2(0, -255), new Vector2(ListWidth, 180), Top), "", 150, Gold, bold: true);
+        // Shows what a counter that never counted holds, until the count starts.
+        var rankLabel = Label(Rect(scene, "RankCounter", panel, Top, new Vector2(0, -255), new Vector2(ListWidth, 180), Top), "#0", 150, Gold, bold: true);
         popup.playerRankCounter = AddCounter(rankLabel.Owner, rankLabel, "#{0}");
 
         BuildList(scene, panel, popup);

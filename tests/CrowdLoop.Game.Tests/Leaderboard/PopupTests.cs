@@ -53,7 +53,7 @@ public sealed class PopupTests
         lb.Host.Step(); // the popup's Show runs in this frame
         Assert.Equal(Vector3.One, popup.popup.LocalScale);
         Assert.Equal(0, completions);
-        Assert.Equal("", popup.playerRankCounter.label.Text); // the count has not stepped yet
+        Assert.Equal("#0", popup.playerRankCounter.label.Text); // the count has not stepped yet
 
         lb.Host.Step();
         Assert.Equal(1, completions);
@@ -104,7 +104,7 @@ public sealed class PopupTests
 
         lb.Host.RunSeconds(3);
         Assert.False(shown);
-        Assert.Equal("", popup.playerRankCounter.label.Text); // the count never started
+        Assert.Equal("#0", popup.playerRankCounter.label.Text); // the count never started
     }
 
     [Fact]
