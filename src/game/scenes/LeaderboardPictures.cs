@@ -11,27 +11,27 @@ internal static class LeaderboardPictures
 {
     private const int FlagWidth = 60, FlagHeight = 40, ArrowSize = 48;
 
-    private static readonly Color32 Red = new(206, 40, 52), Blue = new(30, 70, 160), Sky = new(90, 170, 230),
+    private static readonly Color32 Sky = new(90, 170, 230),
         Gold = new(246, 196, 40), Green = new(30, 140, 80), White = new(245, 245, 245), Black = new(25, 25, 30),
         Orange = new(240, 120, 30), Purple = new(110, 50, 150), Teal = new(20, 150, 150), Maroon = new(120, 20, 40);
 
-    /// <summary>Fourteen flags, each a pattern of one to three colours.</summary>
+    /// <summary>Fourteen flags of unusual colour pairings, so none stands for a real country.</summary>
     public static List<Sprite> Flags() => new()
     {
-        Flag("Tri Red Gold Blue", (x, y) => Band(x, FlagWidth, Red, Gold, Blue)),
-        Flag("Bands Green White Orange", (x, y) => Band(FlagHeight - 1 - y, FlagHeight, Green, White, Orange)),
-        Flag("Cross Blue Gold", (x, y) => NordicCross(x, y) ? Gold : Blue),
-        Flag("Cross Red White", (x, y) => NordicCross(x, y) ? White : Red),
-        Flag("Plus Teal White", (x, y) => CentreCross(x, y) ? White : Teal),
-        Flag("Disc White Red", (x, y) => Disc(x, y, 11) ? Red : White),
-        Flag("Diagonal Purple Gold", (x, y) => x * FlagHeight > y * FlagWidth ? Gold : Purple),
-        Flag("Two Bands Sky White", (x, y) => y >= FlagHeight / 2 ? Sky : White),
-        Flag("Hoist Maroon White", (x, y) => x < FlagWidth / 3 ? Maroon : White),
-        Flag("Tri Black Red Gold", (x, y) => Band(FlagHeight - 1 - y, FlagHeight, Black, Red, Gold)),
-        Flag("Stripes Blue White", (x, y) => (y / 5) % 2 == 0 ? Blue : White),
-        Flag("Saltire Green White", (x, y) => Saltire(x, y) ? White : Green),
-        Flag("Disc Orange Teal", (x, y) => Disc(x, y, 12) ? Orange : Teal),
-        Flag("Tri Sky White Sky", (x, y) => Band(FlagHeight - 1 - y, FlagHeight, Sky, White, Sky)),
+        Flag("Quartered", (x, y) => x < FlagWidth / 2 ? (y >= FlagHeight / 2 ? Teal : Gold) : (y >= FlagHeight / 2 ? Purple : White)),
+        Flag("Chevron", (x, y) => x < 22 - Math.Abs(y - 19.5f) ? Purple : Orange),
+        Flag("Split Band", (x, y) => Math.Abs(x * FlagHeight - y * FlagWidth) < 150 ? White : x * FlagHeight > y * FlagWidth ? Orange : Teal),
+        Flag("Ring", (x, y) => Ring(x, y, 6, 11, 15) ?? Maroon),
+        Flag("Laced Thirds", (x, y) => x % 20 is 0 or 19 ? Gold : (x / 20) == 1 ? Maroon : Teal),
+        Flag("Checker", (x, y) => ((x / 10) + (y / 10)) % 2 == 0 ? Orange : Sky),
+        Flag("Cross Purple Orange", (x, y) => NordicCross(x, y) ? Purple : Orange),
+        Flag("Framed Square", (x, y) => Frame(x, y, 5) ? Green : Math.Abs(x - 29.5f) < 9 && Math.Abs(y - 19.5f) < 9 ? Purple : Gold),
+        Flag("Saltire Orange Purple", (x, y) => Saltire(x, y) ? Orange : Purple),
+        Flag("Sunken Sun", (x, y) => Disc(x, y - 20, 14) && y >= 20 ? Gold : y >= 20 ? White : Teal),
+        Flag("Canton Stripes", (x, y) => x < 24 && y >= 20 ? Maroon : (x / 6) % 2 == 0 ? Teal : White),
+        Flag("Diamond Halves", (x, y) => Math.Abs(x - 29.5f) / 12 + Math.Abs(y - 19.5f) / 9 <= 1 ? Green : x * FlagHeight < (FlagHeight - y) * FlagWidth ? Gold : Purple),
+        Flag("Jewel Bands", (x, y) => Math.Abs(x - 29.5f) / 6 + Math.Abs(y - 19.5f) / 4 <= 1 ? White : Band(y, FlagHeight, Orange, Teal, Orange)),
+        Flag("Steps", (x, y) => y < (x / 12 + 1) * 7 ? Black : Sky),
     };
 
     public static Sprite UpArrow() => Arrow("Rank Up", up: true);
@@ -78,6 +78,16 @@ internal static class LeaderboardPictures
     {
         float u = x * (float)FlagHeight / FlagWidth;
         return Math.Abs(u - y) <= 3.5f || Math.Abs(u - (FlagHeight - 1 - y)) <= 3.5f;
+    }
+
+    private static bool Frame(int x, int y, int width)
+        => x < width || y < width || x >= FlagWidth - width || y >= FlagHeight - width;
+
+    /// <summary>A dot inside a ring around the centre; null outside both.</summary>
+    private static Color32? Ring(int x, int y, float dot, float inner, float outer)
+    {
+        float d = MathF.Sqrt((x - 29.5f) * (x - 29.5f) + (y - 19.5f) * (y - 19.5f));
+        return d <= dot ? Teal : d >= inner && d <= outer ? Gold : null;
     }
 
     private static bool Disc(int x, int y, float radius)
