@@ -17,6 +17,7 @@ public static class GameScenes
     {
         // Each scene adds its line here when it is built.
         [IdleScene.Name] = IdleScene.Catalog,
+        [LeaderboardScene.Name] = LeaderboardScene.Create,
         [DebugScene.Name] = DebugScene.Catalog,
     };
 

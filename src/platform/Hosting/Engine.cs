@@ -105,26 +105,24 @@ public sealed class Engine
         Prefs.Save();
     }
 
-    /// <summary>As <see cref="Invoke(Behaviour, string, Action{Behaviour})"/> with an argument, so hot callers pass a static lambda and allocate nothing.</summary>
-    internal void Invoke<TArg>(Behaviour b, string moment, TArg arg, Action<Behaviour, TArg> call)
-    {
-        if (RethrowFaults) { call(b, arg); return; }
-        try { call(b, arg); }
-        catch (Exception e)
-        {
-            _faults.Add(e);
-            Log.Error($"{b.GetType().Name}.{moment} on '{b.Owner.Name}' failed: {e}");
-        }
-    }
-
     internal void Invoke(Behaviour b, string moment, Action<Behaviour> call)
     {
         if (RethrowFaults) { call(b); return; }
         try { call(b); }
-        catch (Exception e)
-        {
-            _faults.Add(e);
-            Log.Error($"{b.GetType().Name}.{moment} on '{b.Owner.Name}' failed: {e}");
-        }
+        catch (Exception e) { RecordFault(b, moment, e); }
+    }
+
+    /// <summary>A moment with an argument; the call stays static so frames allocate nothing.</summary>
+    internal void Invoke<TArg>(Behaviour b, string moment, TArg arg, Action<Behaviour, TArg> call)
+    {
+        if (RethrowFaults) { call(b, arg); return; }
+        try { call(b, arg); }
+        catch (Exception e) { RecordFault(b, moment, e); }
+    }
+
+    private void RecordFault(Behaviour b, string moment, Exception e)
+    {
+        _faults.Add(e);
+        Log.Error($"{b.GetType().Name}.{moment} on '{b.Owner.Name}' failed: {e}");
     }
 }
