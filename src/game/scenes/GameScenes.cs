@@ -16,6 +16,8 @@ public static class GameScenes
     private static readonly Dictionary<string, Func<SceneOptions, SceneCatalog>> Built = new()
     {
         // Each scene adds its line here when it is built.
+        [LevelScenes.Name] = LevelScenes.CreateCatalog,
+        [TemplateScene.Name] = TemplateScene.CreateCatalog,
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
