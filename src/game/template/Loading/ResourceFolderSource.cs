@@ -21,7 +21,7 @@ public sealed class ResourceFolderSource(string rootFolder) : IResourceSource
         var file = FindFile(path);
         if (file == null) return null;
         var text = File.ReadAllText(file);
-        if (type.IsAssignableFrom(typeof(SpawnTemplate)) && Path.GetExtension(file) == ".json" && SceneDescriptionTemplates.LooksLikeScene(text))
+        if (type.IsAssignableFrom(typeof(SpawnTemplate)) && Path.GetExtension(file) == ".json" && SceneDescriptionTemplates.LooksLikeScene(text, path))
             return SceneDescriptionTemplates.Parse(text, path);
         if (type.IsAssignableFrom(typeof(TextAsset))) return new TextAsset(Path.GetFileNameWithoutExtension(file), text);
         return null;

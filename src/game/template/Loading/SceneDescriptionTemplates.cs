@@ -18,15 +18,18 @@ public static class SceneDescriptionTemplates
         ["TapPad"] = AddTapPad,
     };
 
-    /// <summary>True when the text is a scene description (an object with a "root").</summary>
-    public static bool LooksLikeScene(string json)
+    /// <summary>
+    /// True when the text is a scene description (an object with a "root"). Text that is not
+    /// JSON at all is a broken resource, not some other asset, so it fails here with its path.
+    /// </summary>
+    public static bool LooksLikeScene(string json, string path)
     {
         try
         {
             using var doc = System.Text.Json.JsonDocument.Parse(json);
             return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object && doc.RootElement.TryGetProperty("root", out _);
         }
-        catch (System.Text.Json.JsonException) { return false; }
+        catch (System.Text.Json.JsonException e) { throw new InvalidDataException($"Resource '{path}' is not valid JSON: {e.Message}", e); }
     }
 
     public static SpawnTemplate Parse(string json, string path)
