@@ -31,7 +31,8 @@ internal static class LevelsLook
             float angle = MathF.Tau * i / count + index;
             var prop = scene.CreateObject("Prop" + i);
             float size = 0.8f + (index % 3) * 0.35f;
-            prop.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * 2.2f, size / 2, 2 + MathF.Sin(angle) * 2.2f);
+            float radius = count == 1 ? 0f : 2.2f;
+            prop.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * radius, size / 2, 2 + MathF.Sin(angle) * radius);
             prop.Transform.LocalScale = kind is ShapeKind.Cylinder or ShapeKind.Capsule ? new Vector3(size * 0.7f, size * 1.6f, size * 0.7f) : new Vector3(size);
             var shape = prop.AddComponent<ShapeRenderer>();
             shape.Shape = kind;

@@ -27,8 +27,9 @@ internal static class TemplateMenus
     {
         var root = Group(scene, "MenuHome", canvas, active: false);
         var menu = root.AddComponent<Dovrake.MenuHome>();
-        texts.title = Label(scene, "Title", root, Top, new Vector2(0, -300), new Vector2(960, 170), "CROWDLOOP", 130);
-        var level = Label(scene, "Level", root, Top, new Vector2(0, -470), new Vector2(700, 110), "LEVEL 1", 84, Gold);
+        texts.title = Label(scene, "Title", root, Top, new Vector2(0, -270), new Vector2(960, 170), "CROWDLOOP", 130);
+        var pill = Panel(scene, "LevelPill", root, Top, new Vector2(0, -450), new Vector2(520, 130), Shade).Owner;
+        var level = Label(scene, "Level", pill, Middle, Vector2.Zero, new Vector2(480, 110), "LEVEL 1", 80, Gold);
         root.AddComponent<TemplateLevelLabel>().label = level;
         menu.bPlay = Button(scene, "Play", root, Bottom, new Vector2(0, 380), new Vector2(600, 210), "PLAY", Green, 96);
         menu.bSetting = Button(scene, "Settings", root, TopRight, new Vector2(-120, -110), new Vector2(180, 150), "SET", Grey, 52);

@@ -29,7 +29,7 @@ public sealed class GameStateTests
         Assert.Equal("Map0", game.map!.Owner.Name);
         Assert.Same(game.Owner, game.map.Owner.Parent);
         rig.Host.Step();
-        Assert.Equal("LEVEL 1", rig.Scene.FindObject("MenuHome")!.FindChild("Level")!.GetComponent<CrowdLoop.Platform.UI.TextLabel>()!.Text);
+        Assert.Equal("LEVEL 1", rig.Scene.FindObject("MenuHome")!.FindChild("LevelPill")!.FindChild("Level")!.GetComponent<CrowdLoop.Platform.UI.TextLabel>()!.Text);
     }
 
     [Fact]
