@@ -76,7 +76,6 @@ public sealed class Engine
     public void Step(float deltaSeconds)
     {
         Clock.Advance(deltaSeconds);
-        Input.ApplyScheduled();
         Input.UpdateAxes(Clock.UnscaledDeltaTime);
         ActiveScene?.RunFrame();
         Prefs.OnFrameEnd(RealSeconds);

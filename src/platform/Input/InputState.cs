@@ -17,7 +17,6 @@ public sealed class InputState
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _up = new();
     private readonly Dictionary<string, Axis> _axes = new();
-    private Vector2? _scheduledTap;
 
     public InputState()
     {
@@ -72,20 +71,6 @@ public sealed class InputState
         _buttonDown[button] = true;
         _buttonUp[button] = true;
         _buttonHeld[button] = false;
-    }
-
-    /// <summary>
-    /// A tap at a screen point in the next frame, for in-game bots: the engine applies it after
-    /// the host has filled the frame's input, so no host's clearing or device reading drops it.
-    /// </summary>
-    public void ScheduleTap(Vector2 screenPoint) => _scheduledTap = screenPoint;
-
-    internal void ApplyScheduled()
-    {
-        if (_scheduledTap is not { } point) return;
-        _scheduledTap = null;
-        SetPointerPosition(point);
-        TapMouseButton(0);
     }
 
     public void SetKey(Key key, bool held)
