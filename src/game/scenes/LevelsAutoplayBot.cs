@@ -18,6 +18,6 @@ public sealed class LevelsAutoplayBot : Behaviour
         if (Clock.Time + 1e-9 < _tapAt) return;
         // Tap again after another interval if the scene did not change.
         _tapAt += interval;
-        Input.ScheduleTap(TemplateUiKit.Centre(next));
+        Input.QueueTap(TemplateUiKit.Centre(next));
     }
 }

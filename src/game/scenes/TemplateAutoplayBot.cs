@@ -46,7 +46,7 @@ public sealed class TemplateAutoplayBot : Behaviour
         }
         if (game.state != Script[_step].state || Clock.Time < _nextTapAt) return;
         if (PointOf(Script[_step].target) is not { } point) return;
-        Input.ScheduleTap(point);
+        Input.QueueTap(point);
         _tapped = true;
         _nextTapAt = Clock.Time + retry;
     }
