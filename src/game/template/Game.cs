@@ -79,13 +79,13 @@ public class Game : DVBehaviour
     /// <summary>Level code's way to end an attempt in a win; ignored unless playing.</summary>
     public static void Win()
     {
-        if (GAME != null && GAME.state == States.Playing) GAME.state = States.Win;
+        if (GAME is { IsDestroyed: false } shared && shared.state == States.Playing) shared.state = States.Win;
     }
 
     /// <summary>Level code's way to end an attempt in a loss; ignored unless playing.</summary>
     public static void Lose()
     {
-        if (GAME != null && GAME.state == States.Playing) GAME.state = States.Lose;
+        if (GAME is { IsDestroyed: false } shared && shared.state == States.Playing) shared.state = States.Lose;
     }
 
     /// <summary>Replaces the map with a fresh instance of the current level's template.</summary>
