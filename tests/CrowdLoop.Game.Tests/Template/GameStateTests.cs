@@ -198,4 +198,18 @@ public sealed class GameStateTests
         Assert.Empty(rig.Ads.interstitialRequests);
         Assert.Equal(States.Home, rig.Game.state);
     }
+
+    [Fact]
+    public void AnAbandonedEarlierRunDoesNotServeTheNextOne()
+    {
+        var abandoned = TemplateRig.Start(); // never unloaded: its services object stays alive
+        using var rig = TemplateRig.Start();
+
+        rig.Click(rig.Game.menuHome.bPlay);
+
+        Assert.Equal(new[] { "game_started level=1" }, rig.Analytics);
+        Assert.Empty(abandoned.Analytics);
+        Assert.Single(rig.Ads.interstitialRequests);
+        Assert.Empty(abandoned.Ads.interstitialRequests);
+    }
 }
