@@ -30,6 +30,8 @@ public sealed class ResourceFolderSourceTests : IDisposable
     [InlineData("{\"root\":{\"components\":[{\"type\":\"Teleporter\"}]}}", "unknown component type 'Teleporter'")]
     [InlineData("{\"root\":{\"position\":[1,2]}}", "needs three numbers")]
     [InlineData("{\"root\":{\"components\":[{\"type\":\"TapPad\",\"outcome\":\"Draw\"}]}}", "outcome of Win or Lose")]
+    [InlineData("{\"root\":{\"components\":[{\"type\":\"ShapeRenderer\",\"shape\":\"Cone\"}]}}", "unknown shape 'Cone'")]
+    [InlineData("{\"root\":{\"components\":[{\"type\":\"ShapeRenderer\",\"color\":\"#12\"}]}}", "colour '#12'")]
     [InlineData("{\"root\":{\"name\":", "not valid JSON")]
     public void ABrokenDescriptionFailsAtLoadNamingTheFile(string json, string problem)
     {

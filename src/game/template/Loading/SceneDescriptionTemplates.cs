@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Serialization;
@@ -26,17 +27,17 @@ public static class SceneDescriptionTemplates
     {
         try
         {
-            using var doc = System.Text.Json.JsonDocument.Parse(json);
-            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object && doc.RootElement.TryGetProperty("root", out _);
+            using var doc = JsonDocument.Parse(json);
+            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("root", out _);
         }
-        catch (System.Text.Json.JsonException e) { throw new InvalidDataException($"Resource '{path}' is not valid JSON: {e.Message}", e); }
+        catch (JsonException e) { throw new InvalidDataException($"Resource '{path}' is not valid JSON: {e.Message}", e); }
     }
 
     public static SpawnTemplate Parse(string json, string path)
     {
         SceneDescription? description;
         try { description = JsonRecords.FromJson<SceneDescription>(json); }
-        catch (System.Text.Json.JsonException e) { throw new InvalidDataException($"Scene description '{path}' is not valid JSON: {e.Message}", e); }
+        catch (JsonException e) { throw new InvalidDataException($"Scene description '{path}' is not valid JSON: {e.Message}", e); }
         if (description?.root == null) throw new InvalidDataException($"Scene description '{path}' has no root object.");
         Validate(description.root, path);
         var root = description.root;
@@ -55,8 +56,18 @@ public static class SceneDescriptionTemplates
                 throw new InvalidDataException($"Scene description '{path}': object '{o.name}' has an unknown component type '{c.type}'.");
             if (c.type == "TapPad" && !Enum.TryParse<TapPad.Outcome>(c.GetString("outcome"), out _))
                 throw new InvalidDataException($"Scene description '{path}': pad '{o.name}' needs an outcome of Win or Lose.");
+            if (c.type == "ShapeRenderer") CheckShape(c, o, path);
         }
         foreach (var child in o.children ?? Array.Empty<ObjectDescription>()) Validate(child, path);
+    }
+
+    private static void CheckShape(ComponentDescription c, ObjectDescription o, string path)
+    {
+        if (c.GetString("shape") is { } shape && !Enum.TryParse<ShapeKind>(shape, out _))
+            throw new InvalidDataException($"Scene description '{path}': '{o.name}' has an unknown shape '{shape}'.");
+        if (c.GetString("color") is not { } hex) return;
+        try { Color4.FromHex(hex); }
+        catch (FormatException) { throw new InvalidDataException($"Scene description '{path}': '{o.name}' has a colour '{hex}' that is not #RRGGBB or #RRGGBBAA."); }
     }
 
     private static void CheckVector(float[]? v, string field, ObjectDescription o, string path)
