@@ -77,6 +77,7 @@ public sealed class Engine
     {
         Clock.Advance(deltaSeconds);
         Input.UpdateAxes(Clock.UnscaledDeltaTime);
+        Input.ApplyQueuedTap();
         ActiveScene?.RunFrame();
         Prefs.OnFrameEnd(RealSeconds);
         if (_pendingSceneIndex >= 0)

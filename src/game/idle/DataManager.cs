@@ -1,0 +1,151 @@
+using CrowdLoop.Platform.Scenes;
+
+/// <summary>
+/// The player's progress in the four upgrades and everything else of the idle track that
+/// survives a restart: prices, applying upgrades through the crowd controller, load and save.
+/// </summary>
+public class DataManager : Behaviour
+{
+    public enum UpgradeType
+    {
+        addHuman = 0,
+        newDoor = 1,
+        merge = 2,
+        income = 3,
+    }
+
+    private static DataManager? instance;
+
+    public static DataManager Instance => instance!;
+
+    public GeneralControl generalControl = null!;
+    public int addHumanIndex = 1;
+    public int incomeIndex = 1;
+    public int mergeIndex = 1;
+    public int newDoorIndex = 1;
+    public int manCount = 1;
+    public int openDoorCount = 1;
+    public int nextNewHumanIndex = 2;
+    public int targetScoreIndex = 1;
+    public float income = 1.0f;
+    public float incomeBoostFactor = 1.0f;
+    public int[] manLevelsOrderArray = { 1 };
+    public bool isShownIncomeBoost;
+
+    /// <summary>The saved level array was present but unreadable; its error line is already logged.</summary>
+    internal bool manLevelsDamaged;
+
+    protected override void Awake()
+    {
+        instance = this;
+        Load();
+    }
+
+    /// <summary>The current price of an upgrade, in single precision as the prices were tuned.</summary>
+    public int GetCost(UpgradeType upgradeType) => upgradeType switch
+    {
+        UpgradeType.addHuman => UpgradePrices.AddHuman(addHumanIndex),
+        UpgradeType.newDoor => UpgradePrices.NewDoor(newDoorIndex),
+        UpgradeType.merge => UpgradePrices.Merge(mergeIndex),
+        UpgradeType.income => UpgradePrices.Income(incomeIndex),
+        _ => 0,
+    };
+
+    /// <summary>
+    /// Applies an upgrade bought with money, then raises its price index. Returns false when
+    /// it could not be applied (no door left to open); nothing has changed then.
+    /// Takes no money and does not save: the caller does both.
+    /// </summary>
+    public bool AddLevel(UpgradeType upgradeType)
+    {
+        switch (upgradeType)
+        {
+            case UpgradeType.addHuman:
+                generalControl.AddMan(1);
+                addHumanIndex++;
+                return true;
+            case UpgradeType.newDoor:
+                if (!generalControl.OpenNewDoor()) return false;
+                newDoorIndex++;
+                return true;
+            case UpgradeType.merge:
+                generalControl.Merge();
+                mergeIndex++;
+                return true;
+            case UpgradeType.income:
+                income += 0.1f;
+                incomeIndex++;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Starts the rewarded flow and raises the price index at once, whatever the advertisement does.</summary>
+    public void AddRewardedLevel(UpgradeType upgradeType)
+    {
+        if (upgradeType is < UpgradeType.addHuman or > UpgradeType.income) return;
+        generalControl.RewardedAddLevel(upgradeType);
+        switch (upgradeType)
+        {
+            case UpgradeType.addHuman: addHumanIndex += 3; break;
+            case UpgradeType.newDoor: newDoorIndex++; break;
+            case UpgradeType.merge: mergeIndex++; break;
+            case UpgradeType.income: incomeIndex++; break;
+        }
+    }
+
+    public void Save()
+    {
+        Prefs.SetInt(SaveKeys.MergeIndex, mergeIndex);
+        Prefs.SetInt(SaveKeys.NewDoorIndex, newDoorIndex);
+        Prefs.SetFloat(SaveKeys.Income, income);
+        Prefs.SetInt(SaveKeys.AddHumanIndex, addHumanIndex);
+        Prefs.SetInt(SaveKeys.IncomeIndex, incomeIndex);
+        Prefs.SetInt(SaveKeys.OpenDoorCount, openDoorCount);
+        Prefs.SetBool(SaveKeys.CanMerge, generalControl.canMerge);
+
+        var crowd = generalControl.manList;
+        manCount = crowd.Count;
+        Prefs.SetInt(SaveKeys.ManCount, manCount);
+        manLevelsOrderArray = new int[manCount];
+        for (int k = 0; k < manCount; k++) manLevelsOrderArray[k] = crowd[k].level;
+        Prefs.SetIntArray(SaveKeys.ManLevelsOrderArray, manLevelsOrderArray);
+
+        // The HUD keeps the live copy; this component's own field stays as loaded.
+        var hud = GeneralControl.HudOf(Scene);
+        Prefs.SetInt(SaveKeys.NextNewHumanIndex, hud?.nextNewHumanIndex ?? nextNewHumanIndex);
+
+        Prefs.SetInt(SaveKeys.TargetScoreIndex, targetScoreIndex);
+        Prefs.SetBool(SaveKeys.IsShownIncomeBoost, isShownIncomeBoost);
+    }
+
+    private void Load()
+    {
+        income = Prefs.GetFloat(SaveKeys.Income, 1.0f);
+        addHumanIndex = Prefs.GetInt(SaveKeys.AddHumanIndex, 1);
+        mergeIndex = Prefs.GetInt(SaveKeys.MergeIndex, 1);
+        newDoorIndex = Prefs.GetInt(SaveKeys.NewDoorIndex, 1);
+        incomeIndex = Prefs.GetInt(SaveKeys.IncomeIndex, 1);
+        manCount = Prefs.GetInt(SaveKeys.ManCount, 1);
+        openDoorCount = Prefs.GetInt(SaveKeys.OpenDoorCount, 1);
+        generalControl.canMerge = Prefs.GetBool(SaveKeys.CanMerge, false);
+        nextNewHumanIndex = Prefs.GetInt(SaveKeys.NextNewHumanIndex, 2);
+        manLevelsOrderArray = Prefs.GetIntArray(Log, SaveKeys.ManLevelsOrderArray, 1, 1, out manLevelsDamaged);
+        targetScoreIndex = Prefs.GetInt(SaveKeys.TargetScoreIndex, 1);
+        isShownIncomeBoost = Prefs.GetBool(SaveKeys.IsShownIncomeBoost, false);
+    }
+
+    protected override void OnApplicationQuit() => Save();
+
+    // Minimising is a save point on the desktop: a killed process keeps what was played.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) Save();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}

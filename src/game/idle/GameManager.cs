@@ -1,0 +1,120 @@
+using System.Collections;
+using CrowdLoop.Platform.Routines;
+using CrowdLoop.Platform.Scenes;
+using CrowdLoop.Platform.Splines;
+using CrowdLoop.Platform.UI;
+
+/// <summary>
+/// Owns the player's money and lifetime earnings, and holds the scene references the idle
+/// track shares: canvas, walker templates, track spline and the floating money text.
+/// </summary>
+public class GameManager : Behaviour
+{
+    private static GameManager? instance;
+
+    public static GameManager Instance => instance!;
+
+    public SceneObject canvas = null!;
+    public SpawnTemplate doorMoneyTextPrefab = null!;
+    public List<SpawnTemplate> manPrefabList = new();
+    public TrackSpline groundSpline = null!;
+
+    /// <summary>Raised once, when the run starts. Nothing in the game listens; a hook for scene content.</summary>
+    public static event Action? onStartRun;
+
+    /// <summary>Raised after every change of money.</summary>
+    public static event Action? onUpdateMoney;
+
+    public bool levelEnd;
+    public bool levelSuccess;
+    public bool levelFail;
+    public bool runStart;
+
+    public float allMoney;
+    public float allScore;
+
+    public TextLabel allMoneyText = null!;
+
+    public const string AllMoneyKey = "allMoney";
+    public const string AllScoreKey = "allScore";
+
+    protected override void Awake()
+    {
+        instance = this;
+        // Listeners of an earlier load of the scene are dropped; this scene's subscribe later, before their first frame.
+        onStartRun = null;
+        onUpdateMoney = null;
+        allMoney = Prefs.GetFloat(AllMoneyKey, 0f);
+        allScore = Prefs.GetFloat(AllScoreKey, 0f);
+    }
+
+    protected override void Start()
+    {
+        GameStart();
+        allMoneyText = canvas.FindChild("AllMoneyUI")!.FindChild("AllMoneyText")!.GetComponent<TextLabel>()!;
+        UpdateMoney(0);
+    }
+
+    protected override void Update()
+    {
+        if (!runStart && Input.PointerPressed && !IsPointerOverUIObject()) StartRun();
+
+        if (levelEnd)
+        {
+            if (levelSuccess)
+            {
+                StartRoutine(IELevelSuccess());
+                levelSuccess = false;
+            }
+            else if (levelFail)
+            {
+                StartRoutine(IELevelFail());
+                levelFail = false;
+            }
+        }
+    }
+
+    /// <summary>Adds a signed amount: earnings at doors and gifts are positive, purchases negative.</summary>
+    public void UpdateMoney(float moneyAmount)
+    {
+        allMoney += moneyAmount;
+        allMoneyText.Text = AbbrevationUtility.AbbreviateNumber((float)(int)allMoney);
+        Prefs.SetFloat(AllMoneyKey, allMoney);
+        if (moneyAmount >= 0)
+        {
+            allScore += moneyAmount;
+            Prefs.SetFloat(AllScoreKey, allScore);
+        }
+        onUpdateMoney?.Invoke();
+    }
+
+    public void StartRun()
+    {
+        runStart = true;
+        onStartRun?.Invoke();
+    }
+
+    public void GameEnd(bool hasWon) => DVManager.instance?.OnGameFinished(hasWon, 0);
+
+    private void GameStart() => DVManager.instance?.OnGameStarted(1);
+
+    private bool IsPointerOverUIObject() => Scene.Ui.IsPointerOverUi();
+
+    public IEnumerator IELevelSuccess()
+    {
+        SoundManager.Instance?.successAudio?.Play();
+        yield return new WaitSeconds(1f);
+    }
+
+    public IEnumerator IELevelFail()
+    {
+        yield return new WaitSeconds(1f);
+    }
+
+    protected override void OnApplicationQuit() => GameEnd(true);
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}

@@ -1,0 +1,62 @@
+/// <summary>The merge rule: three walkers of one level become one walker of the next.</summary>
+public partial class GeneralControl
+{
+    /// <summary>
+    /// Regroups the crowd by level, re-lays it highest level first, updates canMerge and
+    /// carries out a requested merge. Walkers of the top level never merge: no template is above them.
+    /// </summary>
+    public void CheckMerge()
+    {
+        manLevelsGroup.Clear();
+        int top = 0;
+        foreach (var man in manList) top = Math.Max(top, man.level);
+        for (int g = 0; g < top; g++) manLevelsGroup.Add(new List<Man>());
+        foreach (var man in manList) manLevelsGroup[man.level - 1].Add(man);
+
+        manList.Clear();
+        for (int g = manLevelsGroup.Count - 1; g >= 0; g--)
+        {
+            foreach (var man in manLevelsGroup[g])
+            {
+                if (manList.Count > 0) PlaceBehind(man, manList[^1]);
+                manList.Add(man);
+            }
+        }
+
+        int mergeable = Math.Min(manLevelsGroup.Count, GameManager.Instance.manPrefabList.Count - 1);
+        for (int g = 0; g < mergeable; g++)
+        {
+            var group = manLevelsGroup[g];
+            if (group.Count < 3) continue;
+            canMerge = true;
+            if (isMergeClicked) MergeMan(group[0], group[1], group[2], g);
+            return;
+        }
+    }
+
+    public void MergeMan(Man oldMergeMan1, Man oldMergeMan2, Man oldMergeMan3, int mergedHumanLevelIndex)
+    {
+        var gm = GameManager.Instance;
+        var template = gm.manPrefabList[mergedHumanLevelIndex + 1];
+        var created = Scene.Instantiate(template, oldMergeMan1.Transform.WorldPosition, System.Numerics.Quaternion.Identity);
+        var merged = created.GetComponent<Man>()!;
+        merged.splineFollower.Spline = gm.groundSpline;
+        merged.splineFollower.SetPercent(oldMergeMan1.splineFollower.Percent);
+        manList.Add(merged);
+
+        foreach (var old in new[] { oldMergeMan1, oldMergeMan2, oldMergeMan3 })
+        {
+            manList.Remove(old);
+            onStartClick -= old.SpeedUp;
+            onEndClick -= old.SpeedDown;
+            Scene.Destroy(old.Owner);
+        }
+
+        canMerge = false;
+        isMergeClicked = false;
+        CheckMerge();
+
+        var hud = HudOf(Scene);
+        if (hud != null && merged.level == hud.nextNewHumanIndex) hud.ShowNewHumanUIObject();
+    }
+}

@@ -1,0 +1,178 @@
+using System.Collections;
+using CrowdLoop.Platform.Routines;
+using CrowdLoop.Platform.Scenes;
+
+/// <summary>
+/// Owns the crowd on the loop and the doors: brings back the saved crowd, adds walkers, opens
+/// doors, runs the rewarded upgrades and turns taps into the two speed notifications.
+/// The merge rule lives in GeneralControl.Merge.cs.
+/// </summary>
+public partial class GeneralControl : Behaviour
+{
+    private static GeneralControl? instance;
+
+    public static GeneralControl Instance => instance!;
+
+    /// <summary>Raised every frame during the first second after a tap; walkers speed up.</summary>
+    public static event Action? onStartClick;
+
+    /// <summary>Raised every frame at all other times; walkers walk normally.</summary>
+    public static event Action? onEndClick;
+
+    public List<Door> doorList = new();
+    public List<Man> manList = new();
+    public bool canMerge;
+    public bool isMergeClicked;
+    /// <summary>Spacing between neighbouring walkers, as a fraction of the track.</summary>
+    public double distanceBwMan;
+
+    private Man? spawnedMan;
+    private float clickTimer;
+    private List<List<Man>> manLevelsGroup = new();
+
+    public bool leaderBoardVersion;
+
+    /// <summary>Distances along the track were tuned on a track of this length.</summary>
+    public const float ReferenceTrackLength = 55f;
+
+    protected override void Awake()
+    {
+        instance = this;
+        onStartClick = null;
+        onEndClick = null;
+        leaderBoardVersion = false;
+    }
+
+    protected override void Start()
+    {
+        manLevelsGroup = new List<List<Man>>();
+        float length = GameManager.Instance.groundSpline.CalculateLength();
+        distanceBwMan = 0.04 * (double)(ReferenceTrackLength / length);
+        FirstManSpawn();
+        clickTimer = 1f;
+
+        var data = DataManager.Instance;
+        if (data.openDoorCount > doorList.Count)
+        {
+            Log.Error($"Saved openDoorCount {data.openDoorCount} is more than the {doorList.Count} doors of the track; opening all of them");
+            data.openDoorCount = doorList.Count;
+        }
+        for (int i = 0; i < data.openDoorCount; i++) doorList[i].Owner.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (Input.PointerPressed && !IsPointerOverUIObject()) clickTimer = 0f;
+        clickTimer += Clock.DeltaTime;
+        if (clickTimer >= 1f) onEndClick?.Invoke();
+        else onStartClick?.Invoke();
+    }
+
+    private void FirstManSpawn()
+    {
+        var data = DataManager.Instance;
+        var levels = SavedCrowd.Repair(data.manLevelsOrderArray, data.manCount, GameManager.Instance.manPrefabList.Count, out string? problem);
+        if (problem != null && !data.manLevelsDamaged) Log.Error(problem);
+        data.manLevelsOrderArray = levels;
+        data.manCount = levels.Length;
+
+        for (int i = 0; i < levels.Length; i++)
+        {
+            spawnedMan = Spawn(levels[i]);
+            spawnedMan.splineFollower.Enabled = true;
+            if (i > 0) PlaceBehind(spawnedMan, manList[^1]);
+            manList.Add(spawnedMan);
+        }
+    }
+
+    /// <summary>Adds one walker of a level behind the last one, then runs the merge check.</summary>
+    public void AddMan(int level)
+    {
+        var man = Spawn(level);
+        if (manList.Count > 0) PlaceBehind(man, manList[^1]);
+        manList.Add(man);
+        CheckMerge();
+    }
+
+    /// <summary>Opens the first closed door. False, changing nothing, when every door is open.</summary>
+    public bool OpenNewDoor()
+    {
+        var data = DataManager.Instance;
+        if (data.openDoorCount >= doorList.Count) return false;
+        doorList[data.openDoorCount].Owner.SetActive(true);
+        data.openDoorCount++;
+        return true;
+    }
+
+    /// <summary>Requests one merge; it happens at once when some level has three walkers.</summary>
+    public void Merge()
+    {
+        isMergeClicked = true;
+        CheckMerge();
+    }
+
+    public void RewardedAddLevel(DataManager.UpgradeType upgradeType) => StartRoutine(IERewardedAddLevel(upgradeType));
+
+    public IEnumerator IERewardedAddLevel(DataManager.UpgradeType upgradeType)
+    {
+        bool rewardEarned = false;
+        var ads = DVManager.instance?.adsManager;
+        if (ads == null || !ads.IsRewardBasedVideo())
+        {
+            Log.Message("Video is not ready");
+            yield break;
+        }
+        ads.ShowRewarded(earned => { if (earned) rewardEarned = true; });
+        Log.Message("Reklam Gösterildi");
+        yield return new WaitUntil(() => rewardEarned);
+
+        switch (upgradeType)
+        {
+            case DataManager.UpgradeType.addHuman:
+                AddMan(1);
+                AddMan(1);
+                AddMan(1);
+                break;
+            case DataManager.UpgradeType.newDoor:
+                OpenNewDoor();
+                break;
+            case DataManager.UpgradeType.merge:
+                Merge();
+                break;
+            case DataManager.UpgradeType.income:
+                DataManager.Instance.income += 0.1f;
+                break;
+        }
+    }
+
+    /// <summary>Instantiates the template of a level at the origin and puts it on the track.</summary>
+    private Man Spawn(int level)
+    {
+        var template = GameManager.Instance.manPrefabList[level - 1];
+        var man = Scene.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity).GetComponent<Man>()!;
+        man.splineFollower.Spline = GameManager.Instance.groundSpline;
+        return man;
+    }
+
+    /// <summary>One spacing behind another walker, wrapping across the start of the loop.</summary>
+    private void PlaceBehind(Man man, Man ahead)
+    {
+        double percent = ahead.splineFollower.Percent - distanceBwMan;
+        if (percent < 0) percent += 1;
+        man.splineFollower.SetPercent(percent);
+    }
+
+    private bool IsPointerOverUIObject() => Scene.Ui.IsPointerOverUi();
+
+    /// <summary>The HUD controller of this scene, or null in a scene without a HUD.</summary>
+    internal static UIManager? HudOf(Scene scene)
+    {
+        var hud = UIManager.Instance;
+        return hud != null && !hud.IsDestroyed && hud.Scene == scene ? hud : null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}

@@ -1,0 +1,139 @@
+using System.Collections;
+using System.Numerics;
+using CrowdLoop.Platform.Animation;
+using CrowdLoop.Platform.Physics;
+using CrowdLoop.Platform.Rendering;
+using CrowdLoop.Platform.Routines;
+using CrowdLoop.Platform.Scenes;
+using CrowdLoop.Platform.Splines;
+using CrowdLoop.Platform.Tweens;
+using CrowdLoop.Platform.UI;
+
+/// <summary>
+/// A walker of the crowd: earns money at every door, shows it as floating text, strikes the
+/// door's pose (jumping through high-pose doors) and walks fast for a second after a tap.
+/// </summary>
+public class Man : Behaviour
+{
+    public int level = 1;
+    public SplineFollower splineFollower = null!;
+    public float doorMoney;
+    public Camera? mainCamera;
+    public Animator animator = null!;
+    public OffsetKey jumpingOffsetKey = null!;
+    public Vector3 firstScale;
+    public float speedFactor = 1f;
+
+    public const string DoorTag = "door";
+    public const string TriggerPointTag = "triggerPoint";
+    public const float NormalSpeed = 4f;
+    public const float FastSpeed = 8f;
+
+    public static readonly string[] PoseParameters = { "pose1", "pose2", "pose3", "pose4", "pose5" };
+    public const string JumpParameter = "poseWithJump";
+
+    protected override void Awake() => splineFollower = GetComponent<SplineFollower>()!;
+
+    protected override void Start()
+    {
+        GeneralControl.onStartClick += SpeedUp;
+        GeneralControl.onEndClick += SpeedDown;
+        mainCamera = Scene.MainCamera;
+        animator = GetComponent<Animator>()!;
+
+        splineFollower.Offsets.AddKey(new Vector2(0f, 1f), 0, 0);
+        jumpingOffsetKey = splineFollower.Offsets.Keys[^1];
+        jumpingOffsetKey.Blend = 0f;
+
+        firstScale = Transform.LocalScale;
+        Pop.Play(Transform, firstScale);
+    }
+
+    public void SpeedUp()
+    {
+        splineFollower.FollowSpeed = FastSpeed;
+        animator.Speed = 2f;
+        speedFactor = 2f;
+    }
+
+    public void SpeedDown()
+    {
+        splineFollower.FollowSpeed = NormalSpeed;
+        animator.Speed = 1f;
+        speedFactor = 1f;
+    }
+
+    protected override void OnTriggerEnter(TriggerVolume other)
+    {
+        if (other.Owner.CompareTag(DoorTag))
+        {
+            OnCrossDoor();
+            other.Owner.GetComponent<Door>()?.OnCrossed();
+            StartRoutine(IEReturnWalk());
+        }
+        if (other.Owner.CompareTag(TriggerPointTag) && other.Owner.Parent?.GetComponent<Door>() is { } door)
+        {
+            if (door.isHighPose)
+            {
+                double t = other.Owner.GetComponent<SplinePositioner>()!.Percent;
+                double p = door.splinePositioner.Percent;
+                double d = p - t;
+                if (d < 0) d += 1;
+                double end = p + d;
+                if (end >= 1) end -= 1;
+                jumpingOffsetKey.Start = t;
+                jumpingOffsetKey.End = end;
+                jumpingOffsetKey.CentreStart = 0.35;
+                jumpingOffsetKey.CentreEnd = 0.65;
+                jumpingOffsetKey.Blend = 1f;
+                splineFollower.RebuildImmediate();
+                animator.SetBool(JumpParameter, true);
+            }
+            int pose = (int)door.poseType;
+            if (pose >= 0 && pose < PoseParameters.Length) animator.SetBool(PoseParameters[pose], true);
+        }
+    }
+
+    /// <summary>Pays five to the power of level − 1 times the income and boost, and shows the amount.</summary>
+    public void OnCrossDoor()
+    {
+        var data = DataManager.Instance;
+        int m = (int)MathF.Pow(5f, level - 1);
+        float amount = data.income * m * data.incomeBoostFactor;
+        doorMoney = amount;
+        var gm = GameManager.Instance;
+        gm.UpdateMoney(amount);
+        ShowDoorMoney(gm);
+    }
+
+    private void ShowDoorMoney(GameManager gm)
+    {
+        var text = Scene.Instantiate(gm.doorMoneyTextPrefab, gm.canvas);
+        var rect = text.GetComponent<LayoutRect>()!;
+        var label = text.GetComponentInChildren<TextLabel>()!;
+        var camera = mainCamera ?? Scene.MainCamera;
+        if (camera != null)
+        {
+            var screen = camera.WorldToScreenPoint(Transform.WorldPosition + new Vector3(0f, 2.75f, 0f));
+            rect.ScreenPosition = new Vector2(screen.X, screen.Y);
+        }
+        label.Text = "$" + AbbrevationUtility.AbbreviateNumber(doorMoney);
+
+        rect.TweenScreenMoveY(rect.ScreenPosition.Y + 55 + 6 * level, 1f);
+        label.TweenFade(0f, 0.8f).SetDelay(0.4f).OnComplete(() => Scene.Destroy(text));
+    }
+
+    public void Walk()
+    {
+        foreach (var name in PoseParameters) animator.SetBool(name, false);
+        animator.SetBool(JumpParameter, false);
+    }
+
+    /// <summary>Holds the pose past the door for half a second of walking, less when sped up.</summary>
+    public IEnumerator IEReturnWalk()
+    {
+        yield return new WaitSeconds(0.25f / speedFactor);
+        yield return new WaitSeconds(0.25f / speedFactor);
+        Walk();
+    }
+}

@@ -1,0 +1,75 @@
+using System.Buffers.Binary;
+using CrowdLoop.Platform.Logging;
+using CrowdLoop.Platform.Persistence;
+
+/// <summary>
+/// Values the preference store has no type for: booleans as the ints 1 and 0, integer arrays
+/// as Base64 of a kind byte followed by little-endian 32-bit elements.
+/// </summary>
+public static class PreferenceEncodings
+{
+    /// <summary>Kind byte of a 32-bit integer array, the only kind the game stores.</summary>
+    public const byte Int32Kind = 1;
+
+    public static void SetBool(this IPreferenceStore store, string key, bool value) => store.SetInt(key, value ? 1 : 0);
+
+    /// <summary>True only for a stored 1; any other number reads as false.</summary>
+    public static bool GetBool(this IPreferenceStore store, string key, bool defaultValue = false)
+        => store.HasKey(key) ? store.GetInt(key) == 1 : defaultValue;
+
+    public static void SetIntArray(this IPreferenceStore store, string key, int[] values) => store.SetString(key, EncodeIntArray(values));
+
+    public static string EncodeIntArray(int[] values)
+    {
+        var bytes = new byte[1 + 4 * values.Length];
+        bytes[0] = Int32Kind;
+        for (int k = 0; k < values.Length; k++)
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(1 + 4 * k), values[k]);
+        return Convert.ToBase64String(bytes);
+    }
+
+    /// <summary>
+    /// Reads an integer array: an absent key gives <paramref name="defaultSize"/> copies of
+    /// <paramref name="defaultValue"/>; a present but damaged value logs one error and gives an
+    /// empty array, never the default. <paramref name="damaged"/> tells which happened.
+    /// </summary>
+    public static int[] GetIntArray(this IPreferenceStore store, DevLog log, string key, int defaultValue, int defaultSize, out bool damaged)
+    {
+        damaged = false;
+        if (!store.HasKey(key))
+        {
+            var fresh = new int[defaultSize];
+            Array.Fill(fresh, defaultValue);
+            return fresh;
+        }
+
+        string text = store.GetString(key);
+        var bytes = new byte[text.Length * 3 / 4 + 3];
+        if (!Convert.TryFromBase64String(text, bytes, out int count))
+        {
+            log.Error(key + " is not valid Base64");
+            damaged = true;
+            return Array.Empty<int>();
+        }
+        if ((count - 1) % 4 != 0)
+        {
+            log.Error("Corrupt preference file for " + key);
+            damaged = true;
+            return Array.Empty<int>();
+        }
+        if (bytes[0] != Int32Kind)
+        {
+            log.Error(key + " is not a " + "Int32" + " array");
+            damaged = true;
+            return Array.Empty<int>();
+        }
+
+        var values = new int[(count - 1) / 4];
+        for (int k = 0; k < values.Length; k++)
+            values[k] = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(1 + 4 * k));
+        return values;
+    }
+
+    public static int[] GetIntArray(this IPreferenceStore store, DevLog log, string key, int defaultValue, int defaultSize)
+        => store.GetIntArray(log, key, defaultValue, defaultSize, out _);
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using CrowdLoop.Game.Scenes;
+using CrowdLoop.Platform.Hosting;
+using CrowdLoop.Platform.Persistence;
+using CrowdLoop.Platform.Scenes;
+
+namespace CrowdLoop.Game.Tests.Idle;
+
+/// <summary>The idle scene loaded headless on a store the test can fill before and read after.</summary>
+internal sealed class IdleRun
+{
+    private IdleRun(HeadlessHost host, IdleSceneContext context, MemoryPreferenceStore prefs)
+    {
+        Host = host;
+        Context = context;
+        Prefs = prefs;
+    }
+
+    public HeadlessHost Host { get; }
+    public IdleSceneContext Context { get; }
+    public MemoryPreferenceStore Prefs { get; }
+    public Engine Engine => Host.Engine;
+    public Scene Scene => Context.Scene;
+    public GameManager Game => Context.GameManager;
+    public DataManager Data => Context.DataManager;
+    public GeneralControl Crowd => Context.GeneralControl;
+    public int[] Levels => Crowd.manList.Select(m => m.level).ToArray();
+
+    public static IdleRun Start(IdleSceneLayout? layout = null, MemoryPreferenceStore? prefs = null, Vector2? screen = null)
+    {
+        prefs ??= new MemoryPreferenceStore();
+        IdleSceneContext? context = null;
+        var catalog = SceneCatalog.Single(IdleScene.Name, scene => context = IdleScene.Build(scene, new SceneOptions(), layout));
+        var engine = new Engine(prefs, catalog, seed: 7);
+        var host = new HeadlessHost(engine, screenSize: screen ?? new Vector2(540, 960));
+        engine.LoadSceneNow(0);
+        return new IdleRun(host, context!, prefs);
+    }
+
+    /// <summary>Replaces the services' advertisements with a scripted double.</summary>
+    public ScriptedAds UseScriptedAds(bool ready = true)
+    {
+        var ads = Context.Services.AddComponent<ScriptedAds>();
+        ads.ready = ready;
+        DVManager.instance!.adsManager = ads;
+        return ads;
+    }
+
+    /// <summary>A point on the ground in the middle of the loop, away from every UI element.</summary>
+    public Vector2 TrackPoint()
+    {
+        var s = Context.Camera.WorldToScreenPoint(Context.Track.EvaluatePosition(0.5));
+        return new Vector2(s.X, s.Y);
+    }
+}
+
+/// <summary>Advertisements that answer as the test says; rewarded callbacks wait until told.</summary>
+internal sealed class ScriptedAds : AdsManager
+{
+    public bool ready = true;
+    public readonly List<Action<bool>> pending = new();
+
+    public override bool IsRewardBasedVideo() => ready;
+
+    public override bool ShowRewarded(Action<bool> action)
+    {
+        rewardedShown++;
+        pending.Add(action);
+        return true;
+    }
+
+    /// <summary>Ends the oldest rewarded advertisement with or without its reward.</summary>
+    public void Finish(bool earned)
+    {
+        var action = pending[0];
+        pending.RemoveAt(0);
+        action(earned);
+    }
+
+    public override bool ShowInterstitial(Action action, float delai = -1f, bool force = false)
+    {
+        action();
+        return false;
+    }
+
+    public override bool IsInterstitialOrRewardedVisible() => false;
+}

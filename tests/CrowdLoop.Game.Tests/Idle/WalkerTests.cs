@@ -1,0 +1,124 @@
+using System.Numerics;
+using CrowdLoop.Game.Scenes;
+using CrowdLoop.Platform.Persistence;
+using CrowdLoop.Platform.UI;
+
+namespace CrowdLoop.Game.Tests.Idle;
+
+[Collection(GameSceneCollection.Name)]
+public class WalkerTests
+{
+    private static IdleRun WithCrowd(int[] levels, IdleSceneLayout layout)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("manCount", levels.Length);
+        prefs.SetIntArray("manLevelsOrderArray", levels);
+        var run = IdleRun.Start(layout, prefs);
+        run.Host.Step();
+        return run;
+    }
+
+    private static SceneTexts Texts(IdleRun run) => new(run.Context.Canvas);
+
+    private sealed record SceneTexts(CrowdLoop.Platform.Scenes.SceneObject Canvas)
+    {
+        public List<CrowdLoop.Platform.Scenes.SceneObject> All()
+            => Enumerable.Range(0, Canvas.ChildCount).Select(Canvas.GetChild).Where(c => c.Name == "DoorMoneyText").ToList();
+    }
+
+    [Fact]
+    public void EachLevelEarnsFiveTimesTheOneBelowAndItsTextRisesWithTheLevel()
+    {
+        var run = WithCrowd(new[] { 1, 3, 5, 10, 12 }, IdleSceneLayout.Default with { WalkerLevels = 12, Doors = Array.Empty<IdleDoorSpec>() });
+        var byLevel = run.Crowd.manList.ToDictionary(m => m.level);
+        run.Data.income = 10f;
+
+        var cases = new (int level, float boost, float earned, string text)[]
+        {
+            (1, 1f, 10f, "$10"), (3, 1f, 250f, "$250"), (5, 1f, 6250f, "$6.3K"), (3, 2f, 500f, "$500"),
+        };
+        foreach (var (level, boost, earned, text) in cases)
+        {
+            run.Data.incomeBoostFactor = boost;
+            float before = run.Game.allMoney;
+            byLevel[level].OnCrossDoor();
+            Assert.Equal(earned, byLevel[level].doorMoney);
+            Assert.Equal(before + earned, run.Game.allMoney);
+            Assert.Equal(text, Texts(run).All()[^1].GetComponent<TextLabel>()!.Text);
+        }
+
+        run.Data.income = 1f;
+        run.Data.incomeBoostFactor = 1f;
+        byLevel[12].OnCrossDoor();
+        Assert.Equal(48828124f, byLevel[12].doorMoney);
+
+        var rises = new Dictionary<int, (LayoutRect rect, float startY)>();
+        foreach (int level in new[] { 1, 10 })
+        {
+            byLevel[level].OnCrossDoor();
+            var rect = Texts(run).All()[^1].GetComponent<LayoutRect>()!;
+            rises[level] = (rect, rect.ScreenPosition.Y);
+        }
+        run.Host.RunFrames(62);
+        Assert.Equal(61f, rises[1].rect.ScreenPosition.Y - rises[1].startY, 3);
+        Assert.Equal(115f, rises[10].rect.ScreenPosition.Y - rises[10].startY, 3);
+        run.Host.RunFrames(12);
+        Assert.Empty(Texts(run).All()); // destroyed when the fade completes, 1.2 s after the payment
+    }
+
+    [Fact]
+    public void ACrossingStrikesThePoseJumpsThroughAHighDoorPaysAndReturnsToTheWalk()
+    {
+        var layout = IdleSceneLayout.Default with { Doors = new[] { new IdleDoorSpec(0.1, Door.PoseType.Pose4, HighPose: true) } };
+        var run = IdleRun.Start(layout);
+        run.Host.RunFrames(2); // the crowd spawns in the first frame and starts in the second
+        var man = run.Crowd.manList[0];
+        var door = run.Crowd.doorList[0];
+
+        Assert.True(run.Host.RunUntil(() => man.animator.GetBool("pose4"), 600));
+        Assert.True(man.animator.GetBool("poseWithJump"));
+        Assert.Equal(0f, run.Game.allMoney);
+        var key = man.jumpingOffsetKey;
+        double reach = door.splinePositioner.Percent - door.triggerPercent;
+        Assert.Equal((door.triggerPercent, door.splinePositioner.Percent + reach, 0.35, 0.65, 1f), (key.Start, key.End, key.CentreStart, key.CentreEnd, key.Blend));
+
+        float highest = 0f;
+        Assert.True(run.Host.RunUntil(() =>
+        {
+            highest = MathF.Max(highest, man.Transform.WorldPosition.Y);
+            return run.Game.allMoney > 0;
+        }, 600));
+        Assert.Equal(1f, run.Game.allMoney);
+        var text = Assert.Single(Texts(run).All());
+        Assert.Equal("$1", text.GetComponent<TextLabel>()!.Text);
+
+        run.Host.RunFrames(25);
+        highest = MathF.Max(highest, man.Transform.WorldPosition.Y);
+        Assert.InRange(highest, 0.99f, 1.01f); // the full lift of one unit over the door's middle stretch
+        Assert.True(man.animator.GetBool("pose4"));
+        run.Host.RunFrames(8); // 0.55 s after the door
+        Assert.False(man.animator.GetBool("pose4") || man.animator.GetBool("poseWithJump"));
+        Assert.False(text.IsDestroyed);
+        run.Host.RunFrames(40);
+        Assert.True(text.IsDestroyed);
+        Assert.Equal(0f, man.Transform.WorldPosition.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0.02, 0.97, 0.07, 2)]
+    [InlineData(0.99, 0.94, 0.04, 0)]
+    [InlineData(0.5, 0.45, 0.55, 9)]
+    public void AJumpStretchAroundADoorWrapsAcrossTheStartOfTheTrack(double doorPercent, double trigger, double end, int pose)
+    {
+        var layout = new IdleSceneLayout(IdleSceneLayout.Shuttle(55f), new[] { new IdleDoorSpec(doorPercent, (Door.PoseType)pose, HighPose: true) },
+            FirstWalkerPercent: trigger - 0.03 + (trigger < 0.03 ? 1 : 0));
+        var run = IdleRun.Start(layout);
+        run.Host.RunFrames(2); // the crowd spawns in the first frame and starts in the second
+        var man = run.Crowd.manList[0];
+        Assert.True(run.Host.RunUntil(() => man.animator.GetBool("poseWithJump"), 300));
+        Assert.Equal(trigger, man.jumpingOffsetKey.Start, 5);
+        Assert.Equal(end, man.jumpingOffsetKey.End, 5);
+        bool anyPose = man.animator.Bools.Any(b => b.Key.StartsWith("pose") && b.Key != "poseWithJump" && b.Value);
+        Assert.Equal(pose <= 4, anyPose);
+    }
+}
