@@ -1,1 +1,1 @@
-return 0;
+return CrowdLoop.Desktop.App.Run(args, Console.Out, Console.Error);

@@ -17,6 +17,7 @@ public static class GameScenes
     {
         // Each scene adds its line here when it is built.
         [IdleScene.Name] = IdleScene.Catalog,
+        [DebugScene.Name] = DebugScene.Catalog,
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;

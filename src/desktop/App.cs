@@ -1,0 +1,17 @@
+using CrowdLoop.Desktop.Cli;
+using CrowdLoop.Desktop.Running;
+
+namespace CrowdLoop.Desktop;
+
+/// <summary>The executable's entry: parse, then run.</summary>
+public static class App
+{
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var parsed = CommandLineParser.Parse(args);
+        if (parsed.Output != null) stdout.Write(parsed.Output);
+        if (parsed.Error != null) stderr.WriteLine(parsed.Error);
+        if (!parsed.ShouldRun) return parsed.ExitCode;
+        return new RunSession(parsed.Options!, stdout, stderr).Execute();
+    }
+}

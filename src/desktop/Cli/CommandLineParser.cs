@@ -1,0 +1,97 @@
+using System.CommandLine;
+using System.Globalization;
+using CrowdLoop.Game.Scenes;
+
+namespace CrowdLoop.Desktop.Cli;
+
+/// <summary>Turns the command line into <see cref="RunOptions"/>, or into one clear line and status 2.</summary>
+public static class CommandLineParser
+{
+    private static readonly string[] AdsModes = { "overlay", "instant", "none" };
+
+    public static ParseOutcome Parse(IReadOnlyList<string> args)
+    {
+        var scene = new Option<string?>("--scene") { Description = $"Scene to run: {string.Join(", ", GameScenes.Names)} (default {GameScenes.DefaultScene})", HelpName = "NAME" };
+        var dataDir = new Option<string?>("--data-dir") { Description = $"Where saved data and player.log live (default {RunOptions.DefaultDataDir()})", HelpName = "DIR" };
+        var headless = new Option<bool>("--headless") { Description = "No window: fixed steps of 1/60 s as fast as possible; needs --seconds or --frames" };
+        var seconds = new Option<string?>("--seconds") { Description = "Stop after N seconds of game time", HelpName = "N" };
+        var frames = new Option<string?>("--frames") { Description = "Stop after N frames", HelpName = "N" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: taps the track, buys the cheapest affordable upgrade, takes gifts, claims offers" };
+        var ads = new Option<string?>("--ads") { Description = "Simulated advertisements: overlay (default), instant, none", HelpName = "MODE" };
+        var seed = new Option<string?>("--seed") { Description = "Seed of every random draw of the run", HelpName = "N" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame drawn (window only)", HelpName = "FILE" };
+        var report = new Option<bool>("--report") { Description = "Print one JSON object with the final state on stdout when the run ends" };
+
+        var root = new RootCommand("CrowdLoop, an idle game: a crowd walks a looping track and earns money at every door.")
+        {
+            scene, dataDir, headless, seconds, frames, autoplay, ads, seed, screenshot, report,
+        };
+
+        var result = root.Parse(args);
+        if (result.Action is System.CommandLine.Help.HelpAction)
+        {
+            var text = new StringWriter();
+            result.Invoke(new InvocationConfiguration { Output = text, Error = text });
+            return ParseOutcome.Help(text.ToString());
+        }
+        if (result.Errors.Count > 0)
+            return ParseOutcome.Bad($"{result.Errors[0].Message} (see --help)");
+
+        var options = new RunOptions
+        {
+            Headless = result.GetValue(headless),
+            Autoplay = result.GetValue(autoplay),
+            Report = result.GetValue(report),
+        };
+
+        if (result.GetValue(scene) is { } sceneName)
+        {
+            if (!GameScenes.IsKnown(sceneName))
+                return ParseOutcome.Bad($"unknown scene '{sceneName}': choose one of {string.Join(", ", GameScenes.Names)}");
+            options = options with { Scene = sceneName };
+        }
+        if (!GameScenes.IsBuilt(options.Scene))
+            return ParseOutcome.Bad($"scene {options.Scene} is not built yet");
+
+        if (result.GetValue(seconds) is { } secondsText)
+        {
+            if (!double.TryParse(secondsText, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
+                return ParseOutcome.Bad($"--seconds wants a number of seconds above 0, not '{secondsText}'");
+            options = options with { Seconds = s };
+        }
+        if (result.GetValue(frames) is { } framesText)
+        {
+            if (!long.TryParse(framesText, NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f <= 0)
+                return ParseOutcome.Bad($"--frames wants a whole number of frames above 0, not '{framesText}'");
+            options = options with { Frames = f };
+        }
+        if (options.Headless && options.Seconds == null && options.Frames == null)
+            return ParseOutcome.Bad("--headless needs --seconds N or --frames N to know when to stop");
+
+        if (result.GetValue(ads) is { } adsText)
+        {
+            int i = Array.IndexOf(AdsModes, adsText);
+            if (i < 0) return ParseOutcome.Bad($"--ads wants overlay, instant or none, not '{adsText}'");
+            options = options with { Ads = (AdsMode)i };
+        }
+        if (result.GetValue(seed) is { } seedText)
+        {
+            if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                return ParseOutcome.Bad($"--seed wants a whole number from {int.MinValue} to {int.MaxValue}, not '{seedText}'");
+            options = options with { Seed = n };
+        }
+
+        if (result.GetValue(dataDir) is { } dir)
+        {
+            if (PathChecks.DataDirProblem(dir) is { } problem) return ParseOutcome.Bad(problem);
+            options = options with { DataDir = Path.GetFullPath(dir) };
+        }
+        if (result.GetValue(screenshot) is { } shot)
+        {
+            if (options.Headless) return ParseOutcome.Bad("--screenshot needs the window; it cannot be used with --headless");
+            if (PathChecks.ScreenshotProblem(shot) is { } problem) return ParseOutcome.Bad(problem);
+            options = options with { Screenshot = Path.GetFullPath(shot) };
+        }
+        return ParseOutcome.Run(options);
+    }
+}

@@ -1,0 +1,25 @@
+using CrowdLoop.Game.Scenes;
+
+namespace CrowdLoop.Desktop.Cli;
+
+/// <summary>What one run of the executable was asked to do.</summary>
+public sealed record RunOptions
+{
+    public string Scene { get; init; } = GameScenes.DefaultScene;
+    public string DataDir { get; init; } = DefaultDataDir();
+    public bool Headless { get; init; }
+    /// <summary>Stop after this much game time, if set.</summary>
+    public double? Seconds { get; init; }
+    /// <summary>Stop after this many frames, if set.</summary>
+    public long? Frames { get; init; }
+    public bool Autoplay { get; init; }
+    public AdsMode Ads { get; init; } = AdsMode.Overlay;
+    public int? Seed { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Report { get; init; }
+
+    public SceneOptions SceneOptions => new(Autoplay, Ads, Seed);
+
+    public static string DefaultDataDir() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "CrowdLoop");
+}

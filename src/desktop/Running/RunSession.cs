@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using CrowdLoop.Desktop.Cli;
+using CrowdLoop.Desktop.Window;
+using CrowdLoop.Game.Scenes;
+using CrowdLoop.Platform.Hosting;
+using CrowdLoop.Platform.Logging;
+using CrowdLoop.Platform.Persistence;
+
+namespace CrowdLoop.Desktop.Running;
+
+/// <summary>
+/// One run of the executable: open the data folder, build the scene, run frames on the chosen
+/// host, then the normal quit (quit moment, save), the report and the exit status.
+/// </summary>
+public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter stderr)
+{
+    public int Execute()
+    {
+        using var log = new HostLog(stderr);
+
+        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+        {
+            stderr.WriteLine($"crowdloop: {noDisplay}");
+            return ExitCodes.Fault;
+        }
+
+        FilePreferenceStore store;
+        try
+        {
+            store = FilePreferenceStore.Open(options.DataDir, new FilePreferenceStoreOptions
+            {
+                Warn = text => log.Write(LogLevel.Warning, text),
+                Info = log.Detail,
+            });
+        }
+        catch (DataFolderLockedException e)
+        {
+            stderr.WriteLine($"crowdloop: {e.Message}");
+            return ExitCodes.DataFolderInUse;
+        }
+        catch (NewerSaveFormatException e)
+        {
+            stderr.WriteLine($"crowdloop: {e.Message}");
+            return ExitCodes.Fault;
+        }
+
+        using (store)
+        {
+            log.OpenFile(store.DataFolder);
+            log.Write(LogLevel.Message, $"CrowdLoop: scene {options.Scene}, data in {store.DataFolder}{(options.Headless ? ", headless" : "")}");
+            using var signals = new StopSignals(store, log);
+            return RunScene(store, log, signals);
+        }
+    }
+
+    private int RunScene(FilePreferenceStore store, HostLog log, StopSignals signals)
+    {
+        var engine = new Engine(store, GameScenes.CreateCatalog(options.Scene, options.SceneOptions), options.Seed);
+        log.Attach(engine.Log);
+        var wall = Stopwatch.StartNew();
+        var limit = new RunLimit(options.Frames, options.Seconds);
+
+        IRunHost host;
+        try
+        {
+            host = options.Headless ? new HeadlessRunner() : new WindowHost(WindowHostOptions.ForGame(options.Screenshot), engine.Log);
+        }
+        catch (WindowUnavailableException e)
+        {
+            log.Write(LogLevel.Error, e.Message);
+            return ExitCodes.Fault;
+        }
+
+        string? endProblem;
+        using (host)
+        {
+            try
+            {
+                host.Prepare(engine);
+                engine.LoadSceneNow(0);
+                endProblem = host.Run(engine, limit, () => signals.StopRequested);
+                signals.LoopEnded();
+                engine.RunQuitMoment();
+            }
+            catch (Exception e)
+            {
+                signals.LoopEnded();
+                log.Write(LogLevel.Error, $"unexpected fault, saving and exiting: {e}");
+                store.Save();
+                return ExitCodes.Fault;
+            }
+        }
+
+        if (options.Report)
+        {
+            stdout.WriteLine(RunReport.ToJson(RunReport.Collect(options.Scene, limit.FramesRun, engine, wall.Elapsed.TotalSeconds)));
+            stdout.Flush();
+        }
+        log.Write(LogLevel.Message, $"run ended after {limit.FramesRun} frames, {engine.Clock.Time:0.###} s of game time");
+        if (endProblem != null)
+        {
+            log.Write(LogLevel.Error, endProblem);
+            return ExitCodes.Fault;
+        }
+        return signals.StopRequested ? signals.ExitCode : ExitCodes.Ok;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Raylib_cs;
+using CrowdLoop.Platform.Logging;
+using CrowdLoop.Platform.Rendering;
+using CrowdLoop.Platform.Scenes;
+using CrowdLoop.Platform.Textures;
+using CrowdLoop.Platform.UI;
+using EngineImage = CrowdLoop.Platform.UI.Image;
+
+namespace CrowdLoop.Desktop.Window;
+
+/// <summary>
+/// Draws the canvas over the 3D view, back to front: images (sprite or plain rounded
+/// rectangle, tint, fill amount), labels in the shipped font, and the dim tint of buttons
+/// that are not interactable. Engine rectangles have a bottom-left origin; the window's top-left.
+/// </summary>
+internal sealed class UiDrawer : IDisposable
+{
+    private readonly FontSet _fonts;
+    private readonly TextureCache _textures = new();
+
+    public UiDrawer(DevLog log) => _fonts = new FontSet(log);
+
+    public void Draw(Scene scene, Vector2 screen)
+    {
+        var order = scene.Ui.DrawOrder();
+        for (int i = 0; i < order.Count; i++)
+        {
+            var graphic = order[i];
+            var rect = graphic.Rect;
+            if (rect == null) continue;
+            var area = rect.ScreenRect;
+            if (area.Width <= 0 || area.Height <= 0) continue;
+            var color = graphic.Color * DisabledTint(graphic.Owner);
+            if (color.A <= 0) continue;
+            float scale = rect.Canvas?.ScaleFactor ?? 1f;
+            var windowRect = new Rectangle(area.X, screen.Y - area.YMax, area.Width, area.Height);
+            switch (graphic)
+            {
+                case EngineImage image: DrawImage(image, windowRect, color, scale); break;
+                case TextLabel label: DrawLabel(label, windowRect, color, scale); break;
+            }
+        }
+    }
+
+    /// <summary>The tint of the nearest button at or above the element, when that button is not interactable.</summary>
+    private static Color4 DisabledTint(SceneObject owner)
+    {
+        for (var o = owner; o != null; o = o.Parent)
+            if (o.GetComponent<Button>() is { } button)
+                return button.Interactable ? Color4.White : button.DisabledTint;
+        return Color4.White;
+    }
+
+    private void DrawImage(EngineImage image, Rectangle dest, Color4 color, float scale)
+    {
+        float fill = image.Fill == FillMethod.None ? 1f : image.FillAmount;
+        if (fill <= 0) return;
+        var tint = ToColor(color);
+        if (image.Sprite is { } sprite)
+        {
+            var gpu = _textures.Get(sprite.Texture);
+            var r = sprite.Rect;
+            // Sprite rectangles count rows from the bottom of the texture.
+            var source = new Rectangle(r.X, sprite.Texture.Height - r.YMax, r.Width, r.Height);
+            if (image.PreserveAspect) dest = FitAspect(dest, r.Width / MathF.Max(1e-6f, r.Height));
+            if (image.Fill == FillMethod.Horizontal)
+            {
+                source.Width *= fill;
+                dest.Width *= fill;
+            }
+            else if (image.Fill == FillMethod.Vertical)
+            {
+                float cut = 1 - fill;
+                source.Y += source.Height * cut;
+                source.Height *= fill;
+                dest.Y += dest.Height * cut;
+                dest.Height *= fill;
+            }
+            Raylib.DrawTexturePro(gpu, source, dest, Vector2.Zero, 0, tint);
+            return;
+        }
+        if (image.Fill == FillMethod.Horizontal) dest.Width *= fill;
+        else if (image.Fill == FillMethod.Vertical)
+        {
+            dest.Y += dest.Height * (1 - fill);
+            dest.Height *= fill;
+        }
+        float radius = image.CornerRadius * scale;
+        float shortSide = MathF.Min(dest.Width, dest.Height);
+        if (radius <= 0.5f || shortSide <= 1) Raylib.DrawRectangleRec(dest, tint);
+        else Raylib.DrawRectangleRounded(dest, MathF.Min(1f, 2 * radius / shortSide), 6, tint);
+    }
+
+    private void DrawLabel(TextLabel label, Rectangle area, Color4 color, float scale)
+    {
+        if (string.IsNullOrEmpty(label.Text)) return;
+        var font = label.Bold ? _fonts.Bold : _fonts.Regular;
+        float size = MathF.Max(1f, label.FontSize * scale);
+        var lines = label.Text.Split('\n');
+        float widest = 0;
+        foreach (var line in lines) widest = MathF.Max(widest, Raylib.MeasureTextEx(font, line, size, 0).X);
+        if (label.AutoShrink && widest > area.Width && widest > 0)
+        {
+            size *= area.Width / widest;
+            widest = area.Width;
+        }
+        float lineHeight = size * 1.15f;
+        float top = area.Y + (area.Height - lineHeight * lines.Length) / 2 + (lineHeight - size) / 2;
+        var tint = ToColor(color);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            float width = Raylib.MeasureTextEx(font, lines[i], size, 0).X;
+            float x = label.Alignment switch
+            {
+                TextAlignment.Left => area.X,
+                TextAlignment.Right => area.X + area.Width - width,
+                _ => area.X + (area.Width - width) / 2,
+            };
+            Raylib.DrawTextEx(font, lines[i], new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight)), size, 0, tint);
+        }
+    }
+
+    private static Rectangle FitAspect(Rectangle dest, float aspect)
+    {
+        float w = dest.Width, h = dest.Height;
+        if (w / h > aspect) { float nw = h * aspect; return new Rectangle(dest.X + (w - nw) / 2, dest.Y, nw, h); }
+        float nh = w / aspect;
+        return new Rectangle(dest.X, dest.Y + (h - nh) / 2, w, nh);
+    }
+
+    public static Color ToColor(Color4 c) => new(
+        (byte)Math.Clamp(MathF.Round(c.R * 255), 0, 255), (byte)Math.Clamp(MathF.Round(c.G * 255), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.B * 255), 0, 255), (byte)Math.Clamp(MathF.Round(c.A * 255), 0, 255));
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _fonts.Dispose();
+    }
+}

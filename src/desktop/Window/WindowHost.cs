@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using CrowdLoop.Desktop.Running;
+using CrowdLoop.Platform.Hosting;
+using CrowdLoop.Platform.Logging;
+using CrowdLoop.Platform.Scenes;
+
+namespace CrowdLoop.Desktop.Window;
+
+/// <summary>
+/// The game in a native window: real time, the 3D shapes lit simply, the canvas on top.
+/// An idle game keeps earning when unfocused or minimised: minimising is the pause moment,
+/// restoring the resume; while minimised the clock runs on and drawing rests.
+/// </summary>
+public sealed class WindowHost : IRunHost
+{
+    /// <summary>Longest step given to the game at once, so a stall does not launch bodies across the map.</summary>
+    public const float MaxStep = 0.25f;
+    private static readonly TimeSpan MinimisedRest = TimeSpan.FromMilliseconds(100);
+
+    private readonly WindowHostOptions _options;
+    private readonly DevLog _log;
+    private readonly ShapeDrawer _shapes;
+    private readonly UiDrawer _ui;
+    private readonly RaylibAudioOutput _audio;
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private bool _minimised;
+
+    public WindowHost(WindowHostOptions options, DevLog log)
+    {
+        _options = options;
+        _log = log;
+        NativeLogBridge.Install(log);
+
+        var flags = (ConfigFlags)0;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        var (w, h) = options.Size ?? (WindowFit.FallbackWidth, WindowFit.FallbackHeight);
+        Raylib.InitWindow(w, h, options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("could not open a window (no usable display or OpenGL 3.3 driver); run with --headless to play without one");
+        // Escape belongs to the game (its quit key), not to the library's built-in close.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Size == null) FitToMonitor();
+        if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
+
+        try
+        {
+            _shapes = new ShapeDrawer();
+            _ui = new UiDrawer(log);
+            _audio = new RaylibAudioOutput(log);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Frames drawn (minimised frames are run but not drawn).</summary>
+    public long FramesDrawn { get; private set; }
+
+    public void Prepare(Engine engine)
+    {
+        engine.Audio = _audio;
+        engine.ScreenSize = ScreenSize;
+    }
+
+    public string? Run(Engine engine, RunLimit limit, Func<bool> stopRequested)
+    {
+        double last = _wall.Elapsed.TotalSeconds;
+        while (!stopRequested() && !Raylib.WindowShouldClose())
+        {
+            TrackMinimised(engine);
+            double now = _wall.Elapsed.TotalSeconds;
+            float dt = (float)Math.Clamp(now - last, 0, MaxStep);
+            last = now;
+
+            var screen = ScreenSize;
+            if (_minimised) engine.Input.BeginFrame();
+            else
+            {
+                InputPump.Fill(engine.Input, (int)screen.Y);
+                if (screen.X > 0 && screen.Y > 0) engine.ScreenSize = screen;
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            }
+            engine.RealSeconds = now;
+            engine.Step(dt);
+            limit.CountFrame();
+            if (limit.Reached(engine)) break;
+
+            if (_minimised)
+            {
+                Raylib.PollInputEvents();
+                Thread.Sleep(MinimisedRest);
+                continue;
+            }
+            Raylib.BeginDrawing();
+            DrawFrame(engine);
+            Raylib.EndDrawing();
+        }
+        return _options.ScreenshotPath is { } path ? DrawFinalFrame(engine, path) : null;
+    }
+
+    /// <summary>Draws the scene once more (unchanged since the last frame) and writes it out before the swap.</summary>
+    private string? DrawFinalFrame(Engine engine, string path)
+    {
+        Raylib.BeginDrawing();
+        DrawFrame(engine);
+        var problem = ScreenshotWriter.Write(path);
+        Raylib.EndDrawing();
+        if (problem == null) _log.Message($"screenshot written to {path}");
+        return problem;
+    }
+
+    public void DrawFrame(Engine engine)
+    {
+        var scene = engine.ActiveScene;
+        var background = scene?.MainCamera?.Background ?? new Platform.Rendering.Color4(0.1f, 0.1f, 0.12f);
+        Raylib.ClearBackground(UiDrawer.ToColor(background with { A = 1 }));
+        if (scene != null) DrawScene(scene);
+        FramesDrawn++;
+    }
+
+    private void DrawScene(Scene scene)
+    {
+        var screen = ScreenSize;
+        _shapes.Draw(scene, screen);
+        _ui.Draw(scene, screen);
+    }
+
+    private void TrackMinimised(Engine engine)
+    {
+        bool minimised = Raylib.IsWindowMinimized();
+        if (minimised == _minimised) return;
+        _minimised = minimised;
+        _log.Message(minimised ? "window minimised: the game runs on without drawing" : "window restored");
+        engine.SetPaused(minimised);
+    }
+
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = WindowFit.Portrait(mw, mh);
+        Raylib.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+        }
+    }
+
+    public void Dispose()
+    {
+        _audio.Dispose();
+        _ui.Dispose();
+        _shapes.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,16 @@
+namespace CrowdLoop.Desktop.Window;
+
+/// <summary>How the window opens and paces itself.</summary>
+public sealed record WindowHostOptions
+{
+    public string Title { get; init; } = "CrowdLoop";
+    /// <summary>Fixed client size in pixels; null fits a 9:16 portrait window to the screen.</summary>
+    public (int Width, int Height)? Size { get; init; }
+    public bool VSync { get; init; } = true;
+    /// <summary>Caps the frame rate when vsync is not honoured (virtual screens); 0 leaves it free.</summary>
+    public int TargetFps { get; init; } = 60;
+    public bool Resizable { get; init; } = true;
+    public string? ScreenshotPath { get; init; }
+
+    public static WindowHostOptions ForGame(string? screenshot) => new() { ScreenshotPath = screenshot };
+}

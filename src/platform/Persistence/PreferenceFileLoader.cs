@@ -1,0 +1,124 @@
+namespace CrowdLoop.Platform.Persistence;
+
+internal sealed record LoadedPreferences(
+    IReadOnlyDictionary<string, PreferenceValue> Entries,
+    byte[]? LastGoodBytes,
+    bool CameFromBackup,
+    bool DamagedFileStuck,
+    IReadOnlyList<string> Warnings);
+
+/// <summary>
+/// Reads prefs.json, falling back to prefs.json.bak and then to nothing. Damaged files are moved
+/// aside, never deleted, so nothing the player earned is thrown away.
+/// </summary>
+internal static class PreferenceFileLoader
+{
+    public const string FileName = "prefs.json";
+    public const string BackupFileName = "prefs.json.bak";
+
+    private static readonly IReadOnlyDictionary<string, PreferenceValue> NoEntries = new Dictionary<string, PreferenceValue>();
+
+    /// <exception cref="NewerSaveFormatException">A newer build wrote the file; nothing was changed on disk.</exception>
+    public static LoadedPreferences Load(string dataFolder, DateTimeOffset utcNow)
+    {
+        string mainPath = Path.Combine(dataFolder, FileName);
+        string backupPath = Path.Combine(dataFolder, BackupFileName);
+        var warnings = new List<string>();
+
+        var main = Examine(mainPath);
+        if (main.Content is { State: PreferenceFileState.Good } good)
+        {
+            AddDroppedWarning(warnings, mainPath, good);
+            return new LoadedPreferences(good.Entries, main.Bytes, false, false, warnings);
+        }
+
+        string message;
+        bool stuck = false;
+        if (main.Missing)
+        {
+            message = $"{mainPath} is missing";
+        }
+        else
+        {
+            message = $"{mainPath} could not be loaded ({main.Problem})" + MoveAsideNote(mainPath, utcNow, ref stuck);
+        }
+
+        var backup = Examine(backupPath);
+        if (backup.Missing)
+        {
+            if (main.Missing)
+            {
+                return new LoadedPreferences(NoEntries, null, false, false, warnings);
+            }
+
+            warnings.Add(message + "; there is no backup, starting with empty preferences");
+            return new LoadedPreferences(NoEntries, null, false, stuck, warnings);
+        }
+
+        if (backup.Content is { State: PreferenceFileState.Good } fromBackup)
+        {
+            warnings.Add(message + $"; loaded {fromBackup.Entries.Count} keys from {BackupFileName}");
+            AddDroppedWarning(warnings, backupPath, fromBackup);
+            return new LoadedPreferences(fromBackup.Entries, backup.Bytes, true, stuck, warnings);
+        }
+
+        message += $"; {BackupFileName} could not be loaded either ({backup.Problem})" + MoveAsideNote(backupPath, utcNow, ref stuck);
+        warnings.Add(message + "; starting with empty preferences");
+        return new LoadedPreferences(NoEntries, null, false, stuck, warnings);
+    }
+
+    private static string MoveAsideNote(string path, DateTimeOffset utcNow, ref bool stuck)
+    {
+        try
+        {
+            return "; moved aside as " + Path.GetFileName(DamagedFileMover.MoveAside(path, utcNow));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stuck = true;
+            return $"; it could not be moved aside ({ex.Message}), so saving is off to keep it";
+        }
+    }
+
+    private static void AddDroppedWarning(List<string> warnings, string path, PreferenceFileContent content)
+    {
+        if (content.DroppedKeys.Count > 0)
+        {
+            warnings.Add($"{path}: dropped {content.DroppedKeys.Count} entries of a type this version does not know: " +
+                         string.Join(", ", content.DroppedKeys));
+        }
+    }
+
+    private sealed record Examined(bool Missing, byte[]? Bytes, PreferenceFileContent? Content, string Problem);
+
+    private static Examined Examine(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            return new Examined(false, null, null, "a directory stands where the file belongs");
+        }
+
+        if (!File.Exists(path))
+        {
+            return new Examined(true, null, null, "");
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return new Examined(false, null, null, "unreadable: " + ex.Message);
+        }
+
+        var content = PreferenceFileFormat.Parse(bytes);
+        return content.State switch
+        {
+            PreferenceFileState.Newer => throw new NewerSaveFormatException(path, content.Version, PreferenceFileFormat.CurrentVersion),
+            PreferenceFileState.Damaged => new Examined(false, bytes, content, content.Problem),
+            _ => new Examined(false, bytes, content, ""),
+        };
+    }
+}

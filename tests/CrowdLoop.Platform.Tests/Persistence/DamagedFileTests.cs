@@ -1,0 +1,184 @@
+using System.Text;
+using CrowdLoop.Platform.Persistence;
+
+namespace CrowdLoop.Platform.Tests.Persistence;
+
+public sealed class DamagedFileTests : IDisposable
+{
+    private const string CorruptName = "prefs.json.corrupt-20261223T101502Z";
+    private const string GoodBackup = """{ "formatVersion": 1, "entries": { "money": { "type": "int", "value": 900 } } }""";
+
+    private static readonly FixedClock Clock = new(new DateTimeOffset(2026, 12, 23, 10, 15, 2, TimeSpan.Zero));
+
+    private readonly TempDataFolder _folder = new();
+
+    public static TheoryData<string, string> DamagedContents() => new()
+    {
+        { "empty file", "" },
+        { "cut off mid-write", """{ "formatVersion": 1, "entries": { "money": { "type": "int", "val""" },
+        { "not JSON", "money=5" },
+        { "binary garbage", "\u0001\u0002\u00ff\u0000" },
+        { "array at the top", "[1, 2, 3]" },
+        { "no version", """{ "entries": {} }""" },
+        { "version as text", """{ "formatVersion": "1", "entries": {} }""" },
+        { "version zero", """{ "formatVersion": 0, "entries": {} }""" },
+        { "no entries", """{ "formatVersion": 1 }""" },
+        { "entries as array", """{ "formatVersion": 1, "entries": [] }""" },
+        { "entry not an object", """{ "formatVersion": 1, "entries": { "a": 5 } }""" },
+        { "entry without type", """{ "formatVersion": 1, "entries": { "a": { "value": 5 } } }""" },
+        { "int holding a fraction", """{ "formatVersion": 1, "entries": { "a": { "type": "int", "value": 1.5 } } }""" },
+        { "int out of range", """{ "formatVersion": 1, "entries": { "a": { "type": "int", "value": 4294967296 } } }""" },
+        { "float without bits", """{ "formatVersion": 1, "entries": { "a": { "type": "float", "value": 1.5 } } }""" },
+        { "float bits too short", """{ "formatVersion": 1, "entries": { "a": { "type": "float", "bits": "3FC0" } } }""" },
+        { "float bits not hex", """{ "formatVersion": 1, "entries": { "a": { "type": "float", "bits": "3FC0000G" } } }""" },
+        { "string holding a number", """{ "formatVersion": 1, "entries": { "a": { "type": "string", "value": 5 } } }""" },
+        { "key twice", """{ "formatVersion": 1, "entries": { "a": { "type": "int", "value": 1 }, "a": { "type": "int", "value": 2 } } }""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedContents))]
+    public void A_damaged_file_is_moved_aside_and_the_game_starts_empty_with_one_warning(string name, string content)
+    {
+        _ = name;
+        byte[] bytes = Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(_folder.PrefsPath, bytes);
+
+        using (var store = _folder.Open(Clock))
+        {
+            Assert.False(store.HasKey("money"));
+            Assert.False(store.HasKey("a"));
+            Assert.True(store.CanSave);
+            store.SetInt("money", 5);
+        }
+
+        var warning = Assert.Single(_folder.Warnings);
+        Assert.Contains("could not be loaded", warning);
+        Assert.Contains(CorruptName, warning);
+        Assert.Contains("starting with empty preferences", warning);
+        Assert.Equal(bytes, File.ReadAllBytes(_folder.File(CorruptName)));
+
+        _folder.Warnings.Clear();
+        using var reopened = _folder.Open(Clock);
+        Assert.Equal(5, reopened.GetInt("money"));
+        Assert.Empty(_folder.Warnings);
+    }
+
+    [Fact]
+    public void A_directory_in_place_of_the_file_is_moved_aside_too()
+    {
+        Directory.CreateDirectory(_folder.PrefsPath);
+        File.WriteAllText(Path.Combine(_folder.PrefsPath, "inside.txt"), "kept");
+
+        using (var store = _folder.Open(Clock))
+        {
+            store.SetInt("money", 5);
+        }
+
+        Assert.Contains("directory", Assert.Single(_folder.Warnings));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(_folder.File(CorruptName), "inside.txt")));
+        Assert.Equal(5, _folder.ReadPrefsFromDisk()["money"].IntValue);
+    }
+
+    [Fact]
+    public void The_backup_is_used_when_the_main_file_is_damaged_and_the_main_file_is_rewritten_from_it()
+    {
+        File.WriteAllText(_folder.PrefsPath, "{ torn");
+        File.WriteAllText(_folder.BackupPath, GoodBackup);
+
+        using (var store = _folder.Open(Clock))
+        {
+            Assert.Equal(900, store.GetInt("money"));
+            Assert.True(store.HasUnsavedChanges);
+            store.OnFrameEnd(0);
+            store.WaitForBackgroundWrites();
+            Assert.Equal(900, _folder.ReadPrefsFromDisk()["money"].IntValue);
+        }
+
+        var warning = Assert.Single(_folder.Warnings);
+        Assert.Contains("loaded 1 keys from prefs.json.bak", warning);
+        Assert.Equal("{ torn", File.ReadAllText(_folder.File(CorruptName)));
+    }
+
+    [Fact]
+    public void A_missing_main_file_falls_back_to_the_backup()
+    {
+        File.WriteAllText(_folder.BackupPath, GoodBackup);
+
+        using var store = _folder.Open(Clock);
+
+        Assert.Equal(900, store.GetInt("money"));
+        Assert.Contains("is missing; loaded 1 keys from prefs.json.bak", Assert.Single(_folder.Warnings));
+    }
+
+    [Fact]
+    public void When_both_files_are_damaged_both_are_moved_aside_and_the_game_starts_empty()
+    {
+        File.WriteAllText(_folder.PrefsPath, "{ torn");
+        File.WriteAllText(_folder.BackupPath, "also torn");
+
+        using var store = _folder.Open(Clock);
+
+        Assert.False(store.HasKey("money"));
+        var warning = Assert.Single(_folder.Warnings);
+        Assert.Contains("prefs.json.bak could not be loaded either", warning);
+        Assert.Equal("also torn", File.ReadAllText(_folder.File("prefs.json.bak.corrupt-20261223T101502Z")));
+        Assert.Equal("{ torn", File.ReadAllText(_folder.File(CorruptName)));
+    }
+
+    [Fact]
+    public void Earlier_corrupt_copies_with_the_same_time_are_never_overwritten()
+    {
+        File.WriteAllText(_folder.File(CorruptName), "first");
+        File.WriteAllText(_folder.File(CorruptName + "-2"), "second");
+        File.WriteAllText(_folder.PrefsPath, "third");
+
+        using (_folder.Open(Clock))
+        {
+        }
+
+        Assert.Equal("first", File.ReadAllText(_folder.File(CorruptName)));
+        Assert.Equal("second", File.ReadAllText(_folder.File(CorruptName + "-2")));
+        Assert.Equal("third", File.ReadAllText(_folder.File(CorruptName + "-3")));
+    }
+
+    [Fact]
+    public void An_entry_of_unknown_type_is_dropped_with_a_warning_and_the_rest_is_kept()
+    {
+        File.WriteAllText(_folder.PrefsPath, """
+            { "formatVersion": 1, "entries": {
+                "money": { "type": "int", "value": 7 },
+                "spot": { "type": "vector", "value": [1, 2] },
+                "name": { "type": "string", "value": "n" } } }
+            """);
+
+        using var store = _folder.Open(Clock);
+
+        Assert.Equal(7, store.GetInt("money"));
+        Assert.Equal("n", store.GetString("name"));
+        Assert.False(store.HasKey("spot"));
+        var warning = Assert.Single(_folder.Warnings);
+        Assert.Contains("dropped 1 entries", warning);
+        Assert.Contains("spot", warning);
+        Assert.DoesNotContain(_folder.FileNames(), file => file.Contains("corrupt", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_file_of_a_newer_format_is_refused_and_left_untouched()
+    {
+        const string newer = """{ "formatVersion": 2, "entries": { "money": { "type": "decimal", "value": "1e400" } } }""";
+        File.WriteAllText(_folder.PrefsPath, newer);
+        var writtenAt = File.GetLastWriteTimeUtc(_folder.PrefsPath);
+
+        var ex = Assert.Throws<NewerSaveFormatException>(() => _folder.Open(Clock));
+        Assert.Contains("newer version", ex.Message);
+        Assert.Equal(2, ex.FileVersion);
+
+        // The lock went with the failed open: a second try meets the same refusal, not a lock.
+        Assert.Throws<NewerSaveFormatException>(() => _folder.Open(Clock));
+        Assert.Equal(newer, File.ReadAllText(_folder.PrefsPath));
+        Assert.Equal(writtenAt, File.GetLastWriteTimeUtc(_folder.PrefsPath));
+        Assert.Equal(["prefs.json", "prefs.lock"], _folder.FileNames());
+    }
+
+    public void Dispose() => _folder.Dispose();
+}
