@@ -21,7 +21,20 @@ internal static class BareLoop
         long crossings = 0;
 
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        double bestWall = double.MaxValue;
+        for (int round = 0; round < SceneRun.Rounds; round++)
+        {
+            var clock = Stopwatch.StartNew();
+            Advance(percents, doorPercents, advance, frames / SceneRun.Rounds, ref crossings);
+            bestWall = Math.Min(bestWall, clock.Elapsed.TotalSeconds);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        int perRound = frames / SceneRun.Rounds;
+        return new Measured(perRound * SceneRun.Step / bestWall, bytes / (double)frames, crossings, bestWall * 1e6 / perRound);
+    }
+
+    private static void Advance(double[] percents, double[] doorPercents, double advance, int frames, ref long crossings)
+    {
         for (int f = 0; f < frames; f++)
         {
             for (int k = 0; k < percents.Length; k++)
@@ -35,9 +48,5 @@ internal static class BareLoop
                 percents[k] = to;
             }
         }
-        clock.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        double wall = clock.Elapsed.TotalSeconds;
-        return new Measured(frames * SceneRun.Step / wall, bytes / (double)frames, crossings, wall * 1e6 / frames);
     }
 }

@@ -12,6 +12,7 @@ internal readonly record struct Measured(double GameSecondsPerWallSecond, double
 internal static class SceneRun
 {
     public const float Step = 1f / 60f;
+    public const int Rounds = 3;
 
     public static Measured Measure(int walkers, int openDoors, double seconds)
     {
@@ -26,15 +27,21 @@ internal static class SceneRun
 
         long crossings = 0;
         GameManager.onUpdateMoney += () => crossings++;
-        int frames = (int)(seconds / Step);
-        GC.Collect();
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) host.Step();
-        clock.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        double wall = clock.Elapsed.TotalSeconds;
-        return new Measured(frames * Step / wall, bytes / (double)frames, crossings, wall * 1e6 / frames);
+        // The machine is shared: time three rounds and keep the fastest, count bytes over all.
+        int frames = (int)(seconds / Step / Rounds);
+        double bestWall = double.MaxValue;
+        long bytes = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            GC.Collect();
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            var clock = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) host.Step();
+            clock.Stop();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            bestWall = Math.Min(bestWall, clock.Elapsed.TotalSeconds);
+        }
+        return new Measured(frames * Step / bestWall, bytes / (double)(frames * Rounds), crossings, bestWall * 1e6 / frames);
     }
 }
 
