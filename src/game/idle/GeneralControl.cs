@@ -52,10 +52,11 @@ public partial class GeneralControl : Behaviour
         clickTimer = 1f;
 
         var data = DataManager.Instance;
-        if (data.openDoorCount > doorList.Count)
+        if (data.openDoorCount < 0 || data.openDoorCount > doorList.Count)
         {
-            Log.Error($"Saved openDoorCount {data.openDoorCount} is more than the {doorList.Count} doors of the track; opening all of them");
-            data.openDoorCount = doorList.Count;
+            int kept = Math.Clamp(data.openDoorCount, 0, doorList.Count);
+            Log.Error($"Saved openDoorCount {data.openDoorCount} does not fit the {doorList.Count} doors of the track; opening {kept}");
+            data.openDoorCount = kept;
         }
         for (int i = 0; i < data.openDoorCount; i++) doorList[i].Owner.SetActive(true);
     }
