@@ -89,6 +89,13 @@ public partial class GeneralControl : Behaviour
     /// <summary>Adds one walker of a level behind the last one, then runs the merge check.</summary>
     public void AddMan(int level)
     {
+        // Callers pass levels from saved progress (the HUD's extra human); a damaged one must not end the frame.
+        int templates = GameManager.Instance.manPrefabList.Count;
+        if (level < 1 || level > templates)
+        {
+            Log.Error($"No walker template for level {level} (levels 1 to {templates}); no walker added");
+            return;
+        }
         var man = Spawn(level);
         if (manList.Count > 0) PlaceBehind(man, manList[^1]);
         manList.Add(man);
