@@ -17,6 +17,7 @@ public sealed class InputState
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _up = new();
     private readonly Dictionary<string, Axis> _axes = new();
+    private readonly Queue<Vector2> _queuedTaps = new();
 
     public InputState()
     {
@@ -83,6 +84,23 @@ public sealed class InputState
     {
         _down.Add(key);
         _up.Add(key);
+    }
+
+    /// <summary>
+    /// A tap that game code asks for (a key shortcut, a bot): it reaches the next frame as a
+    /// pointer press and release at this point, after the host has filled its own input.
+    /// One queued tap is applied per frame, oldest first.
+    /// </summary>
+    public void QueueTap(Vector2 position) => _queuedTaps.Enqueue(position);
+
+    public int QueuedTapCount => _queuedTaps.Count;
+
+    /// <summary>The frame loop calls it once per frame, before the scene runs.</summary>
+    public void ApplyQueuedTap()
+    {
+        if (!_queuedTaps.TryDequeue(out var position)) return;
+        SetPointerPosition(position);
+        TapMouseButton(0);
     }
 
     public void SetAxisRaw(string name, float raw)

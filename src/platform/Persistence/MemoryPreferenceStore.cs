@@ -1,6 +1,6 @@
 namespace CrowdLoop.Platform.Persistence;
 
-/// <summary>A store that lives only as long as the process; Save and OnFrameEnd do nothing.</summary>
+/// <summary>A store that lives in memory only (tests, and hosts whose disk is unusable); Save and OnFrameEnd do nothing.</summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
     private readonly PreferenceTable _table = new();
