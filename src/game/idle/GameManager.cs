@@ -79,7 +79,8 @@ public class GameManager : Behaviour
     public void UpdateMoney(float moneyAmount)
     {
         allMoney += moneyAmount;
-        allMoneyText.Text = AbbrevationUtility.AbbreviateNumber(WholeMoney(allMoney));
+        // Whole money only; truncating in floats keeps totals past the 32-bit integer range right.
+        allMoneyText.Text = AbbrevationUtility.AbbreviateNumber(MathF.Truncate(allMoney));
         Prefs.SetFloat(AllMoneyKey, allMoney);
         if (moneyAmount >= 0)
         {
@@ -88,10 +89,6 @@ public class GameManager : Behaviour
         }
         onUpdateMoney?.Invoke();
     }
-
-    // Past the 32-bit range an int cast would pin the counter at 2.1B; truncate as a float there instead.
-    private static float WholeMoney(float money) =>
-        money > int.MinValue && money < int.MaxValue ? (int)money : MathF.Truncate(money);
 
     public void StartRun()
     {
