@@ -9,7 +9,7 @@ public static partial class IdleScene
 
 /// <summary>
 /// The HUD of the idle scene, built under its canvas: gift bar, edge buttons, the four upgrade
-/// cards, the fade layer and the popups, in that drawing order, then the HUD controller, the
+/// cards, then on a canvas above them the fade layer and the popups, then the HUD controller, the
 /// digit-key shortcuts, the report and, when asked, the autoplay bot.
 /// </summary>
 public static class IdleHud
@@ -26,10 +26,13 @@ public static class IdleHud
         var boost = IdleHudSideButtons.CreateIncomeBoostButton(canvas);
         var extraHuman = IdleHudSideButtons.CreateExtraHumanButton(canvas);
         var upgrades = IdleHudUpgrades.Create(canvas);
-        var fade = IdleHudPopups.CreateFadePanel(canvas);
-        var gift = IdleHudPopups.CreateGift(canvas);
-        var newHuman = IdleHudPopups.CreateNewHuman(canvas);
-        var incomeBoost = IdleHudPopups.CreateIncomeBoost(canvas);
+        // Popups get a canvas of their own above the game's, so floating money texts added to
+        // the game's canvas during play stay behind the fade layer.
+        var popups = IdleHudPopups.CreateCanvas(scene, canvas);
+        var fade = IdleHudPopups.CreateFadePanel(popups);
+        var gift = IdleHudPopups.CreateGift(popups);
+        var newHuman = IdleHudPopups.CreateNewHuman(popups);
+        var incomeBoost = IdleHudPopups.CreateIncomeBoost(popups);
 
         var hudObject = scene.CreateObject("UIManager");
         var hud = hudObject.AddComponent<UIManager>();

@@ -126,7 +126,7 @@ internal static class IdleHudPictures
         var colour = IdleWalkers.ColourOf(level);
         var dark = Color4.Lerp(colour, Color4.Black, 0.35f);
         var p = new IdleHudPainter(Size, "Walker" + level)
-            .Circle(0.5f, 0.06f, 0.30f, Shade)
+            .RoundRect(0.24f, 0.03f, 0.76f, 0.11f, 0.04f, Shade)
             .Line(0.42f, 0.10f, 0.42f, 0.36f, 0.10f, dark)
             .Line(0.58f, 0.10f, 0.58f, 0.36f, 0.10f, dark)
             .RoundRect(0.33f, 0.30f, 0.67f, 0.66f, 0.10f, colour)

@@ -21,6 +21,21 @@ internal static class IdleHudPopups
 
     public sealed record IncomeBoost(SceneObject Popup, Button Claim, Button Decline);
 
+    public const int SortOrder = 10;
+
+    /// <summary>A canvas laid out like the game's, drawn above it.</summary>
+    public static SceneObject CreateCanvas(Scene scene, SceneObject gameCanvas)
+    {
+        var root = scene.CreateObject("PopupCanvas");
+        var canvas = root.AddComponent<Canvas>();
+        var game = gameCanvas.GetComponent<Canvas>()!;
+        canvas.ReferenceResolution = game.ReferenceResolution;
+        canvas.MatchWidthOrHeight = game.MatchWidthOrHeight;
+        canvas.SortOrder = game.SortOrder + SortOrder;
+        root.AddComponent<LayoutRect>().Stretch();
+        return root;
+    }
+
     /// <summary>Dims the game behind a popup and takes the taps meant for it.</summary>
     public static SceneObject CreateFadePanel(SceneObject canvas)
     {

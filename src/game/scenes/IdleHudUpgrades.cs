@@ -41,7 +41,7 @@ internal static class IdleHudUpgrades
         var main = card.AddComponent<Button>();
 
         Label(card, "Title", title, 38f, new Vector2(0, 112), new Vector2(210, 50), Color4.White);
-        Label(card, "Key", key.ToString(), 26f, new Vector2(-92, 128), new Vector2(36, 36), new Color4(1f, 1f, 1f, 0.8f));
+        Label(card, "Key", key.ToString(), 28f, new Vector2(-94, 62), new Vector2(36, 36), new Color4(1f, 1f, 1f, 0.75f));
         Picture(card, "Icon", IdleHudPictures.UpgradeIcon(type), new Vector2(0, 12), new Vector2(128, 128));
         var pill = Panel(card, "CostPill", Centre, new Vector2(0, -100), new Vector2(200, 68), IdleHudPalette.Pill, 34f).Owner;
         pill.GetComponent<Image>()!.RaycastTarget = false;

@@ -27,12 +27,13 @@ public sealed class AdOverlay : Behaviour
     {
         var root = ServiceScreenParts.Canvas(scene, kind == Kind.Rewarded ? "RewardedAdOverlay" : "InterstitialAdOverlay", sortOrder);
         ServiceScreenParts.DimLayer(root);
-        var card = ServiceScreenParts.Panel(root, "AdCard", ServiceScreenParts.Card, Vector2.Zero, new Vector2(760, 820)).Owner;
-        var title = ServiceScreenParts.Label(card, "Title", "Advertisement", 64f, new Vector2(0, 300), new Vector2(640, 90));
+        // Larger than any game popup, so none peeks out from behind it.
+        var card = ServiceScreenParts.Panel(root, "AdCard", ServiceScreenParts.Card, Vector2.Zero, new Vector2(860, 1010)).Owner;
+        var title = ServiceScreenParts.Label(card, "Title", "Advertisement", 64f, new Vector2(0, 410), new Vector2(700, 90));
         title.Bold = true;
-        var banner = ServiceScreenParts.Panel(card, "Banner", ServiceScreenParts.Accent, new Vector2(0, 40), new Vector2(620, 360), 28f).Owner;
-        ServiceScreenParts.Label(banner, "Pitch", "Your ad here", 56f, Vector2.Zero, new Vector2(560, 120)).Color = ServiceScreenParts.Card;
-        var countdown = ServiceScreenParts.Label(card, "Countdown", "", 46f, new Vector2(0, -230), new Vector2(640, 70));
+        var banner = ServiceScreenParts.Panel(card, "Banner", ServiceScreenParts.Accent, new Vector2(0, 90), new Vector2(720, 480), 28f).Owner;
+        ServiceScreenParts.Label(banner, "Pitch", "Your ad here", 60f, Vector2.Zero, new Vector2(640, 120)).Color = ServiceScreenParts.Card;
+        var countdown = ServiceScreenParts.Label(card, "Countdown", "", 46f, new Vector2(0, -250), new Vector2(700, 70));
 
         var overlay = root.AddComponent<AdOverlay>();
         overlay.kind = kind;
@@ -40,7 +41,7 @@ public sealed class AdOverlay : Behaviour
         overlay.countdownText = countdown;
         overlay._finished = finished;
         overlay.closeButton = ServiceScreenParts.Button(card, "CloseButton", kind == Kind.Rewarded ? "Close" : "Continue",
-            ServiceScreenParts.Muted, new Vector2(0, -330), new Vector2(360, 100), overlay.Close);
+            ServiceScreenParts.Muted, new Vector2(0, -380), new Vector2(360, 100), overlay.Close);
         overlay.StartRoutine(kind == Kind.Rewarded ? overlay.RunRewarded() : overlay.RunInterstitial());
         return overlay;
     }
