@@ -22,6 +22,7 @@ internal static class AutosaveBench
 
             var all = new List<double>();
             var snapshots = new List<double>();
+            var changedOnly = new List<double>();
             long frames = (long)(seconds / host.FixedStep);
             for (long f = 0; f < frames; f++)
             {
@@ -30,10 +31,11 @@ internal static class AutosaveBench
                 double micros = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
                 all.Add(micros);
                 if (watch.SnapshotThisFrame) snapshots.Add(micros);
+                else if (watch.ChangedLastFrame) changedOnly.Add(micros);
             }
 
             store.Save();
-            Report(all, snapshots, store.CompletedWriteCount, seconds);
+            Report(all, snapshots, changedOnly, store.CompletedWriteCount, seconds);
         }
         finally
         {
@@ -41,23 +43,24 @@ internal static class AutosaveBench
         }
     }
 
-    private static void Report(List<double> all, List<double> snapshots, int writes, double seconds)
+    private static void Report(List<double> all, List<double> snapshots, List<double> changedOnly, int writes, double seconds)
     {
         double median = Percentile(all, 0.5);
         double limit = 2 * median;
         double ordinaryOver = all.Count(t => t > limit) / (double)all.Count;
         double snapshotOver = snapshots.Count == 0 ? 0 : snapshots.Count(t => t > limit) / (double)snapshots.Count;
+        double changedOver = changedOnly.Count == 0 ? 0 : changedOnly.Count(t => t > limit) / (double)changedOnly.Count;
         Console.WriteLine(FormattableString.Invariant($"""
             | figure | value |
             |---|---:|
             | game seconds / frames | {seconds:F0} / {all.Count} |
             | autosave snapshots / completed writes | {snapshots.Count} / {writes} |
             | median frame, all frames | {median:F1} µs |
-            | median frame, autosave frames | {Percentile(snapshots, 0.5):F1} µs |
-            | 99th percentile, all frames | {Percentile(all, 0.99):F1} µs |
+            | median frame: autosave frames / frames that changed the store without a save | {Percentile(snapshots, 0.5):F1} / {Percentile(changedOnly, 0.5):F1} µs |
+            | 99th percentile: all / autosave / changed without a save | {Percentile(all, 0.99):F1} / {Percentile(snapshots, 0.99):F1} / {Percentile(changedOnly, 0.99):F1} µs |
             | longest autosave frame | {(snapshots.Count == 0 ? 0 : snapshots.Max()):F1} µs ({(snapshots.Count == 0 ? 0 : snapshots.Max() / median):F2} × median) |
             | longest frame of all | {all.Max():F1} µs ({all.Max() / median:F2} × median) |
-            | frames over 2 × median: all / autosave | {ordinaryOver:P2} / {snapshotOver:P2} |
+            | frames over 2 × median: all / autosave / changed without a save | {ordinaryOver:P2} / {snapshotOver:P2} / {changedOver:P2} |
             """));
     }
 
