@@ -7,7 +7,7 @@ internal static class BenchCommand
 {
     private const string Usage = """
         usage: CrowdLoop.Bench.Trust <measurement> [options]
-          soak [--hours H]                      the idle scene with the bot, sampled every game hour
+          soak [--hours H] [--walkers N]        the idle scene, the bot playing (or N saved walkers), sampled every game hour
           alloc [--walkers N] [--seconds S]     managed bytes per frame, with and without a door crossing
           autosave [--seconds S]                longest frame that took an autosave against the median frame
           window --game DLL [--walkers N]       start-up, peak memory and frame time: game window against a bare window
@@ -26,7 +26,7 @@ internal static class BenchCommand
         switch (args[0])
         {
             case "soak":
-                SoakBench.Run(options.Double("--hours", 24));
+                SoakBench.Run(options.Double("--hours", 24), options.Int("--walkers", 0));
                 return 0;
             case "alloc":
                 AllocationBench.Run(options.Int("--walkers", 100), options.Double("--seconds", 60));

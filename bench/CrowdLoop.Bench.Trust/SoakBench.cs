@@ -11,12 +11,18 @@ namespace CrowdLoop.Bench.Trust;
 /// </summary>
 internal static class SoakBench
 {
-    public static void Run(double hours)
+    /// <summary>
+    /// With <paramref name="crowd"/> 0 the bot plays from a fresh save and the crowd grows all day;
+    /// otherwise a saved crowd of that size plays on with no bot, so anything that grows is a leak.
+    /// </summary>
+    public static void Run(double hours, int crowd)
     {
-        var host = IdleBenchScene.Start(new MemoryPreferenceStore(), new SceneOptions(Autoplay: true, Ads: AdsMode.Instant, Seed: 1));
+        var options = new SceneOptions(Autoplay: crowd == 0, Ads: AdsMode.Instant, Seed: 1);
+        var host = IdleBenchScene.Start(crowd == 0 ? new MemoryPreferenceStore() : IdleBenchScene.CrowdSave(crowd), options);
         var wall = Stopwatch.StartNew();
         var samples = new List<SoakSample>();
-        Console.WriteLine($"Soak: idle scene, --autoplay --ads instant, {hours} game hours, sampled every game hour");
+        string who = crowd == 0 ? "--autoplay from a fresh save" : $"a saved crowd of {crowd} walkers, no bot";
+        Console.WriteLine($"Soak: idle scene, {who}, --ads instant, {hours} game hours, sampled every game hour");
         Console.WriteLine();
         Console.WriteLine("| game hour | walkers | live objects | objects per walker | routines | tweens | heap MB | allScore | wall s |");
         Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|");

@@ -130,7 +130,8 @@ public class DataManager : Behaviour
         incomeIndex = SavedValues.Counter(Prefs, Log, SaveKeys.IncomeIndex, 1, 1);
         SavedValues.WarnIfNotInt(Prefs, Log, SaveKeys.ManCount);
         manCount = Prefs.GetInt(SaveKeys.ManCount, 1);
-        openDoorCount = SavedValues.Counter(Prefs, Log, SaveKeys.OpenDoorCount, 1, 1);
+        // No door open is a state the track can be in (a closed-doors run); below that the next purchase would fail.
+        openDoorCount = SavedValues.Counter(Prefs, Log, SaveKeys.OpenDoorCount, 1, 0);
         SavedValues.WarnIfNotInt(Prefs, Log, SaveKeys.CanMerge);
         generalControl.canMerge = Prefs.GetBool(SaveKeys.CanMerge, false);
         nextNewHumanIndex = SavedValues.Counter(Prefs, Log, SaveKeys.NextNewHumanIndex, 2, 2);

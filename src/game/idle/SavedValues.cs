@@ -53,7 +53,7 @@ public static class SavedValues
         return defaultValue;
     }
 
-    /// <summary>A counter that starts at <paramref name="minimum"/> and only grows.</summary>
+    /// <summary>A counter that is never below <paramref name="minimum"/>; a value below it goes back to where play starts.</summary>
     public static int Counter(IPreferenceStore prefs, DevLog log, string key, int defaultValue, int minimum)
     {
         if (!prefs.HasKey(key)) return defaultValue;
@@ -64,8 +64,8 @@ public static class SavedValues
         }
         int value = prefs.GetInt(key);
         if (value >= minimum) return value;
-        log.Warning($"Saved {key} is {value}, below {minimum}; using {minimum}");
-        return minimum;
+        log.Warning($"Saved {key} is {value}, below {minimum}; using {defaultValue}");
+        return defaultValue;
     }
 
     /// <summary>An int whose every value is meaningful (boolean encodings, counts repaired elsewhere); only the type is checked.</summary>
