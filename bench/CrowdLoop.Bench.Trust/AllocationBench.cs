@@ -7,7 +7,7 @@ namespace CrowdLoop.Bench.Trust;
 /// without a door crossing (target 0) and frames with crossings (bytes per crossing). A crossing's
 /// aftermath (its floating text fading out and destroyed, the walker's return routine ending) is
 /// counted apart, and so is its start at the trigger point: those frames change the scene's object,
-/// routine or tween counts or a walker's pose.
+/// routine or tween counts, a walker's pose or the set of overlapping trigger volumes.
 /// </summary>
 internal static class AllocationBench
 {

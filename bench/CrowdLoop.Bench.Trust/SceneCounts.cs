@@ -3,10 +3,10 @@ using CrowdLoop.Platform.Scenes;
 namespace CrowdLoop.Bench.Trust;
 
 /// <summary>
-/// What a frame's events change: objects alive, routines and tweens running, and the walkers'
-/// pose flags (a walker entering a door's trigger point strikes a pose).
+/// What a frame's events change: objects alive, routines and tweens running, the walkers' pose
+/// flags, and the overlaps of trigger volumes (a walker reaching a door's trigger point or a door).
 /// </summary>
-internal readonly record struct SceneCounts(int Objects, int Routines, int Tweens, int PosesStruck)
+internal readonly record struct SceneCounts(int Objects, int Routines, int Tweens, int PosesStruck, int Overlaps)
 {
     public static SceneCounts Of(Scene scene)
     {
@@ -19,6 +19,6 @@ internal readonly record struct SceneCounts(int Objects, int Routines, int Tween
             }
         }
 
-        return new(scene.LiveObjectCount, scene.Routines.ActiveCount, scene.Tweens.ActiveCount, poses);
+        return new(scene.LiveObjectCount, scene.Routines.ActiveCount, scene.Tweens.ActiveCount, poses, scene.Triggers.OverlapCount);
     }
 }
