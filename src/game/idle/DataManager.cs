@@ -128,7 +128,7 @@ public class DataManager : Behaviour
         mergeIndex = SavedValues.Counter(Prefs, Log, SaveKeys.MergeIndex, 1, 1);
         newDoorIndex = SavedValues.Counter(Prefs, Log, SaveKeys.NewDoorIndex, 1, 1);
         incomeIndex = SavedValues.Counter(Prefs, Log, SaveKeys.IncomeIndex, 1, 1);
-        SavedValues.WarnIfNotInt(Prefs, Log, SaveKeys.ManCount);
+        bool manCountUnreadable = SavedValues.WarnIfNotInt(Prefs, Log, SaveKeys.ManCount, "the size of the saved crowd");
         manCount = Prefs.GetInt(SaveKeys.ManCount, 1);
         // No door open is a state the track can be in (a closed-doors run); below that the next purchase would fail.
         openDoorCount = SavedValues.Counter(Prefs, Log, SaveKeys.OpenDoorCount, 1, 0);
@@ -136,6 +136,7 @@ public class DataManager : Behaviour
         generalControl.canMerge = Prefs.GetBool(SaveKeys.CanMerge, false);
         nextNewHumanIndex = SavedValues.Counter(Prefs, Log, SaveKeys.NextNewHumanIndex, 2, 2);
         manLevelsOrderArray = Prefs.GetIntArray(Log, SaveKeys.ManLevelsOrderArray, 1, 1, out manLevelsDamaged);
+        if (manCountUnreadable) manCount = Math.Max(1, manLevelsOrderArray.Length);
         targetScoreIndex = SavedValues.Counter(Prefs, Log, SaveKeys.TargetScoreIndex, 1, 1);
         SavedValues.WarnIfNotInt(Prefs, Log, SaveKeys.IsShownIncomeBoost);
         isShownIncomeBoost = Prefs.GetBool(SaveKeys.IsShownIncomeBoost, false);

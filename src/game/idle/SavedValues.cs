@@ -68,10 +68,15 @@ public static class SavedValues
         return defaultValue;
     }
 
-    /// <summary>An int whose every value is meaningful (boolean encodings, counts repaired elsewhere); only the type is checked.</summary>
-    public static void WarnIfNotInt(IPreferenceStore prefs, DevLog log, string key)
+    /// <summary>
+    /// An int whose every value is meaningful (boolean encodings, counts repaired elsewhere); only the
+    /// type is checked. True when it is present with another type, which is then said once.
+    /// </summary>
+    public static bool WarnIfNotInt(IPreferenceStore prefs, DevLog log, string key, string instead = "the default")
     {
-        if (prefs.HasKey(key) && !IsInt(prefs, key)) log.Warning($"Saved {key} has the wrong type; using the default");
+        if (!prefs.HasKey(key) || IsInt(prefs, key)) return false;
+        log.Warning($"Saved {key} has the wrong type; using {instead}");
+        return true;
     }
 
     public static void WarnIfNotString(IPreferenceStore prefs, DevLog log, string key)

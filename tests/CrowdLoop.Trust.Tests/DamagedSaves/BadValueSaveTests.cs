@@ -34,6 +34,10 @@ public sealed class BadValueSaveTests
         int[] levels = DecodeLevels(saved.String("manLevelsOrderArray"));
         Assert.True(manCount >= 1 && levels.Length == manCount && levels.All(l => l >= 1),
             $"crowd saved as manCount {manCount}, levels [{string.Join(", ", levels)}]");
+        if (save.Walkers is { } walkers)
+        {
+            Assert.True(manCount == walkers, $"the crowd of {walkers} came back as {manCount}\n{run.Describe()}");
+        }
     }
 
     private static int[] DecodeLevels(string? base64)

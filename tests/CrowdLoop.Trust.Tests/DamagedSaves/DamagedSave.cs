@@ -13,8 +13,11 @@ public enum Damage
     ReadOnlyFile,
 }
 
-/// <summary>One case of the corpus: a name for the report, what to plant in prefs.json, and the expected handling.</summary>
-public sealed record DamagedSave(string Name, Damage Kind, byte[]? Bytes, bool AsDirectory = false, bool LifetimeScoreIntact = true, bool Warns = true)
+/// <summary>
+/// One case of the corpus: a name for the report, what to plant in prefs.json, and the expected
+/// handling. <see cref="Walkers"/> is the crowd that must come back when the damage leaves it knowable.
+/// </summary>
+public sealed record DamagedSave(string Name, Damage Kind, byte[]? Bytes, bool AsDirectory = false, bool LifetimeScoreIntact = true, bool Warns = true, int? Walkers = null)
 {
     public override string ToString() => Name;
 }

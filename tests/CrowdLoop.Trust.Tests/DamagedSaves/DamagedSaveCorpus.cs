@@ -52,8 +52,11 @@ internal static class DamagedSaveCorpus
 
     public static IEnumerable<DamagedSave> BadValues()
     {
-        DamagedSave Case(string name, SaveEntry replacement, bool scoreIntact = true, bool warns = true) =>
-            new(name, Damage.BadValue, Utf8(MidGameSave.Text(replacement)), LifetimeScoreIntact: scoreIntact, Warns: warns);
+        DamagedSave Case(string name, SaveEntry replacement, bool scoreIntact = true, bool warns = true, int? walkers = null) =>
+            new(name, Damage.BadValue, Utf8(MidGameSave.Text(replacement)), LifetimeScoreIntact: scoreIntact, Warns: warns, Walkers: walkers);
+
+        // The saved level array holds four walkers; a damaged count must not shrink the crowd.
+        const int savedCrowd = 4;
 
         yield return Case("allMoney NaN", SaveEntry.Float("allMoney", float.NaN));
         yield return Case("allMoney infinite", SaveEntry.Float("allMoney", float.PositiveInfinity));
@@ -66,13 +69,13 @@ internal static class DamagedSaveCorpus
         yield return Case("allScore as an int", SaveEntry.Int("allScore", 4321));
         yield return Case("allMoney as garbage text", SaveEntry.String("allMoney", "lots"));
         yield return Case("income as text", SaveEntry.String("income", "1.3"));
-        yield return Case("manCount as a float", SaveEntry.Float("manCount", 4f));
+        yield return Case("manCount as a float", SaveEntry.Float("manCount", 4f), walkers: savedCrowd);
         yield return Case("canMerge as text", SaveEntry.String("canMerge", "yes"));
         yield return Case("manLevelsOrderArray as an int", SaveEntry.Int("manLevelsOrderArray", 7));
-        yield return Case("manCount negative", SaveEntry.Int("manCount", -3));
-        yield return Case("manCount zero", SaveEntry.Int("manCount", 0));
-        yield return Case("manCount huge", SaveEntry.Int("manCount", int.MaxValue));
-        yield return Case("manCount far above the stored levels", SaveEntry.Int("manCount", 500));
+        yield return Case("manCount negative", SaveEntry.Int("manCount", -3), walkers: savedCrowd);
+        yield return Case("manCount zero", SaveEntry.Int("manCount", 0), walkers: savedCrowd);
+        yield return Case("manCount huge", SaveEntry.Int("manCount", int.MaxValue), walkers: savedCrowd);
+        yield return Case("manCount far above the stored levels", SaveEntry.Int("manCount", 500), walkers: savedCrowd);
         yield return Case("openDoorCount negative", SaveEntry.Int("openDoorCount", -1));
         yield return Case("openDoorCount huge", SaveEntry.Int("openDoorCount", 1000));
         yield return Case("addHumanIndex negative", SaveEntry.Int("addHumanIndex", -7));
