@@ -35,11 +35,18 @@ internal sealed class UiDrawer : IDisposable
             if (color.A <= 0) continue;
             float scale = rect.Canvas?.ScaleFactor ?? 1f;
             var windowRect = new Rectangle(area.X, screen.Y - area.YMax, area.Width, area.Height);
+            var clip = RectClip.ClipRectOf(graphic);
+            if (clip is { } c)
+            {
+                if (c.Width <= 0 || c.Height <= 0) continue;
+                Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(screen.Y - c.YMax), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+            }
             switch (graphic)
             {
                 case EngineImage image: DrawImage(image, windowRect, color, scale); break;
                 case TextLabel label: DrawLabel(label, windowRect, color, scale); break;
             }
+            if (clip != null) Raylib.EndScissorMode();
         }
     }
 

@@ -17,7 +17,8 @@ namespace CrowdLoop.Game.Scenes;
 public static class DebugScene
 {
     public const string Name = "debug";
-    public const float BallSpeed = 12f;
+    // Torque is scaled by the frame time twice (once by the controller, once by the body), hence the size.
+    public const float BallSpeed = 500f;
     public const int CharacterAnimation = 1;
 
     public static readonly Vector3 BallStart = new(0, 0.5f, 0f);

@@ -17,7 +17,10 @@ public static class GameScenes
     {
         // Each scene adds its line here when it is built.
         [IdleScene.Name] = IdleScene.Catalog,
+        [LeaderboardScene.Name] = LeaderboardScene.Create,
         [DebugScene.Name] = DebugScene.Catalog,
+        [LevelScenes.Name] = LevelScenes.CreateCatalog,
+        [TemplateScene.Name] = TemplateScene.CreateCatalog,
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;

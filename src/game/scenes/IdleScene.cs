@@ -63,6 +63,8 @@ public static partial class IdleScene
             context = new IdleSceneContext(scene, options, layout, services, canvas, camera, track,
                 gameManager, dataManager, generalControl, soundManager);
             BuildHud(context);
+            // The leaderboard waits behind the HUD's hidden button, with its data and popup ready.
+            IdleLeaderboard.AddTo(scene);
             foreach (var extend in Extensions) extend(context);
         });
         return context;

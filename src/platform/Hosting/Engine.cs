@@ -109,10 +109,20 @@ public sealed class Engine
     {
         if (RethrowFaults) { call(b); return; }
         try { call(b); }
-        catch (Exception e)
-        {
-            _faults.Add(e);
-            Log.Error($"{b.GetType().Name}.{moment} on '{b.Owner.Name}' failed: {e}");
-        }
+        catch (Exception e) { RecordFault(b, moment, e); }
+    }
+
+    /// <summary>A moment with an argument; the call stays static so frames allocate nothing.</summary>
+    internal void Invoke<TArg>(Behaviour b, string moment, TArg arg, Action<Behaviour, TArg> call)
+    {
+        if (RethrowFaults) { call(b, arg); return; }
+        try { call(b, arg); }
+        catch (Exception e) { RecordFault(b, moment, e); }
+    }
+
+    private void RecordFault(Behaviour b, string moment, Exception e)
+    {
+        _faults.Add(e);
+        Log.Error($"{b.GetType().Name}.{moment} on '{b.Owner.Name}' failed: {e}");
     }
 }

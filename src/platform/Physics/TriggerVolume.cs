@@ -13,7 +13,7 @@ public enum VolumeShape { Box, Sphere }
 public sealed class TriggerVolume : Behaviour
 {
     public VolumeShape Shape { get; set; } = VolumeShape.Box;
-    /// <summary>Box size in local units (scaled by the object).</summary>
+    /// <summary>Box size in local units: scaled by the object and turned with it.</summary>
     public Vector3 Size { get; set; } = Vector3.One;
     /// <summary>Sphere radius in local units (scaled by the largest axis).</summary>
     public float Radius { get; set; } = 0.5f;
@@ -28,31 +28,37 @@ public sealed class TriggerVolume : Behaviour
 
     internal int WorldIndex = -1;
     internal long VolumeId;
-    internal Vector3 Min, Max, SphereCenter;
+    // World-space shape of this frame: the bounding box for the sweep, then the exact shape.
+    internal Vector3 Min, Max, WorldCenter;
     internal float SphereRadius;
+    internal Vector3 AxisX, AxisY, AxisZ, HalfExtents;
 
     protected override void OnEnable() => Scene.Triggers.Add(this);
     protected override void OnDisable() => Scene.Triggers.Remove(this);
 
+    internal int LayerIndex => Layer & 31;
+
     internal void ComputeBounds()
     {
-        var scale = Transform.LossyScale;
-        var c = Vector3.Transform(Center, Transform.LocalToWorld);
+        var scale = Vector3.Abs(Transform.LossyScale);
+        WorldCenter = Vector3.Transform(Center, Transform.LocalToWorld);
         if (Shape == VolumeShape.Sphere)
         {
-            float r = Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-            SphereCenter = c;
+            float r = Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
             SphereRadius = r;
-            Min = c - new Vector3(r);
-            Max = c + new Vector3(r);
+            Min = WorldCenter - new Vector3(r);
+            Max = WorldCenter + new Vector3(r);
+            return;
         }
-        else
-        {
-            var half = Vector3.Abs(Size * scale) * 0.5f;
-            Min = c - half;
-            Max = c + half;
-        }
+        var rotation = Transform.WorldRotation;
+        AxisX = Vector3.Transform(Vector3.UnitX, rotation);
+        AxisY = Vector3.Transform(Vector3.UnitY, rotation);
+        AxisZ = Vector3.Transform(Vector3.UnitZ, rotation);
+        HalfExtents = Vector3.Abs(Size) * scale * 0.5f;
+        var reach = Vector3.Abs(AxisX) * HalfExtents.X + Vector3.Abs(AxisY) * HalfExtents.Y + Vector3.Abs(AxisZ) * HalfExtents.Z;
+        Min = WorldCenter - reach;
+        Max = WorldCenter + reach;
     }
 
-    internal bool Accepts(TriggerVolume other) => (Mask & (1 << other.Layer)) != 0;
+    internal bool Accepts(TriggerVolume other) => (Mask & (1 << other.LayerIndex)) != 0;
 }

@@ -1,22 +1,30 @@
-using System.Numerics;
-
 namespace CrowdLoop.Platform.Physics;
 
 /// <summary>
-/// Finds overlap starts among a scene's trigger volumes each frame: sweep and prune along x
-/// over a nearly sorted list, then an exact box/sphere test. No allocation in steady state.
+/// Finds overlap starts among a scene's trigger volumes each frame. Volumes are kept sorted
+/// along x (nearly sorted from frame to frame), split by layer, and only layer pairs that
+/// accept each other are swept, so a crowd that ignores itself costs no pair tests.
+/// No allocation in steady state.
 /// </summary>
 public sealed class TriggerWorld
 {
+    private const int Layers = 32;
     private readonly List<TriggerVolume> _volumes = new();
     private readonly List<TriggerVolume> _sorted = new();
+    private readonly List<TriggerVolume>[] _byLayer = new List<TriggerVolume>[Layers];
+    private readonly int[] _layerMasks = new int[Layers];
     private HashSet<long> _current = new();
     private HashSet<long> _previous = new();
     private readonly List<(TriggerVolume a, TriggerVolume b)> _entries = new();
     private long _nextId = 1;
 
+    public TriggerWorld()
+    {
+        for (int i = 0; i < Layers; i++) _byLayer[i] = new List<TriggerVolume>();
+    }
+
     public int Count => _volumes.Count;
-    public int OverlapCount => _previous.Count;
+    public int OverlapCount => _current.Count;
 
     internal void Add(TriggerVolume v)
     {
@@ -46,31 +54,20 @@ public sealed class TriggerWorld
 
     internal void Step()
     {
-        for (int i = 0; i < _sorted.Count; i++) _sorted[i].ComputeBounds();
-        for (int i = 1; i < _sorted.Count; i++)
-        {
-            var v = _sorted[i];
-            int j = i - 1;
-            while (j >= 0 && _sorted[j].Min.X > v.Min.X) { _sorted[j + 1] = _sorted[j]; j--; }
-            _sorted[j + 1] = v;
-        }
-
+        SortAndSplit();
         (_previous, _current) = (_current, _previous);
         _current.Clear();
         _entries.Clear();
-        for (int i = 0; i < _sorted.Count; i++)
+        for (int la = 0; la < Layers; la++)
         {
-            var a = _sorted[i];
-            for (int j = i + 1; j < _sorted.Count; j++)
+            if (_byLayer[la].Count == 0) continue;
+            for (int lb = la; lb < Layers; lb++)
             {
-                var b = _sorted[j];
-                if (b.Min.X > a.Max.X) break;
-                if (!a.Accepts(b) || !b.Accepts(a) || !Overlaps(a, b)) continue;
-                // An object made this frame has not had its Start yet: it meets the overlap next frame.
-                if (!Started(a) || !Started(b)) continue;
-                long key = a.VolumeId < b.VolumeId ? (a.VolumeId << 32) | b.VolumeId : (b.VolumeId << 32) | a.VolumeId;
-                _current.Add(key);
-                if (!_previous.Contains(key)) _entries.Add((a, b));
+                if (_byLayer[lb].Count == 0) continue;
+                // Some volume of each layer must accept the other layer, or no pair can meet.
+                if ((_layerMasks[la] & (1 << lb)) == 0 || (_layerMasks[lb] & (1 << la)) == 0) continue;
+                if (la == lb) SweepWithin(_byLayer[la]);
+                else SweepBetween(_byLayer[la], _byLayer[lb]);
             }
         }
 
@@ -81,6 +78,71 @@ public sealed class TriggerWorld
             Deliver(b, a);
         }
         _entries.Clear();
+    }
+
+    private void SortAndSplit()
+    {
+        for (int i = 0; i < _sorted.Count; i++) _sorted[i].ComputeBounds();
+        for (int i = 1; i < _sorted.Count; i++)
+        {
+            var v = _sorted[i];
+            int j = i - 1;
+            while (j >= 0 && _sorted[j].Min.X > v.Min.X) { _sorted[j + 1] = _sorted[j]; j--; }
+            _sorted[j + 1] = v;
+        }
+        for (int l = 0; l < Layers; l++) { _byLayer[l].Clear(); _layerMasks[l] = 0; }
+        for (int i = 0; i < _sorted.Count; i++)
+        {
+            var v = _sorted[i];
+            int l = v.LayerIndex;
+            _byLayer[l].Add(v);
+            _layerMasks[l] |= v.Mask;
+        }
+    }
+
+    private void SweepWithin(List<TriggerVolume> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var a = list[i];
+            for (int j = i + 1; j < list.Count; j++)
+            {
+                var b = list[j];
+                if (b.Min.X > a.Max.X) break;
+                Consider(a, b);
+            }
+        }
+    }
+
+    /// <summary>Two sorted lists walked together: each pair is tested once, from whichever starts first in x.</summary>
+    private void SweepBetween(List<TriggerVolume> first, List<TriggerVolume> second)
+    {
+        int i = 0, k = 0;
+        while (i < first.Count && k < second.Count)
+        {
+            if (first[i].Min.X <= second[k].Min.X)
+            {
+                var a = first[i++];
+                for (int j = k; j < second.Count && second[j].Min.X <= a.Max.X; j++) Consider(a, second[j]);
+            }
+            else
+            {
+                var b = second[k++];
+                for (int j = i; j < first.Count && first[j].Min.X <= b.Max.X; j++) Consider(first[j], b);
+            }
+        }
+    }
+
+    private void Consider(TriggerVolume a, TriggerVolume b)
+    {
+        if (!a.Accepts(b) || !b.Accepts(a)) return;
+        if (a.Max.Y < b.Min.Y || a.Min.Y > b.Max.Y || a.Max.Z < b.Min.Z || a.Min.Z > b.Max.Z) return;
+        if (!VolumeOverlap.Test(a, b)) return;
+        // An object made this frame has not had its Start yet: it meets the overlap next frame.
+        if (!Started(a) || !Started(b)) return;
+        long key = a.VolumeId < b.VolumeId ? (a.VolumeId << 32) | b.VolumeId : (b.VolumeId << 32) | a.VolumeId;
+        _current.Add(key);
+        if (!_previous.Contains(key)) _entries.Add((a, b));
     }
 
     private static bool Started(TriggerVolume v)
@@ -98,27 +160,7 @@ public sealed class TriggerWorld
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is CrowdLoop.Platform.Scenes.Behaviour { IsActiveAndEnabled: true } beh)
-                to.Scene.Engine.Invoke(beh, "OnTriggerEnter", x => x.RunOnTriggerEnter(other));
+                to.Scene.Engine.Invoke(beh, "OnTriggerEnter", other, static (x, o) => x.RunOnTriggerEnter(o));
         }
-    }
-
-    private static bool Overlaps(TriggerVolume a, TriggerVolume b)
-    {
-        if (a.Shape == VolumeShape.Sphere && b.Shape == VolumeShape.Sphere)
-        {
-            float r = a.SphereRadius + b.SphereRadius;
-            return Vector3.DistanceSquared(a.SphereCenter, b.SphereCenter) <= r * r;
-        }
-        if (a.Shape == VolumeShape.Sphere) return SphereBox(a, b);
-        if (b.Shape == VolumeShape.Sphere) return SphereBox(b, a);
-        return a.Min.X <= b.Max.X && a.Max.X >= b.Min.X
-            && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y
-            && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
-    }
-
-    private static bool SphereBox(TriggerVolume sphere, TriggerVolume box)
-    {
-        var closest = Vector3.Clamp(sphere.SphereCenter, box.Min, box.Max);
-        return Vector3.DistanceSquared(closest, sphere.SphereCenter) <= sphere.SphereRadius * sphere.SphereRadius;
     }
 }

@@ -88,9 +88,11 @@ public sealed partial class Scene
     /// <summary>Runs a build with creation moments held back until every object exists.</summary>
     public void Build(Action build)
     {
+        // A build started from a creation moment owns only the entries it adds.
+        int mark = _pendingActivation.Count;
         _constructionDepth++;
         try { build(); }
-        finally { EndConstruction(); }
+        finally { EndConstruction(mark); }
     }
 
     public SceneObject Instantiate(SpawnTemplate template) => Instantiate(template, null, null, null);
@@ -114,16 +116,17 @@ public sealed partial class Scene
         return root;
     }
 
-    private void EndConstruction()
+    private void EndConstruction(int mark)
     {
         if (--_constructionDepth > 0) return;
-        // Creation of everything built first, then the activation of each in order.
-        for (int i = 0; i < _pendingActivation.Count; i++)
+        // Everything built exists now; wake it in order. Entries before the mark belong to an
+        // outer activation pass that is still running (an Awake that instantiated).
+        for (int i = mark; i < _pendingActivation.Count; i++)
         {
             var b = _pendingActivation[i];
             if (!b.IsDestroyed && b.Owner.ActiveInHierarchy) Activate(b);
         }
-        _pendingActivation.Clear();
+        _pendingActivation.RemoveRange(mark, _pendingActivation.Count - mark);
     }
 
     internal void OnComponentAdded(Component component)
@@ -150,9 +153,12 @@ public sealed partial class Scene
         if (now != was)
         {
             obj.ActiveInHierarchy = now;
-            foreach (var c in obj.Components)
+            // Components added by these moments are woken by AddComponent itself.
+            var comps = obj.Components;
+            int count = comps.Count;
+            for (int i = 0; i < count; i++)
             {
-                if (c is not Behaviour b) continue;
+                if (comps[i] is not Behaviour b) continue;
                 if (now)
                 {
                     if (_constructionDepth > 0) _pendingActivation.Add(b);
@@ -161,7 +167,8 @@ public sealed partial class Scene
                 else Deactivate(b);
             }
         }
-        for (int i = 0; i < obj.ChildCount; i++) Propagate(obj.GetChild(i), now);
+        // Read back: a moment above may have switched this object again.
+        for (int i = 0; i < obj.ChildCount; i++) Propagate(obj.GetChild(i), obj.ActiveInHierarchy);
     }
 
     private void Activate(Behaviour b)
@@ -225,9 +232,11 @@ public sealed partial class Scene
     private void DestroyTree(SceneObject obj)
     {
         for (int i = obj.ChildCount - 1; i >= 0; i--) DestroyTree(obj.GetChild(i));
-        foreach (var c in obj.Components)
+        // Indexed: a destroy moment may still add to the list.
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            if (c is not Behaviour b) continue;
+            if (comps[i] is not Behaviour b) continue;
             if (b.EnabledReported) { b.EnabledReported = false; Engine.Invoke(b, "OnDisable", static x => x.RunOnDisable()); }
             Routines.StopAll(b);
             if (b.Awoken) Engine.Invoke(b, "OnDestroy", static x => x.RunOnDestroy());

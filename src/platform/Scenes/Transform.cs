@@ -115,5 +115,10 @@ public sealed class Transform
         return new Vector3(Wrap(pitch * d), Wrap(yaw * d), Wrap(roll * d));
     }
 
-    private static float Wrap(float degrees) => degrees < 0 ? degrees + 360f : degrees;
+    private static float Wrap(float degrees)
+    {
+        if (degrees < 0) degrees += 360f;
+        // A rounding error just below zero would otherwise read back as 360.
+        return degrees >= 360f ? degrees - 360f : degrees;
+    }
 }

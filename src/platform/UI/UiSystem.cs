@@ -39,9 +39,15 @@ public sealed class UiSystem(Engine engine)
     private void Collect(SceneObject o)
     {
         if (!o.ActiveInHierarchy) return;
-        foreach (var c in o.Components)
-            if (c is Graphic g && g.Enabled) _drawOrder.Add(g);
-        for (int i = 0; i < o.ChildCount; i++) Collect(o.GetChild(i));
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.Enabled) _drawOrder.Add(g);
+        for (int i = 0; i < o.ChildCount; i++)
+        {
+            var child = o.GetChild(i);
+            // A nested canvas draws its own tree at its own sort order.
+            if (child.GetComponent<Canvas>() == null) Collect(child);
+        }
     }
 
     /// <summary>The raycast targets under a screen point, top-most first.</summary>

@@ -1,0 +1,100 @@
+using CrowdLoop.Desktop.Cli;
+using CrowdLoop.Game.Scenes;
+
+namespace CrowdLoop.Desktop.Tests;
+
+public sealed class CommandLineParserTests
+{
+    public static TheoryData<string, string> BadCommandLines()
+    {
+        var missing = "/no-such-folder-" + Guid.NewGuid().ToString("N");
+        var file = Path.GetTempFileName();
+        return new TheoryData<string, string>
+        {
+            { "--bogus", "--bogus" },
+            { "--scene nowhere", "unknown scene 'nowhere'" },
+            { "--scene", "--scene" },
+            { "--scene debug --frames 0", "--frames" },
+            { "--scene debug --frames -3", "--frames" },
+            { "--scene debug --frames ten", "'ten'" },
+            { "--scene debug --frames 1.5", "--frames" },
+            { "--scene debug --seconds 0", "--seconds" },
+            { "--scene debug --seconds -2", "--seconds" },
+            { "--scene debug --seconds soon", "'soon'" },
+            { "--scene debug --seconds NaN", "--seconds" },
+            { "--scene debug --seconds Infinity", "--seconds" },
+            { "--scene debug --ads sometimes", "--ads" },
+            { "--scene debug --seed lucky", "--seed" },
+            { "--scene debug --seed 99999999999", "--seed" },
+            { "--scene debug --headless", "--headless needs" },
+            { "--scene debug --headless --frames 5 --screenshot out.png", "--screenshot" },
+            { $"--scene debug --screenshot {missing}/shot.png", "does not exist" },
+            { "--scene debug --screenshot shot.bmp", ".png" },
+            { $"--scene debug --data-dir {missing}/data", "parent folder" },
+            { $"--scene debug --data-dir {file}", "is a file" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public void Bad_command_lines_exit_2_with_one_clear_line(string commandLine, string mentions)
+    {
+        var outcome = CommandLineParser.Parse(commandLine.Split(' '));
+
+        Assert.False(outcome.ShouldRun);
+        Assert.Equal(ExitCodes.Usage, outcome.ExitCode);
+        Assert.NotNull(outcome.Error);
+        Assert.DoesNotContain('\n', outcome.Error);
+        Assert.StartsWith("crowdloop: ", outcome.Error);
+        Assert.Contains(mentions, outcome.Error);
+    }
+
+    [Fact]
+    public void A_known_scene_that_is_not_built_says_so()
+    {
+        var unbuilt = GameScenes.Names.FirstOrDefault(n => !GameScenes.IsBuilt(n));
+        if (unbuilt == null) return; // every scene has landed
+        var outcome = CommandLineParser.Parse(new[] { "--scene", unbuilt });
+        Assert.Equal(ExitCodes.Usage, outcome.ExitCode);
+        Assert.Equal($"crowdloop: scene {unbuilt} is not built yet", outcome.Error);
+    }
+
+    [Fact]
+    public void Every_option_is_read_into_the_run_options()
+    {
+        using var folder = new TempFolder();
+        var outcome = CommandLineParser.Parse(new[]
+        {
+            "--scene", "debug", "--data-dir", folder.File("data"), "--seconds", "2.5", "--frames", "90",
+            "--autoplay", "--ads", "instant", "--seed", "-12", "--screenshot", folder.File("last.png"), "--report",
+        });
+
+        Assert.True(outcome.ShouldRun, outcome.Error);
+        var o = outcome.Options!;
+        Assert.Equal(("debug", folder.File("data"), 2.5, 90L), (o.Scene, o.DataDir, o.Seconds, o.Frames));
+        Assert.Equal((true, AdsMode.Instant, -12, true, false), (o.Autoplay, o.Ads, o.Seed, o.Report, o.Headless));
+        Assert.Equal(folder.File("last.png"), o.Screenshot);
+        Assert.Equal(new SceneOptions(true, AdsMode.Instant, -12), o.SceneOptions);
+        Assert.False(File.Exists(folder.File("last.png")), "checking the screenshot path must not leave a file behind");
+    }
+
+    [Fact]
+    public void Defaults_are_the_overlay_ads_and_the_local_application_data_folder()
+    {
+        var o = CommandLineParser.Parse(new[] { "--scene", "debug", "--headless", "--frames", "1" }).Options!;
+        Assert.Equal(AdsMode.Overlay, o.Ads);
+        Assert.Null(o.Seed);
+        Assert.Equal(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "CrowdLoop"), o.DataDir);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        var outcome = CommandLineParser.Parse(new[] { "--help" });
+        Assert.Equal(ExitCodes.Ok, outcome.ExitCode);
+        Assert.False(outcome.ShouldRun);
+        foreach (var option in new[] { "--scene", "--data-dir", "--headless", "--seconds", "--frames", "--autoplay", "--ads", "--seed", "--screenshot", "--report", "--help" })
+            Assert.Contains(option, outcome.Output);
+        Assert.Contains("debug", outcome.Output);
+    }
+}

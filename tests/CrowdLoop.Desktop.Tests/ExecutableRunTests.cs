@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Text.Json;
+using CrowdLoop.Desktop.Cli;
+using CrowdLoop.Platform.Persistence;
+
+namespace CrowdLoop.Desktop.Tests;
+
+[Collection(ProcessRunCollection.Name)]
+public sealed class ExecutableRunTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--scene nowhere")]
+    public void A_bad_command_line_exits_2_with_one_line_on_stderr_and_nothing_on_stdout(string commandLine)
+    {
+        var run = ExecutableRun.Run(commandLine.Split(' '));
+        Assert.Equal(ExitCodes.Usage, run.ExitCode);
+        Assert.Single(run.StderrLines);
+        Assert.Equal("", run.Stdout);
+    }
+
+    [Fact]
+    public void A_headless_run_with_report_prints_one_json_object_on_stdout()
+    {
+        using var folder = new TempFolder();
+        var run = ExecutableRun.Run(new[] { "--scene", "debug", "--headless", "--frames", "120", "--report", "--seed", "5", "--data-dir", folder.Path });
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var report = JsonDocument.Parse(Assert.Single(lines)).RootElement;
+        Assert.Equal("debug", report.GetProperty("scene").GetString());
+        Assert.Equal(120, report.GetProperty("frames").GetInt64());
+        Assert.Equal(2.0, report.GetProperty("gameSeconds").GetDouble(), 6);
+        Assert.True(report.GetProperty("wallSeconds").GetDouble() >= 0);
+        // The debug scene's own contributor is asked too.
+        Assert.Equal(1, report.GetProperty("powerUpsLeft").GetInt32());
+        Assert.True(File.Exists(Path.Combine(folder.Path, "player.log")));
+    }
+
+    [Fact]
+    public void A_data_folder_held_by_another_instance_exits_3()
+    {
+        using var folder = new TempFolder();
+        using (FilePreferenceStore.Open(folder.Path))
+        {
+            var run = ExecutableRun.Run(new[] { "--scene", "debug", "--headless", "--frames", "1", "--data-dir", folder.Path });
+            Assert.Equal(ExitCodes.DataFolderInUse, run.ExitCode);
+            Assert.Contains("in use by another running instance", run.Stderr);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_refuses_in_one_line_and_exits_1()
+    {
+        using var folder = new TempFolder();
+        var run = ExecutableRun.Run(new[] { "--scene", "debug", "--frames", "1", "--data-dir", folder.Path }, info =>
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        });
+        Assert.Equal(ExitCodes.Fault, run.ExitCode);
+        Assert.Contains("no display", Assert.Single(run.StderrLines));
+    }
+
+    [SkippableFact]
+    public void Sigint_ends_the_run_as_a_normal_quit_with_its_report()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS());
+        using var folder = new TempFolder();
+        using var process = ExecutableRun.Start(new[] { "--scene", "debug", "--headless", "--seconds", "1000000", "--report", "--data-dir", folder.Path });
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        // The first log line says the scene is running.
+        var first = process.StandardError.ReadLineAsync();
+        Assert.True(first.Wait(TimeSpan.FromSeconds(60)), "the run never started");
+        var stderrRest = process.StandardError.ReadToEndAsync();
+        Thread.Sleep(300);
+        using (var kill = Process.Start("kill", new[] { "-INT", process.Id.ToString() })) kill.WaitForExit();
+
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "SIGINT did not end the run");
+        Assert.Equal(130, process.ExitCode);
+        Assert.Contains("SIGINT received", stderrRest.Result);
+        var report = JsonDocument.Parse(stdout.Result.Trim()).RootElement;
+        Assert.True(report.GetProperty("frames").GetInt64() > 0);
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using CrowdLoop.Game.Scenes;
+using CrowdLoop.Platform.Hosting;
+using CrowdLoop.Platform.Persistence;
+using CrowdLoop.Platform.Rendering;
+
+namespace CrowdLoop.Desktop.Tests;
+
+/// <summary>The one test with a real window: it needs a display (CI runs it under a virtual X server).</summary>
+[Collection(ProcessRunCollection.Name)]
+public sealed class WindowSmokeTests
+{
+    [SkippableFact]
+    public void The_debug_scene_draws_its_shapes_where_the_game_projects_them()
+    {
+        Skip.If(Window.DisplayCheck.Problem() != null, "no display (DISPLAY/WAYLAND_DISPLAY unset): the window smoke test needs one");
+        using var folder = new TempFolder();
+        var shot = folder.File("debug.png");
+
+        var run = ExecutableRun.Run(new[] { "--scene", "debug", "--frames", "60", "--screenshot", shot, "--data-dir", folder.File("data") });
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        var picture = PngPicture.Read(shot);
+        Assert.True(picture.Width > 100 && picture.Height > picture.Width, $"expected a portrait window, got {picture.Width}x{picture.Height}");
+
+        // Not blank: a frame of shapes and sky has many distinct colours.
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < picture.Height; y += 7)
+            for (int x = 0; x < picture.Width; x += 7)
+                colours.Add(picture[x, y]);
+        Assert.True(colours.Count > 40, $"only {colours.Count} distinct colours: the frame looks blank");
+
+        // Each shape's centre, projected by the engine's own camera at the picture's size, shows that shape's colour.
+        var engine = new Engine(new MemoryPreferenceStore(), DebugScene.Catalog(new SceneOptions()), 1) { ScreenSize = new Vector2(picture.Width, picture.Height) };
+        var scene = engine.LoadSceneNow(0);
+        var camera = scene.MainCamera!;
+        foreach (var (name, channel) in new[] { ("Red Box", 0), ("Blue Sphere", 2), ("Ball", 0), ("Teal Cylinder", 1) })
+        {
+            var shape = scene.FindObject(name)!;
+            var point = camera.WorldToScreenPoint(shape.Transform.WorldPosition);
+            int px = (int)point.X, py = picture.Height - 1 - (int)point.Y;
+            var (r, g, b) = picture[px, py];
+            var c = new[] { (int)r, g, b };
+            Assert.True(c[channel] > 60 && c[channel] >= c.Max(), $"{name} at ({px}, {py}) shows ({r}, {g}, {b})");
+        }
+    }
+}
