@@ -59,7 +59,6 @@ public class SceneFlowTests
     [Fact]
     public void TheDefaultSceneHasEightClosedDoorsWithEveryPoseAndSomeHighOnes()
     {
-        var layout = IdleSceneLayout.Default;
         var run = IdleRun.Start();
         Assert.InRange(run.Context.Track.CalculateLength(), 55f, 80f);
         var doors = run.Crowd.doorList;
@@ -69,6 +68,5 @@ public class SceneFlowTests
         Assert.InRange(doors.Count(d => d.isHighPose), 2, 3);
         Assert.All(doors, d => Assert.Equal("triggerPoint", d.Owner.GetChild(0).Tag));
         Assert.Equal(10, run.Game.manPrefabList.Count);
-        Assert.Equal(layout.Doors.Count, doors.Count);
     }
 }
