@@ -62,24 +62,43 @@ public sealed class ExecutableRunTests
         Assert.Contains("no display", Assert.Single(run.StderrLines));
     }
 
-    [SkippableFact]
-    public void Sigint_ends_the_run_as_a_normal_quit_with_its_report()
+    /// <summary>The idle scene writes its progress at the quit moment, so its keys on disk show the quit ran.</summary>
+    private static bool SavedAtQuit(string dataDir)
+    {
+        var file = Path.Combine(dataDir, "prefs.json");
+        return File.Exists(file) && File.ReadAllText(file).Contains("\"allMoney\"");
+    }
+
+    [Fact]
+    public void The_end_of_a_frames_run_is_a_normal_quit_with_a_save()
+    {
+        using var folder = new TempFolder();
+        var run = ExecutableRun.Run(new[] { "--scene", "idle", "--headless", "--frames", "30", "--data-dir", folder.Path });
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.True(SavedAtQuit(folder.Path), "the quit moment did not reach the store");
+    }
+
+    [SkippableTheory]
+    [InlineData("INT", 130)]
+    [InlineData("TERM", 143)]
+    public void A_signal_ends_the_run_as_a_normal_quit_with_save_and_report(string signal, int exitCode)
     {
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS());
         using var folder = new TempFolder();
-        using var process = ExecutableRun.Start(new[] { "--scene", "debug", "--headless", "--seconds", "1000000", "--report", "--data-dir", folder.Path });
+        using var process = ExecutableRun.Start(new[] { "--scene", "idle", "--headless", "--seconds", "1000000", "--report", "--data-dir", folder.Path });
         var stdout = process.StandardOutput.ReadToEndAsync();
         // The first log line says the scene is running.
         var first = process.StandardError.ReadLineAsync();
         Assert.True(first.Wait(TimeSpan.FromSeconds(60)), "the run never started");
         var stderrRest = process.StandardError.ReadToEndAsync();
         Thread.Sleep(300);
-        using (var kill = Process.Start("kill", new[] { "-INT", process.Id.ToString() })) kill.WaitForExit();
+        using (var kill = Process.Start("kill", new[] { "-" + signal, process.Id.ToString() })) kill.WaitForExit();
 
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), "SIGINT did not end the run");
-        Assert.Equal(130, process.ExitCode);
-        Assert.Contains("SIGINT received", stderrRest.Result);
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), $"SIG{signal} did not end the run");
+        Assert.Equal(exitCode, process.ExitCode);
+        Assert.Contains($"SIG{signal} received", stderrRest.Result);
         var report = JsonDocument.Parse(stdout.Result.Trim()).RootElement;
         Assert.True(report.GetProperty("frames").GetInt64() > 0);
+        Assert.True(SavedAtQuit(folder.Path), "the quit moment did not reach the store");
     }
 }

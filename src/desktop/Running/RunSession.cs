@@ -47,8 +47,8 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         using (store)
         {
             log.OpenFile(store.DataFolder);
-            log.Write(LogLevel.Message, $"CrowdLoop: scene {options.Scene}, data in {store.DataFolder}{(options.Headless ? ", headless" : "")}");
             using var signals = new StopSignals(store, log);
+            log.Write(LogLevel.Message, $"CrowdLoop: scene {options.Scene}, data in {store.DataFolder}{(options.Headless ? ", headless" : "")}");
             return RunScene(store, log, signals);
         }
     }

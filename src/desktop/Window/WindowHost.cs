@@ -33,7 +33,8 @@ public sealed class WindowHost : IRunHost
         _log = log;
         NativeLogBridge.Install(log);
 
-        var flags = (ConfigFlags)0;
+        // Keep the frame loop going while minimised: the idle game earns on.
+        var flags = ConfigFlags.AlwaysRunWindow;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
