@@ -36,6 +36,13 @@ public class GiftTests
         run.Earn(0);
         Assert.Equal("100/750", hud.giftProgressionText.Text);
         Assert.Equal(0f, hud.giftBar.FillAmount);
+
+        // It pops in from a fifth of its size, overshooting on the way.
+        Assert.Equal(0.2f, hud.giftUIObj.Transform.LocalScale.X, 0.0001f);
+        run.Host.RunSeconds(0.3);
+        Assert.True(hud.giftUIObj.Transform.LocalScale.X > 1.05f);
+        run.Host.RunSeconds(0.3);
+        Assert.Equal(1f, hud.giftUIObj.Transform.LocalScale.X);
     }
 
     [Fact]
