@@ -29,6 +29,20 @@ public class HudSmokeTests
         Assert.Equal("0/100", run.Hud.giftProgressionText.Text);
     }
 
+    [Fact]
+    public void TheSettingsButtonOpensTheServicesScreenAndTheLeaderboardButtonStaysHidden()
+    {
+        var run = HudRun.Start(HudRun.Saved(3, 0));
+        Assert.False(run.Hud.leaderBoardButton.Owner.ActiveSelf);
+        Assert.True(run.Button(DataManager.UpgradeType.addHuman).upgradeButton.Interactable);
+        var settings = (SimulatedSettingManager)DVManager.instance!.settingManager;
+        run.Click(run.Hud.settingsButton);
+        Assert.True(settings.IsOpen);
+        // The screen sits above the HUD: a tap on a card now reaches the screen, not the card.
+        run.Click(run.Button(DataManager.UpgradeType.addHuman).upgradeButton);
+        Assert.Equal(new[] { 1 }, run.Levels);
+    }
+
     private static bool Overlap(CrowdLoop.Platform.Textures.RectF a, CrowdLoop.Platform.Textures.RectF b) =>
         a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }
