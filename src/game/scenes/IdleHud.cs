@@ -1,4 +1,5 @@
 using CrowdLoop.Platform.Scenes;
+using CrowdLoop.Platform.UI;
 
 namespace CrowdLoop.Game.Scenes;
 
@@ -61,6 +62,13 @@ public static class IdleHud
 
         hudObject.AddComponent<UpgradeHotkeys>().buttons = upgrades;
         hudObject.AddComponent<IdleHudReport>();
+        if (context.Camera.GetComponent<IdleCameraFit>() is { } fit)
+        {
+            var bands = hudObject.AddComponent<IdleHudCameraBands>();
+            bands.fit = fit;
+            bands.topEdge = giftBar.Fill.Owner.Parent!.GetComponent<LayoutRect>()!;
+            bands.bottomEdge = upgrades[0].rewardedButton.Owner.GetComponent<LayoutRect>()!;
+        }
 
         if (context.Options.Autoplay)
         {

@@ -17,10 +17,13 @@ public class SceneFlowTests
         var camera = run.Context.Camera;
         var points = Enumerable.Range(0, 100).Select(i => camera.WorldToScreenPoint(run.Context.Track.EvaluatePosition(i / 100.0))).ToList();
         Assert.All(points, p => Assert.True(p.X > 0 && p.X < width && p.Y > 0 && p.Y < height && p.Z > 0, $"{p} is off screen"));
-        // Framed, not lost in the distance: the loop spans most of the free width or height.
+        // Framed, not lost in the distance: the loop spans most of the free width or height,
+        // the height left between the HUD's bands.
+        var fit = camera.GetComponent<IdleCameraFit>()!;
+        float freeHeight = (1f - fit.topBand - fit.bottomBand) * height;
         float spanX = points.Max(p => p.X) - points.Min(p => p.X);
         float spanY = points.Max(p => p.Y) - points.Min(p => p.Y);
-        Assert.True(spanX > 0.55f * width || spanY > 0.45f * height, $"loop spans {spanX} x {spanY}");
+        Assert.True(spanX > 0.55f * width || spanY > 0.55f * freeHeight, $"loop spans {spanX} x {spanY} of {freeHeight} free");
     }
 
     [Fact]
