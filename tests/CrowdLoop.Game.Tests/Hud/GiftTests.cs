@@ -142,4 +142,28 @@ public class GiftTests
         Assert.False(hud.giftUIObj.ActiveSelf);
         Assert.Equal(2, run.LogCount("Reklam Gösterildi"));
     }
+
+    [Fact]
+    public void TheOnScreenAdvertisementPaysTheDoubledGiftOnlyWhenWatchedToTheEnd()
+    {
+        var run = HudRun.Start(HudRun.Saved(0, 100));
+        var hud = run.Hud;
+        var ads = (OverlayAdsManager)DVManager.instance!.adsManager;
+        run.Earn(0);
+
+        run.Click(hud.get2xGiftButton);
+        Assert.NotNull(ads.VisibleOverlay);
+        run.Click(ads.VisibleOverlay!.closeButton);
+        run.Host.RunSeconds(6);
+        Assert.True(hud.giftUIObj.ActiveSelf);
+
+        float before = run.Game.allMoney;
+        run.Click(hud.get2xGiftButton);
+        run.Host.RunSeconds(4.5);
+        Assert.True(hud.giftUIObj.ActiveSelf);
+        run.Host.RunSeconds(1);
+        Assert.False(hud.giftUIObj.ActiveSelf);
+        Assert.InRange(run.Game.allMoney - before, 40f, 60f);
+        Assert.Equal((2, 1), (ads.rewardedShown, ads.rewardedEarned));
+    }
 }
