@@ -19,6 +19,8 @@ public static class GameScenes
         [IdleScene.Name] = IdleScene.Catalog,
         [LeaderboardScene.Name] = LeaderboardScene.Create,
         [DebugScene.Name] = DebugScene.Catalog,
+        [LevelScenes.Name] = LevelScenes.CreateCatalog,
+        [TemplateScene.Name] = TemplateScene.CreateCatalog,
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;

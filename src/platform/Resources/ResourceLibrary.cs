@@ -19,7 +19,12 @@ public sealed class ResourceLibrary
     public T? Load<T>(string path) where T : class
     {
         path = Normalize(path);
-        if (_loaded.TryGetValue(path, out var asset)) return asset as T;
+        if (_loaded.TryGetValue(path, out var asset))
+        {
+            if (asset is T hit) return hit;
+            // One file can load as several types (a scene description is also text): ask the sources.
+            if (!_sources.Any(s => s.Has(path))) return null;
+        }
         foreach (var s in _sources)
         {
             var found = s.Load(path, typeof(T));
