@@ -138,9 +138,19 @@ public sealed class TriggerWorld
         if (!a.Accepts(b) || !b.Accepts(a)) return;
         if (a.Max.Y < b.Min.Y || a.Min.Y > b.Max.Y || a.Max.Z < b.Min.Z || a.Min.Z > b.Max.Z) return;
         if (!VolumeOverlap.Test(a, b)) return;
+        // An object made this frame has not had its Start yet: it meets the overlap next frame.
+        if (!Started(a) || !Started(b)) return;
         long key = a.VolumeId < b.VolumeId ? (a.VolumeId << 32) | b.VolumeId : (b.VolumeId << 32) | a.VolumeId;
         _current.Add(key);
         if (!_previous.Contains(key)) _entries.Add((a, b));
+    }
+
+    private static bool Started(TriggerVolume v)
+    {
+        var comps = v.Owner.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CrowdLoop.Platform.Scenes.Behaviour { Started: false, IsActiveAndEnabled: true }) return false;
+        return true;
     }
 
     private static void Deliver(TriggerVolume to, TriggerVolume other)

@@ -59,7 +59,9 @@ public class TriggerTests
             a = Volume(scene, "a", Vector3.Zero);
             b = Volume(scene, "b", new Vector3(0.5f, 0, 0));
         });
-        host.RunFrames(5);
+        host.Step();
+        Assert.Equal(1, host.Scene.Triggers.OverlapCount); // counted on the frame the overlap starts
+        host.RunFrames(4);
         Assert.Single(a.log.Entries);
 
         b.volume.Enabled = false;

@@ -148,4 +148,29 @@ public class FrameOrderTests
 
         Assert.Equal(new[] { "first.Awake", "added.Awake", "added.OnEnable", "first.OnEnable" }, log);
     }
+
+    private sealed class SwitchesItselfOff : Behaviour
+    {
+        protected override void OnEnable() => Owner.SetActive(false);
+    }
+
+    [Fact]
+    public void AnObjectThatSwitchesItselfOffWhileWakingLeavesItsChildrenAsleep()
+    {
+        var log = new List<string>();
+        SceneObject parent = null!, child = null!;
+        TestEngine.Start(scene =>
+        {
+            parent = scene.CreateObject("parent", active: false);
+            parent.AddComponent<SwitchesItselfOff>();
+            child = scene.CreateObject("child", parent);
+            MomentRecorder.On(child, "child", log);
+        });
+
+        parent.SetActive(true);
+
+        Assert.False(parent.ActiveInHierarchy);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.Empty(log);
+    }
 }

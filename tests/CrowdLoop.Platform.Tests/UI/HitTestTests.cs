@@ -145,4 +145,25 @@ public class HitTestTests
         host.Step();
         Assert.Equal(1, a.Clicks);
     }
+
+    [Fact]
+    public void ANestedCanvasDrawsOnceAtItsOwnSortOrder()
+    {
+        Button nested = null!, later = null!;
+        var host = TestEngine.Start(scene =>
+        {
+            var root = UiFixture.Canvas(scene);
+            var inner = scene.CreateObject("inner", root);
+            inner.AddComponent(new Canvas { SortOrder = 10 });
+            inner.AddComponent<LayoutRect>();
+            nested = UiFixture.Button(scene, inner, "nested", Centre, Vector2.Zero, new Vector2(200, 200));
+            later = UiFixture.Button(scene, root, "later", Centre, Vector2.Zero, new Vector2(200, 200));
+        });
+        host.Engine.ScreenSize = new Vector2(1080, 1920);
+        var ui = host.Scene.Ui;
+
+        var order = ui.DrawOrder().Select(g => g.Owner.Name).ToList();
+        Assert.Equal(new[] { "later", "nested" }, order);
+        Assert.Same(nested, ui.ButtonAt(new Vector2(540, 960)));
+    }
 }
