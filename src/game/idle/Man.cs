@@ -47,9 +47,6 @@ public class Man : Behaviour
 
         firstScale = Transform.LocalScale;
         Pop.Play(Transform, firstScale);
-
-        // Templates keep the walker's volume off until now, so no entry arrives before this setup.
-        if (GetComponent<TriggerVolume>() is { } volume) volume.Enabled = true;
     }
 
     public void SpeedUp()

@@ -47,7 +47,6 @@ public static class IdleDoors
         volume.Center = new Vector3(0, 1f, 0);
         volume.Layer = IdleLayers.Door;
         volume.Mask = IdleLayers.DoorMask;
-        volume.Enabled = false; // the door turns it on once its trigger point is placed
         var door = obj.AddComponent<Door>();
         door.poseType = spec.Pose;
         door.isHighPose = spec.HighPose;
@@ -63,7 +62,6 @@ public static class IdleDoors
         triggerVolume.Center = new Vector3(0, 0.8f, 0);
         triggerVolume.Layer = IdleLayers.Door;
         triggerVolume.Mask = IdleLayers.DoorMask;
-        triggerVolume.Enabled = false;
 
         int pose = (int)spec.Pose;
         var colour = pose >= 0 && pose < PoseColours.Length ? PoseColours[pose] : Post;
