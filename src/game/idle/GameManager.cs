@@ -78,7 +78,8 @@ public class GameManager : Behaviour
     public void UpdateMoney(float moneyAmount)
     {
         allMoney += moneyAmount;
-        allMoneyText.Text = AbbrevationUtility.AbbreviateNumber((float)(int)allMoney);
+        // Whole money only; truncating in floats keeps totals past the 32-bit integer range right.
+        allMoneyText.Text = AbbrevationUtility.AbbreviateNumber(MathF.Truncate(allMoney));
         Prefs.SetFloat(AllMoneyKey, allMoney);
         if (moneyAmount >= 0)
         {

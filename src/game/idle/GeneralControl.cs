@@ -52,10 +52,11 @@ public partial class GeneralControl : Behaviour
         clickTimer = 1f;
 
         var data = DataManager.Instance;
-        if (data.openDoorCount > doorList.Count)
+        if (data.openDoorCount < 0 || data.openDoorCount > doorList.Count)
         {
-            Log.Error($"Saved openDoorCount {data.openDoorCount} is more than the {doorList.Count} doors of the track; opening all of them");
-            data.openDoorCount = doorList.Count;
+            int kept = Math.Clamp(data.openDoorCount, 0, doorList.Count);
+            Log.Error($"Saved openDoorCount {data.openDoorCount} does not fit the {doorList.Count} doors of the track; opening {kept}");
+            data.openDoorCount = kept;
         }
         for (int i = 0; i < data.openDoorCount; i++) doorList[i].Owner.SetActive(true);
     }
@@ -88,6 +89,13 @@ public partial class GeneralControl : Behaviour
     /// <summary>Adds one walker of a level behind the last one, then runs the merge check.</summary>
     public void AddMan(int level)
     {
+        // Callers pass levels from saved progress (the HUD's extra human); a damaged one must not end the frame.
+        int templates = GameManager.Instance.manPrefabList.Count;
+        if (level < 1 || level > templates)
+        {
+            Log.Error($"No walker template for level {level} (levels 1 to {templates}); no walker added");
+            return;
+        }
         var man = Spawn(level);
         if (manList.Count > 0) PlaceBehind(man, manList[^1]);
         manList.Add(man);

@@ -6,17 +6,11 @@ namespace CrowdLoop.Game.Scenes;
 
 /// <summary>
 /// The idle track scene: services, camera, track and doors, walker templates, the canvas with
-/// the money counter, the game's managers, then the HUD and any extensions.
+/// the money counter, the game's managers, then the HUD.
 /// </summary>
 public static partial class IdleScene
 {
     public const string Name = "idle";
-
-    /// <summary>
-    /// Further parts added at the end of every build (tools, bots). They run inside the build,
-    /// so their objects wake with the rest of the scene.
-    /// </summary>
-    public static readonly List<Action<IdleSceneContext>> Extensions = new();
 
     public static SceneCatalog Catalog(SceneOptions options) => Catalog(options, IdleSceneLayout.Default);
 
@@ -40,6 +34,7 @@ public static partial class IdleScene
             var doors = IdleDoors.Create(scene, track, layout.Doors);
 
             var canvas = IdleCanvas.Create(scene);
+            camera.Owner.GetComponent<IdleCameraFit>()!.canvas = canvas.GetComponent<Canvas>();
             var walkerLabels = IdleCanvas.CreateWalkerLabelLayer(scene, canvas);
             IdleCanvas.CreateMoneyCounter(scene, canvas);
 
@@ -65,11 +60,10 @@ public static partial class IdleScene
             BuildHud(context);
             // The leaderboard waits behind the HUD's hidden button, with its data and popup ready.
             IdleLeaderboard.AddTo(scene);
-            foreach (var extend in Extensions) extend(context);
         });
         return context;
     }
 
-    /// <summary>The HUD's buttons and popups under the canvas; implemented by the HUD.</summary>
+    /// <summary>The HUD's buttons and popups under the canvas; implemented by the HUD. It runs inside the build, so the HUD wakes with the rest of the scene.</summary>
     static partial void BuildHud(IdleSceneContext context);
 }

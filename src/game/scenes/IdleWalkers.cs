@@ -30,7 +30,7 @@ public static class IdleWalkers
 
     private static readonly Color4 Skin = new(1f, 0.82f, 0.66f);
 
-    public static float ScaleOf(int level) => 0.75f + 0.06f * (level - 1);
+    public static float ScaleOf(int level) => 1.15f + 0.07f * (level - 1);
 
     public static Color4 ColourOf(int level) => LevelColours[(level - 1) % LevelColours.Length];
 

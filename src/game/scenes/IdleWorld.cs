@@ -40,7 +40,8 @@ public static class IdleWorld
         var bounds = Bounds(track);
         var ground = scene.CreateObject("Ground");
         ground.Transform.LocalPosition = new Vector3(bounds.centre.X, -0.05f, bounds.centre.Z);
-        ground.Transform.LocalScale = new Vector3(bounds.size.X + 30f, 1f, bounds.size.Z + 30f);
+        // Wide enough that no window shape sees past its edge.
+        ground.Transform.LocalScale = new Vector3(bounds.size.X + 240f, 1f, bounds.size.Z + 240f);
         ground.AddComponent<ShapeRenderer>().Set(ShapeKind.Plane, Grass);
 
         var surface = scene.CreateObject("TrackSurface");

@@ -81,4 +81,19 @@ public class CrowdTests
         run.Host.RunFrames(2);
         Assert.Equal(4f, man.splineFollower.FollowSpeed);
     }
+
+    [Fact]
+    public void ACrowdRestoredOnTopOfOpenDoorsStartsCleanlyAndEarnsAtOnce()
+    {
+        // Walkers spawn inside doors and trigger points: their entries must wait for their setup.
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("manCount", 60);
+        prefs.SetIntArray("manLevelsOrderArray", Enumerable.Repeat(1, 60).ToArray());
+        prefs.SetInt("openDoorCount", 8);
+        var run = IdleRun.Start(prefs: prefs);
+        run.Host.RunFrames(3);
+        Assert.Equal(60, run.Crowd.manList.Count);
+        Assert.True(run.Game.allMoney > 0);
+        Assert.Contains(run.Crowd.manList, m => m.animator.Bools.Values.Any(v => v));
+    }
 }

@@ -65,11 +65,12 @@ public class EconomyTests
     public void OpeningADoorWhenAllAreOpenChangesNothing()
     {
         var prefs = new CrowdLoop.Platform.Persistence.MemoryPreferenceStore();
-        prefs.SetInt("openDoorCount", 8);
+        prefs.SetInt("openDoorCount", 12); // a damaged save: more doors than the track has
         var run = IdleRun.Start(prefs: prefs);
         run.Host.Step();
 
         Assert.All(run.Crowd.doorList, d => Assert.True(d.Owner.ActiveSelf));
+        Assert.Single(run.Engine.Log.Entries, e => e.Level == CrowdLoop.Platform.Logging.LogLevel.Error);
         Assert.False(run.Data.AddLevel(UpgradeType.newDoor));
         Assert.Equal(8, run.Data.openDoorCount);
         Assert.Equal(1, run.Data.newDoorIndex);
@@ -96,5 +97,7 @@ public class EconomyTests
 
         run.Game.UpdateMoney(-1170f + 999.96f);
         Assert.Equal("999", run.Game.allMoneyText.Text);
+        run.Game.UpdateMoney(3e9f);
+        Assert.Equal("3.0B", run.Game.allMoneyText.Text); // beyond the 32-bit integer range
     }
 }

@@ -92,6 +92,10 @@ public class MergeTests
         var gapped = WithCrowd(new[] { 1, 3 }); // no level 2: its group stays empty
         gapped.Crowd.AddMan(1);
         Assert.Equal(new[] { 3, 1, 1 }, gapped.Levels);
+
+        gapped.Crowd.AddMan(11); // no template for it
+        Assert.Equal(new[] { 3, 1, 1 }, gapped.Levels);
+        Assert.Contains(gapped.Engine.Log.Entries, e => e.Text.StartsWith("No walker template for level 11"));
     }
 
     [Fact]

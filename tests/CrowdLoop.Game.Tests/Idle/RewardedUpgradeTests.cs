@@ -10,6 +10,7 @@ public class RewardedUpgradeTests
     {
         var run = IdleRun.Start();
         run.Host.Step();
+        run.UseScriptedAds(ready: false);
         run.Data.AddRewardedLevel(UpgradeType.addHuman);
         run.Host.RunFrames(3);
         Assert.True(run.Engine.Log.Contains("Video is not ready"));
