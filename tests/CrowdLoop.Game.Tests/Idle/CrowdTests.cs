@@ -7,7 +7,7 @@ namespace CrowdLoop.Game.Tests.Idle;
 public class CrowdTests
 {
     private static IdleSceneLayout Track(float length, double firstPercent = 0)
-        => new(IdleSceneLayout.Shuttle(length), new[] { new IdleDoorSpec(0.5, Door.PoseType.Pose1) }, FirstWalkerPercent: firstPercent);
+        => new(IdleSceneLayout.Shuttle(length), new[] { new IdleDoorPlan(0.5, Door.PoseType.Pose1) }, FirstWalkerPercent: firstPercent);
 
     [Fact]
     public void TheSavedCrowdQueuesOneSpacingApartWhateverTheTrackLength()

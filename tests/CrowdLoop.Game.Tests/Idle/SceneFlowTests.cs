@@ -44,7 +44,7 @@ public class SceneFlowTests
     [Fact]
     public void LevelEndFlagsStartEachRoutineOnceAndPlayTheSuccessSoundOnce()
     {
-        var run = IdleRun.Start(IdleSceneLayout.Default with { Doors = Array.Empty<IdleDoorSpec>() });
+        var run = IdleRun.Start(IdleSceneLayout.Default with { Doors = Array.Empty<IdleDoorPlan>() });
         run.Host.Step();
         var success = run.Context.SoundManager.successAudio;
         Assert.NotNull(success.Clip);

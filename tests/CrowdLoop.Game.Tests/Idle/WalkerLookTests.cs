@@ -11,7 +11,7 @@ public class WalkerLookTests
     [Fact]
     public void TheRigShowsFiveDistinctPosesAndATuckedJump()
     {
-        var run = IdleRun.Start(IdleSceneLayout.Default with { Doors = Array.Empty<IdleDoorSpec>() });
+        var run = IdleRun.Start(IdleSceneLayout.Default with { Doors = Array.Empty<IdleDoorPlan>() });
         run.Host.RunFrames(2);
         var man = run.Crowd.manList[0];
         var rig = man.Owner.GetComponent<IdlePoseRig>()!;
