@@ -1,5 +1,4 @@
 using CrowdLoop.Platform.Scenes;
-using CrowdLoop.Platform.UI;
 
 namespace CrowdLoop.Game.Scenes;
 
@@ -15,6 +14,8 @@ public static partial class IdleScene
 /// </summary>
 public static class IdleHud
 {
+    public const float CameraMarginUnits = 12f;
+
     public static UIManager Build(IdleSceneContext context)
     {
         var scene = context.Scene;
@@ -65,10 +66,10 @@ public static class IdleHud
         hudObject.AddComponent<IdleHudReport>();
         if (context.Camera.GetComponent<IdleCameraFit>() is { } fit)
         {
-            var bands = hudObject.AddComponent<IdleHudCameraBands>();
-            bands.fit = fit;
-            bands.topEdge = giftBar.Fill.Owner.Parent!.GetComponent<LayoutRect>()!;
-            bands.bottomEdge = upgrades[0].rewardedButton.Owner.GetComponent<LayoutRect>()!;
+            // Keep the loop clear of what this HUD really covers: down to the gift bar's bottom,
+            // up to the top of the rewarded badges over the cards.
+            fit.topBandUnits = IdleHudSideButtons.GiftBarBottomUnits + CameraMarginUnits;
+            fit.bottomBandUnits = IdleHudUpgrades.TopUnits + CameraMarginUnits;
         }
 
         if (context.Options.Autoplay)
