@@ -49,17 +49,20 @@ public sealed class ExecutableRunTests
         }
     }
 
-    [Fact]
-    public void Without_a_display_the_window_refuses_in_one_line_and_exits_1()
+    [Theory]
+    [InlineData(null, "no display")]
+    [InlineData(":4242", "cannot open the X display ':4242'")]
+    public void Without_a_reachable_display_the_window_refuses_in_one_line_and_exits_1(string? display, string says)
     {
         using var folder = new TempFolder();
         var run = ExecutableRun.Run(new[] { "--scene", "debug", "--frames", "1", "--data-dir", folder.Path }, info =>
         {
-            info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
+            if (display == null) info.Environment.Remove("DISPLAY");
+            else info.Environment["DISPLAY"] = display;
         });
         Assert.Equal(ExitCodes.Fault, run.ExitCode);
-        Assert.Contains("no display", Assert.Single(run.StderrLines));
+        Assert.Contains(says, Assert.Single(run.StderrLines));
     }
 
     /// <summary>The idle scene writes its progress at the quit moment, so its keys on disk show the quit ran.</summary>

@@ -43,5 +43,17 @@ public sealed class WindowSmokeTests
             var c = new[] { (int)r, g, b };
             Assert.True(c[channel] > 60 && c[channel] >= c.Max(), $"{name} at ({px}, {py}) shows ({r}, {g}, {b})");
         }
+
+        // The canvas is drawn on top, the right way up: the help panel's rectangle holds white text on the dark panel.
+        var panel = scene.FindObject("Help Panel")!.GetComponent<Platform.UI.LayoutRect>()!.ScreenRect;
+        int white = 0, dark = 0;
+        for (int y = (int)(picture.Height - panel.YMax) + 2; y < picture.Height - panel.Y - 2; y++)
+            for (int x = (int)panel.X + 2; x < panel.XMax - 2; x++)
+            {
+                var (r, g, b) = picture[x, y];
+                if (r > 220 && g > 220 && b > 220) white++;
+                else if (r < 80 && g < 90 && b < 120) dark++;
+            }
+        Assert.True(white > 200 && dark > white, $"help panel: {white} text pixels, {dark} panel pixels");
     }
 }

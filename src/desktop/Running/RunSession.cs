@@ -74,6 +74,11 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             log.Write(LogLevel.Error, e.Message);
             return ExitCodes.Fault;
         }
+        catch (DllNotFoundException e)
+        {
+            log.Write(LogLevel.Error, $"the native window library could not be loaded ({e.Message}); run with --headless");
+            return ExitCodes.Fault;
+        }
 
         string? endProblem;
         using (host)

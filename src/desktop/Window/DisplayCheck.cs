@@ -1,14 +1,43 @@
+using System.Runtime.InteropServices;
+
 namespace CrowdLoop.Desktop.Window;
 
-/// <summary>Finds out before opening a window whether there is a display to open it on.</summary>
-public static class DisplayCheck
+/// <summary>
+/// Finds out before opening a window whether one can open: the native window library crashes
+/// the process when it cannot reach a display, so it must not be asked to try. It speaks X11
+/// only (under Wayland, through XWayland).
+/// </summary>
+public static unsafe class DisplayCheck
 {
-    /// <summary>Why no window can open, or null when a display is there (or the system is not Linux).</summary>
+    /// <summary>Why no window can open, or null when it can (or the system is not Linux).</summary>
     public static string? Problem()
     {
         if (!OperatingSystem.IsLinux()) return null;
-        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        return x11 || wayland ? null : "no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run";
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display to open a window on (DISPLAY is unset); run with --headless, or under xvfb-run"
+                : "the window needs an X display (XWayland), but DISPLAY is unset; run with --headless, or enable XWayland";
+        }
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
+            return "no OpenGL library (libGL.so.1); install libgl1 libglx-mesa0 libgl1-mesa-dri, or run with --headless";
+        NativeLibrary.Free(gl);
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+            return "no X11 library (libX11.so.6); install libx11-6, or run with --headless";
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+                return "the X11 library lacks XOpenDisplay; reinstall libx11-6, or run with --headless";
+            var connection = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(IntPtr.Zero);
+            if (connection == IntPtr.Zero) return $"cannot open the X display '{display}'; run with --headless, or under xvfb-run";
+            ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(connection);
+            return null;
+        }
+        finally
+        {
+            // libX11 stays loaded for the process anyway once the window library uses it.
+            NativeLibrary.Free(x11);
+        }
     }
 }

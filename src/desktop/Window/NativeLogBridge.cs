@@ -13,12 +13,14 @@ internal static unsafe class NativeLogBridge
 {
     private static DevLog? _log;
 
+    /// <summary>The level passed on: warnings and errors where they can be caught, nothing where they would reach stdout.</summary>
+    public static TraceLogLevel Level => OperatingSystem.IsLinux() ? TraceLogLevel.Warning : TraceLogLevel.None;
+
     public static void Install(DevLog log)
     {
         _log = log;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(Level);
         if (OperatingSystem.IsLinux()) Raylib.SetTraceLogCallback(&OnTrace);
-        else Raylib.SetTraceLogLevel(TraceLogLevel.None);
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]

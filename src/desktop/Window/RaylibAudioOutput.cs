@@ -17,7 +17,10 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public RaylibAudioOutput(DevLog log)
     {
         AlsaQuiet.Install();
+        // The library's own warning would make a second line for the same news.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(NativeLogBridge.Level);
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready) log.Message("no audio device: sound is off");
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Textures;
+using CrowdLoop.Platform.Tweens;
 using CrowdLoop.Platform.UI;
 
 /// <summary>
@@ -80,6 +81,6 @@ public partial class UIManager : Behaviour
     private static void PopIn(SceneObject popup, Vector3 fullScale)
     {
         popup.Transform.LocalScale = fullScale * 0.2f;
-        CrowdLoop.Platform.Tweens.TweenExtensions.TweenScale(popup.Transform, fullScale, 0.5f).SetEase(CrowdLoop.Platform.Tweens.Ease.OutBack);
+        popup.Transform.TweenScale(fullScale, 0.5f).SetEase(Ease.OutBack);
     }
 }

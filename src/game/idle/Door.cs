@@ -1,5 +1,4 @@
 using System.Numerics;
-using CrowdLoop.Platform.Physics;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Splines;
 
@@ -44,9 +43,6 @@ public class Door : Behaviour
 
         firstScale = Transform.LocalScale;
         Pop.Play(Transform, firstScale);
-
-        // The scene keeps both volumes off until the trigger point stands in its place.
-        foreach (var volume in Owner.GetComponentsInChildren<TriggerVolume>()) volume.Enabled = true;
     }
 
     /// <summary>Called by a walker right after it was paid here; the door's hook for reacting to a crossing.</summary>

@@ -47,9 +47,6 @@ public class Man : Behaviour
 
         firstScale = Transform.LocalScale;
         Pop.Play(Transform, firstScale);
-
-        // Templates keep the walker's volume off until now, so no entry arrives before this setup.
-        if (GetComponent<TriggerVolume>() is { } volume) volume.Enabled = true;
     }
 
     public void SpeedUp()
@@ -111,10 +108,11 @@ public class Man : Behaviour
 
     private void ShowDoorMoney(GameManager gm)
     {
-        var text = Scene.Instantiate(gm.doorMoneyTextPrefab, gm.canvas);
+        var scene = Scene;
+        var text = scene.Instantiate(gm.doorMoneyTextPrefab, gm.canvas);
         var rect = text.GetComponent<LayoutRect>()!;
         var label = text.GetComponentInChildren<TextLabel>()!;
-        var camera = mainCamera ?? Scene.MainCamera;
+        var camera = mainCamera ?? scene.MainCamera;
         if (camera != null)
         {
             var screen = camera.WorldToScreenPoint(Transform.WorldPosition + new Vector3(0f, 2.75f, 0f));
@@ -123,7 +121,8 @@ public class Man : Behaviour
         label.Text = "$" + AbbrevationUtility.AbbreviateNumber(doorMoney);
 
         rect.TweenScreenMoveY(rect.ScreenPosition.Y + 55 + 6 * level, 1f);
-        label.TweenFade(0f, 0.8f).SetDelay(0.4f).OnComplete(() => Scene.Destroy(text));
+        // The text outlives a walker that merges while it fades.
+        label.TweenFade(0f, 0.8f).SetDelay(0.4f).OnComplete(() => scene.Destroy(text));
     }
 
     public void Walk()

@@ -2,6 +2,7 @@ using System.Numerics;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Splines;
+using CrowdLoop.Platform.UI;
 
 namespace CrowdLoop.Game.Scenes;
 
@@ -13,16 +14,19 @@ namespace CrowdLoop.Game.Scenes;
 public sealed class IdleCameraFit : Behaviour
 {
     public TrackSpline track = null!;
+    /// <summary>The HUD's canvas: the free bands scale with it, as the HUD does.</summary>
+    public Canvas? canvas;
     public float pitch = 52f;
-    /// <summary>Screen fractions kept free for the money counter (top) and the upgrade buttons (bottom).</summary>
-    public float topBand = 0.12f;
-    public float bottomBand = 0.24f;
-    public float sideMargin = 0.04f;
+    /// <summary>Canvas units kept free for the money counter and gift bar (top) and the upgrade cards (bottom).</summary>
+    public float topBandUnits = 260f;
+    public float bottomBandUnits = 350f;
+    public float sideMarginUnits = 40f;
     /// <summary>How tall doors and walkers stand above the track.</summary>
     public float headroom = 3.6f;
 
     private Vector2 _fittedFor;
     private Vector3[] _points = Array.Empty<Vector3>();
+    private float topBand, bottomBand, sideMargin;
 
     protected override void Start() => Fit();
 
@@ -36,6 +40,11 @@ public sealed class IdleCameraFit : Behaviour
         var camera = GetComponent<Camera>()!;
         var screen = Engine.ScreenSize;
         _fittedFor = screen;
+        float scale = canvas?.ScaleFactor ?? screen.Y / 1920f;
+        // Never give the HUD so much that no room is left for the loop.
+        topBand = MathF.Min(0.3f, topBandUnits * scale / screen.Y);
+        bottomBand = MathF.Min(0.38f, bottomBandUnits * scale / screen.Y);
+        sideMargin = MathF.Min(0.1f, sideMarginUnits * scale / screen.X);
         if (_points.Length == 0) _points = Outline();
 
         var (centre, size) = IdleWorld.Bounds(track);
@@ -80,28 +89,34 @@ public sealed class IdleCameraFit : Behaviour
     private (float low, float high) VerticalExtent(Camera camera, Vector2 screen)
     {
         float low = float.MaxValue, high = float.MinValue;
-        foreach (var p in _points)
+        for (int i = 0; i < _points.Length; i += 2) // the track itself, not what stands on it
         {
-            float y = camera.WorldToScreenPoint(p, screen).Y;
+            float y = camera.WorldToScreenPoint(_points[i], screen).Y;
             low = MathF.Min(low, y);
             high = MathF.Max(high, y);
         }
         return (low, high);
     }
 
+    /// <summary>
+    /// The track stays between the bands; door tops and heads may rise behind the top band's
+    /// counter but not off the screen.
+    /// </summary>
     private bool Fits(Camera camera, Vector2 screen)
     {
-        foreach (var p in _points)
+        for (int i = 0; i < _points.Length; i++)
         {
-            var s = camera.WorldToScreenPoint(p, screen);
+            var s = camera.WorldToScreenPoint(_points[i], screen);
+            bool raised = (i & 1) == 1;
+            float top = raised ? 0.98f : 1 - topBand;
             if (s.Z <= camera.NearClip) return false;
             if (s.X < screen.X * sideMargin || s.X > screen.X * (1 - sideMargin)) return false;
-            if (s.Y < screen.Y * bottomBand || s.Y > screen.Y * (1 - topBand)) return false;
+            if (s.Y < screen.Y * bottomBand || s.Y > screen.Y * top) return false;
         }
         return true;
     }
 
-    /// <summary>Points around the loop, on the ground and at door height, widened by the track's width.</summary>
+    /// <summary>Points around the loop widened by the track's width: on the ground (even) and at door height (odd).</summary>
     private Vector3[] Outline()
     {
         const int samples = 48;

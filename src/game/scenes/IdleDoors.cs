@@ -27,19 +27,19 @@ public static class IdleDoors
     private static readonly Color4 Post = new(0.92f, 0.92f, 0.96f);
     private static readonly Color4 Hurdle = new(1f, 0.86f, 0.15f);
 
-    public static List<Door> Create(Scene scene, TrackSpline track, IReadOnlyList<IdleDoorSpec> specs)
+    public static List<Door> Create(Scene scene, TrackSpline track, IReadOnlyList<IdleDoorPlan> plans)
     {
-        var doors = new List<Door>(specs.Count);
-        for (int i = 0; i < specs.Count; i++) doors.Add(CreateDoor(scene, track, specs[i], i + 1));
+        var doors = new List<Door>(plans.Count);
+        for (int i = 0; i < plans.Count; i++) doors.Add(CreateDoor(scene, track, plans[i], i + 1));
         return doors;
     }
 
-    public static Door CreateDoor(Scene scene, TrackSpline track, IdleDoorSpec spec, int number)
+    public static Door CreateDoor(Scene scene, TrackSpline track, IdleDoorPlan plan, int number)
     {
         var obj = scene.CreateObject("Door " + number, active: false);
         obj.Tag = Man.DoorTag;
         var positioner = obj.AddComponent<SplinePositioner>();
-        positioner.InitialPercent = spec.Percent;
+        positioner.InitialPercent = plan.Percent;
         positioner.Spline = track;
         var volume = obj.AddComponent<TriggerVolume>();
         volume.Shape = VolumeShape.Sphere;
@@ -47,11 +47,10 @@ public static class IdleDoors
         volume.Center = new Vector3(0, 1f, 0);
         volume.Layer = IdleLayers.Door;
         volume.Mask = IdleLayers.DoorMask;
-        volume.Enabled = false; // the door turns it on once its trigger point is placed
         var door = obj.AddComponent<Door>();
-        door.poseType = spec.Pose;
-        door.isHighPose = spec.HighPose;
-        door.distanceTriggerFactor = spec.DistanceTriggerFactor;
+        door.poseType = plan.Pose;
+        door.isHighPose = plan.HighPose;
+        door.distanceTriggerFactor = plan.DistanceTriggerFactor;
 
         // The trigger point must stay the first child: the door finds it by index.
         var trigger = scene.CreateObject("TriggerPoint", obj);
@@ -63,15 +62,14 @@ public static class IdleDoors
         triggerVolume.Center = new Vector3(0, 0.8f, 0);
         triggerVolume.Layer = IdleLayers.Door;
         triggerVolume.Mask = IdleLayers.DoorMask;
-        triggerVolume.Enabled = false;
 
-        int pose = (int)spec.Pose;
+        int pose = (int)plan.Pose;
         var colour = pose >= 0 && pose < PoseColours.Length ? PoseColours[pose] : Post;
         Part(scene, obj, "PostLeft", ShapeKind.Box, new Vector3(-HalfWidth, Height / 2, 0), new Vector3(0.28f, Height, 0.28f), Post);
         Part(scene, obj, "PostRight", ShapeKind.Box, new Vector3(HalfWidth, Height / 2, 0), new Vector3(0.28f, Height, 0.28f), Post);
         Part(scene, obj, "Lintel", ShapeKind.Box, new Vector3(0, Height + 0.2f, 0), new Vector3(2 * HalfWidth + 0.5f, 0.45f, 0.45f), colour);
         Part(scene, obj, "Sign", ShapeKind.Box, new Vector3(0, Height + 0.75f, 0), new Vector3(1.1f, 0.65f, 0.12f), colour);
-        if (spec.HighPose)
+        if (plan.HighPose)
             Part(scene, obj, "Hurdle", ShapeKind.Box, new Vector3(0, 0.45f, 0), new Vector3(2 * HalfWidth, 0.16f, 0.16f), Hurdle);
         return door;
     }

@@ -14,10 +14,13 @@ public static partial class IdleScene
 /// </summary>
 public static class IdleHud
 {
+    public const float CameraMarginUnits = 12f;
+
     public static UIManager Build(IdleSceneContext context)
     {
         var scene = context.Scene;
         var canvas = context.Canvas;
+        // Still inside the scene's build: the services root has not woken yet, so it finds these.
         PublisherServices.Equip(context.Services, context.Options.Ads);
 
         var giftBar = IdleHudSideButtons.CreateGiftBar(canvas);
@@ -61,6 +64,13 @@ public static class IdleHud
 
         hudObject.AddComponent<UpgradeHotkeys>().buttons = upgrades;
         hudObject.AddComponent<IdleHudReport>();
+        if (context.Camera.GetComponent<IdleCameraFit>() is { } fit)
+        {
+            // Keep the loop clear of what this HUD really covers: down to the gift bar's bottom,
+            // up to the top of the rewarded badges over the cards.
+            fit.topBandUnits = IdleHudSideButtons.GiftBarBottomUnits + CameraMarginUnits;
+            fit.bottomBandUnits = IdleHudUpgrades.TopUnits + CameraMarginUnits;
+        }
 
         if (context.Options.Autoplay)
         {

@@ -13,9 +13,15 @@ internal static class IdleHudSideButtons
 
     public sealed record BoostButton(Button Button, SceneObject BeforeClick, SceneObject AfterClick, TextLabel Timer);
 
+    private const float GiftBarY = -215f;
+    private static readonly Vector2 GiftBarSize = new(560, 64);
+
+    /// <summary>How far down from the top edge the gift bar reaches (canvas units).</summary>
+    public const float GiftBarBottomUnits = -GiftBarY + 64f / 2;
+
     public static GiftBar CreateGiftBar(SceneObject canvas)
     {
-        var back = Panel(canvas, "GiftBar", Top, new Vector2(-40, -215), new Vector2(560, 64), IdleHudPalette.BarBack, 32f);
+        var back = Panel(canvas, "GiftBar", Top, new Vector2(-40, GiftBarY), GiftBarSize, IdleHudPalette.BarBack, 32f);
         back.RaycastTarget = false;
         var fillObj = canvas.Scene.CreateObject("GiftBarFill", back.Owner);
         fillObj.AddComponent<LayoutRect>().Stretch(8, 8, 8, 8);

@@ -12,6 +12,11 @@ internal static class IdleHudUpgrades
     public static readonly Vector2 CardSize = new(236, 300);
     private const float Spacing = 254f;
     private const float CentreY = 182f;
+    private static readonly Vector2 BadgeSize = new(208, 76);
+    private const float BadgeY = 166f;
+
+    /// <summary>How far up from the bottom edge the cards reach, rewarded badges included (canvas units).</summary>
+    public const float TopUnits = CentreY + BadgeY + 76f / 2;
 
     private static readonly (DataManager.UpgradeType type, string name, string title, Color4 colour)[] Cards =
     {
@@ -62,7 +67,7 @@ internal static class IdleHudUpgrades
     /// <summary>"FREE" for an advertisement, over the top edge of the card; keeps its colour when the card dims.</summary>
     private static Button RewardedBadge(SceneObject card)
     {
-        var badge = Button(card, "RewardedButton", "FREE", Centre, new Vector2(0, 166), new Vector2(208, 76), IdleHudPalette.Rewarded, 40f, rewarded: true);
+        var badge = Button(card, "RewardedButton", "FREE", Centre, new Vector2(0, BadgeY), BadgeSize, IdleHudPalette.Rewarded, 40f, rewarded: true);
         TagTree(badge.Owner, UpgradeButton.RewardedTag);
         badge.Owner.SetActive(false);
         return badge;

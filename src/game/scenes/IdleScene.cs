@@ -34,6 +34,7 @@ public static partial class IdleScene
             var doors = IdleDoors.Create(scene, track, layout.Doors);
 
             var canvas = IdleCanvas.Create(scene);
+            camera.Owner.GetComponent<IdleCameraFit>()!.canvas = canvas.GetComponent<Canvas>();
             var walkerLabels = IdleCanvas.CreateWalkerLabelLayer(scene, canvas);
             IdleCanvas.CreateMoneyCounter(scene, canvas);
 

@@ -60,7 +60,6 @@ public static class IdleWalkers
         volume.Center = new Vector3(0, 0.8f, 0);
         volume.Layer = IdleLayers.Walker;
         volume.Mask = IdleLayers.WalkerMask;
-        volume.Enabled = false; // the walker turns it on in its first frame, once it is set up
         root.AddComponent<Animator>();
         root.AddComponent<Man>().level = level;
 

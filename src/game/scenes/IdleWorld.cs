@@ -40,7 +40,8 @@ public static class IdleWorld
         var bounds = Bounds(track);
         var ground = scene.CreateObject("Ground");
         ground.Transform.LocalPosition = new Vector3(bounds.centre.X, -0.05f, bounds.centre.Z);
-        ground.Transform.LocalScale = new Vector3(bounds.size.X + 30f, 1f, bounds.size.Z + 30f);
+        // Wide enough that no window shape sees past its edge.
+        ground.Transform.LocalScale = new Vector3(bounds.size.X + 240f, 1f, bounds.size.Z + 240f);
         ground.AddComponent<ShapeRenderer>().Set(ShapeKind.Plane, Grass);
 
         var surface = scene.CreateObject("TrackSurface");
@@ -58,7 +59,9 @@ public static class IdleWorld
             var segment = scene.CreateObject("Segment " + i, surface);
             segment.Transform.LocalPosition = middle + new Vector3(0, 0.02f, 0);
             segment.Transform.LocalRotation = rotation;
-            segment.Transform.LocalScale = new Vector3(TrackWidth, 0.04f, length + 0.06f);
+            // Overlap enough to close the wedge the outer edge opens on curves.
+            float overlap = 0.06f + (TrackWidth / 2 + 0.24f) * TurnAngle(track, a, b);
+            segment.Transform.LocalScale = new Vector3(TrackWidth, 0.04f, length + overlap);
             segment.AddComponent<ShapeRenderer>().Set(ShapeKind.Box, Asphalt);
 
             var right = Vector3.Normalize(Vector3.Cross(direction, Vector3.UnitY));
@@ -66,12 +69,21 @@ public static class IdleWorld
             foreach (float side in new[] { -1f, 1f })
             {
                 var curb = scene.CreateObject("Curb", surface);
-                curb.Transform.LocalPosition = middle + right * side * (TrackWidth / 2 + 0.12f) + new Vector3(0, 0.05f, 0);
+                // Alternate curbs sit a hair apart in height so their overlaps do not flicker.
+                curb.Transform.LocalPosition = middle + right * side * (TrackWidth / 2 + 0.12f) + new Vector3(0, i % 2 == 0 ? 0.05f : 0.055f, 0);
                 curb.Transform.LocalRotation = rotation;
-                curb.Transform.LocalScale = new Vector3(0.24f, 0.1f, length + 0.06f);
+                curb.Transform.LocalScale = new Vector3(0.24f, 0.1f, length + overlap);
                 curb.AddComponent<ShapeRenderer>().Set(ShapeKind.Box, curbColour);
             }
         }
+    }
+
+    /// <summary>How far, in radians, the track turns from segment [a, b] to the next one.</summary>
+    private static float TurnAngle(TrackSpline track, double a, double b)
+    {
+        var here = track.EvaluateDirection((a + b) / 2);
+        var next = track.EvaluateDirection(b + (b - a) / 2);
+        return MathF.Acos(Math.Clamp(Vector3.Dot(here, next), -1f, 1f));
     }
 
     /// <summary>Centre and size of the track's extent on the ground.</summary>

@@ -51,24 +51,29 @@ public sealed class AdOverlay : Behaviour
 
     private IEnumerator RunRewarded()
     {
-        for (int left = (int)MathF.Ceiling(seconds); left > 0; left--)
-        {
-            countdownText.Text = $"Reward in {left} s";
-            yield return new WaitSeconds(Math.Min(1f, seconds - (MathF.Ceiling(seconds) - left)));
-        }
+        yield return Countdown("Reward in {0} s");
         Finish(true);
     }
 
     private IEnumerator RunInterstitial()
     {
         closeButton.Owner.SetActive(false);
-        for (int left = (int)MathF.Ceiling(seconds); left > 0; left--)
-        {
-            countdownText.Text = $"You can continue in {left} s";
-            yield return new WaitSeconds(Math.Min(1f, seconds - (MathF.Ceiling(seconds) - left)));
-        }
+        yield return Countdown("You can continue in {0} s");
         countdownText.Text = "";
         closeButton.Owner.SetActive(true);
+    }
+
+    /// <summary>Shows the whole seconds left, ticking once a second; a fractional length ends on its last part.</summary>
+    private IEnumerator Countdown(string format)
+    {
+        float left = seconds;
+        while (left > 0f)
+        {
+            countdownText.Text = string.Format(format, (int)MathF.Ceiling(left));
+            float step = left - MathF.Ceiling(left) + 1f;
+            yield return new WaitSeconds(step);
+            left -= step;
+        }
     }
 
     private void Finish(bool earned)

@@ -36,6 +36,13 @@ public class GiftTests
         run.Earn(0);
         Assert.Equal("100/750", hud.giftProgressionText.Text);
         Assert.Equal(0f, hud.giftBar.FillAmount);
+
+        // It pops in from a fifth of its size, overshooting on the way.
+        Assert.Equal(0.2f, hud.giftUIObj.Transform.LocalScale.X, 0.0001f);
+        run.Host.RunSeconds(0.3);
+        Assert.True(hud.giftUIObj.Transform.LocalScale.X > 1.05f);
+        run.Host.RunSeconds(0.3);
+        Assert.Equal(1f, hud.giftUIObj.Transform.LocalScale.X);
     }
 
     [Fact]
@@ -134,5 +141,29 @@ public class GiftTests
         Assert.Equal(40f, run.Game.allMoney);
         Assert.False(hud.giftUIObj.ActiveSelf);
         Assert.Equal(2, run.LogCount("Reklam Gösterildi"));
+    }
+
+    [Fact]
+    public void TheOnScreenAdvertisementPaysTheDoubledGiftOnlyWhenWatchedToTheEnd()
+    {
+        var run = HudRun.Start(HudRun.Saved(0, 100));
+        var hud = run.Hud;
+        var ads = (OverlayAdsManager)DVManager.instance!.adsManager;
+        run.Earn(0);
+
+        run.Click(hud.get2xGiftButton);
+        Assert.NotNull(ads.VisibleOverlay);
+        run.Click(ads.VisibleOverlay!.closeButton);
+        run.Host.RunSeconds(6);
+        Assert.True(hud.giftUIObj.ActiveSelf);
+
+        float before = run.Game.allMoney;
+        run.Click(hud.get2xGiftButton);
+        run.Host.RunSeconds(4.5);
+        Assert.True(hud.giftUIObj.ActiveSelf);
+        run.Host.RunSeconds(1);
+        Assert.False(hud.giftUIObj.ActiveSelf);
+        Assert.InRange(run.Game.allMoney - before, 40f, 60f);
+        Assert.Equal((2, 1), (ads.rewardedShown, ads.rewardedEarned));
     }
 }

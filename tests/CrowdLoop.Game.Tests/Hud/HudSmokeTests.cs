@@ -9,7 +9,7 @@ public class HudSmokeTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
-    public void EveryHudElementLiesOnScreenAndPopupsDoNotCoverTheCards(int width, int height)
+    public void EveryHudElementLiesOnScreenApartAndTheLoopStaysClearOfThem(int width, int height)
     {
         var run = HudRun.Start(screen: new Vector2(width, height));
         var screen = new CrowdLoop.Platform.Textures.RectF(0, 0, width, height);
@@ -27,6 +27,29 @@ public class HudSmokeTests
                     Assert.False(Overlap(rects[a], rects[b]), $"{a} overlaps {b}");
         Assert.Empty(run.Host.Engine.Faults);
         Assert.Equal("0/100", run.Hud.giftProgressionText.Text);
+
+        // The camera keeps the loop between the gift bar and the cards' rewarded badges.
+        float below = run.Button(DataManager.UpgradeType.addHuman).rewardedButton.Owner.GetComponent<CrowdLoop.Platform.UI.LayoutRect>()!.ScreenRect.YMax;
+        float above = rects["GiftBar"].Y;
+        for (int i = 0; i < 100; i++)
+        {
+            var p = run.Context.Camera.WorldToScreenPoint(run.Context.Track.EvaluatePosition(i / 100.0));
+            Assert.InRange(p.Y, below, above);
+        }
+    }
+
+    [Fact]
+    public void TheSettingsButtonOpensTheServicesScreenAndTheLeaderboardButtonStaysHidden()
+    {
+        var run = HudRun.Start(HudRun.Saved(3, 0));
+        Assert.False(run.Hud.leaderBoardButton.Owner.ActiveSelf);
+        Assert.True(run.Button(DataManager.UpgradeType.addHuman).upgradeButton.Interactable);
+        var settings = (SimulatedSettingManager)DVManager.instance!.settingManager;
+        run.Click(run.Hud.settingsButton);
+        Assert.True(settings.IsOpen);
+        // The screen sits above the HUD: a tap on a card now reaches the screen, not the card.
+        run.Click(run.Button(DataManager.UpgradeType.addHuman).upgradeButton);
+        Assert.Equal(new[] { 1 }, run.Levels);
     }
 
     private static bool Overlap(CrowdLoop.Platform.Textures.RectF a, CrowdLoop.Platform.Textures.RectF b) =>

@@ -53,6 +53,14 @@ public class NewHumanTests
         Assert.Equal(3, run.Hud.nextNewHumanIndex);
         // Seen before this session, so the HUD button was there from the start.
         Assert.True(run.Hud.extraHumanSceneButton.Owner.ActiveSelf);
+
+        run.Host.Step();
+        var report = new Dictionary<string, object?>();
+        run.Scene.FindFirst<IdleHudReport>()!.AddReportFields(report);
+        Assert.Equal(1, report["merges"]);
+        Assert.Equal(2, report["highestLevel"]);
+        Assert.Equal(3, report["nextNewHumanIndex"]);
+        Assert.Equal(0, report["gifts"]);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace CrowdLoop.Game.Tests.Idle;
 public class CrowdTests
 {
     private static IdleSceneLayout Track(float length, double firstPercent = 0)
-        => new(IdleSceneLayout.Shuttle(length), new[] { new IdleDoorSpec(0.5, Door.PoseType.Pose1) }, FirstWalkerPercent: firstPercent);
+        => new(IdleSceneLayout.Shuttle(length), new[] { new IdleDoorPlan(0.5, Door.PoseType.Pose1) }, FirstWalkerPercent: firstPercent);
 
     [Fact]
     public void TheSavedCrowdQueuesOneSpacingApartWhateverTheTrackLength()
@@ -80,5 +80,20 @@ public class CrowdTests
         Assert.Equal(8f, man.splineFollower.FollowSpeed); // 1.47 s after the first tap
         run.Host.RunFrames(2);
         Assert.Equal(4f, man.splineFollower.FollowSpeed);
+    }
+
+    [Fact]
+    public void ACrowdRestoredOnTopOfOpenDoorsStartsCleanlyAndEarnsAtOnce()
+    {
+        // Walkers spawn inside doors and trigger points: their entries must wait for their setup.
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("manCount", 60);
+        prefs.SetIntArray("manLevelsOrderArray", Enumerable.Repeat(1, 60).ToArray());
+        prefs.SetInt("openDoorCount", 8);
+        var run = IdleRun.Start(prefs: prefs);
+        run.Host.RunFrames(3);
+        Assert.Equal(60, run.Crowd.manList.Count);
+        Assert.True(run.Game.allMoney > 0);
+        Assert.Contains(run.Crowd.manList, m => m.animator.Bools.Values.Any(v => v));
     }
 }

@@ -14,9 +14,9 @@ public class DoorTests
     {
         var doors = new[]
         {
-            new IdleDoorSpec(0.5, Door.PoseType.Pose1),
-            new IdleDoorSpec(0.02, Door.PoseType.Pose2),
-            new IdleDoorSpec(0.5, Door.PoseType.Pose3, DistanceTriggerFactor: 2f),
+            new IdleDoorPlan(0.5, Door.PoseType.Pose1),
+            new IdleDoorPlan(0.02, Door.PoseType.Pose2),
+            new IdleDoorPlan(0.5, Door.PoseType.Pose3, DistanceTriggerFactor: 2f),
         };
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("openDoorCount", 3);

@@ -10,17 +10,22 @@ public class SceneFlowTests
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     [InlineData(1080, 1920)]
-    public void TheCameraFramesTheWholeLoopInAnyWindowShape(int width, int height)
+    [InlineData(800, 800)]
+    public void TheCameraFramesTheWholeLoopBetweenTheHudBandsInAnyWindowShape(int width, int height)
     {
         var run = IdleRun.Start(screen: new Vector2(width, height));
         run.Host.Step();
         var camera = run.Context.Camera;
+        var fit = camera.Owner.GetComponent<IdleCameraFit>()!;
+        float scale = run.Context.Canvas.GetComponent<CrowdLoop.Platform.UI.Canvas>()!.ScaleFactor;
+        float bottom = fit.bottomBandUnits * scale, top = height - fit.topBandUnits * scale;
+
         var points = Enumerable.Range(0, 100).Select(i => camera.WorldToScreenPoint(run.Context.Track.EvaluatePosition(i / 100.0))).ToList();
-        Assert.All(points, p => Assert.True(p.X > 0 && p.X < width && p.Y > 0 && p.Y < height && p.Z > 0, $"{p} is off screen"));
-        // Framed, not lost in the distance: the loop spans most of the free width or height.
+        Assert.All(points, p => Assert.True(p.X > 0 && p.X < width && p.Y > bottom && p.Y < top && p.Z > 0, $"{p} is off the free band {bottom}..{top}"));
+        // Framed, not lost in the distance: the loop fills most of the free height or width.
         float spanX = points.Max(p => p.X) - points.Min(p => p.X);
         float spanY = points.Max(p => p.Y) - points.Min(p => p.Y);
-        Assert.True(spanX > 0.55f * width || spanY > 0.45f * height, $"loop spans {spanX} x {spanY}");
+        Assert.True(spanX > 0.7f * width || spanY > 0.7f * (top - bottom), $"loop spans {spanX} x {spanY}");
     }
 
     [Fact]
@@ -39,7 +44,7 @@ public class SceneFlowTests
     [Fact]
     public void LevelEndFlagsStartEachRoutineOnceAndPlayTheSuccessSoundOnce()
     {
-        var run = IdleRun.Start(IdleSceneLayout.Default with { Doors = Array.Empty<IdleDoorSpec>() });
+        var run = IdleRun.Start(IdleSceneLayout.Default with { Doors = Array.Empty<IdleDoorPlan>() });
         run.Host.Step();
         var success = run.Context.SoundManager.successAudio;
         Assert.NotNull(success.Clip);

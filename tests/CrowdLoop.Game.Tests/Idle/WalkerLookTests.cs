@@ -1,0 +1,71 @@
+using System.Numerics;
+using CrowdLoop.Game.Scenes;
+using CrowdLoop.Platform.Persistence;
+using CrowdLoop.Platform.UI;
+
+namespace CrowdLoop.Game.Tests.Idle;
+
+[Collection(GameSceneCollection.Name)]
+public class WalkerLookTests
+{
+    [Fact]
+    public void TheRigShowsFiveDistinctPosesAndATuckedJump()
+    {
+        var run = IdleRun.Start(IdleSceneLayout.Default with { Doors = Array.Empty<IdleDoorPlan>() });
+        run.Host.RunFrames(2);
+        var man = run.Crowd.manList[0];
+        var rig = man.Owner.GetComponent<IdlePoseRig>()!;
+        Quaternion[] Limbs() => new[] { rig.leftArm.LocalRotation, rig.rightArm.LocalRotation, rig.leftLeg.LocalRotation, rig.rightLeg.LocalRotation };
+
+        var shapes = new List<Quaternion[]>();
+        foreach (var pose in Man.PoseParameters)
+        {
+            man.Walk();
+            man.animator.SetBool(pose, true);
+            run.Host.RunFrames(40);
+            shapes.Add(Limbs());
+        }
+        for (int a = 0; a < shapes.Count; a++)
+            for (int b = a + 1; b < shapes.Count; b++)
+                Assert.True(Differ(shapes[a], shapes[b]), $"{Man.PoseParameters[a]} and {Man.PoseParameters[b]} look alike");
+
+        man.animator.SetBool(Man.JumpParameter, true);
+        run.Host.RunFrames(40);
+        var jump = Limbs();
+        Assert.True(Differ(shapes[^1], jump));
+        // Both legs tucked up in front of the body.
+        Assert.All(new[] { jump[2], jump[3] }, leg => Assert.True(Vector3.Transform(-Vector3.UnitY, leg).Z > 0.8f));
+
+        man.Walk();
+        run.Host.RunFrames(40);
+        var stride = Limbs();
+        run.Host.RunFrames(9);
+        Assert.True(Differ(stride, Limbs())); // walking keeps the legs moving
+    }
+
+    [Fact]
+    public void EveryWalkerCarriesItsLevelAndMergedWalkersTakeTheirBadgesAlong()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("manCount", 4);
+        prefs.SetIntArray("manLevelsOrderArray", new[] { 7, 1, 1, 1 });
+        var run = IdleRun.Start(prefs: prefs);
+        run.Host.RunFrames(2);
+        var layer = run.Context.Canvas.FindChild("WalkerLabels")!;
+        string[] Badges() => Enumerable.Range(0, layer.ChildCount).Select(i => layer.GetChild(i).GetComponentInChildren<TextLabel>()!.Text).OrderBy(t => t).ToArray();
+        Assert.Equal(new[] { "1", "1", "1", "7" }, Badges());
+        Assert.True(IdleWalkers.ScaleOf(7) > IdleWalkers.ScaleOf(1));
+        Assert.NotEqual(IdleWalkers.ColourOf(7), IdleWalkers.ColourOf(1));
+
+        run.Crowd.Merge();
+        run.Host.RunFrames(2);
+        Assert.Equal(new[] { "2", "7" }, Badges());
+    }
+
+    private static bool Differ(Quaternion[] a, Quaternion[] b)
+    {
+        for (int i = 0; i < a.Length; i++)
+            if (MathF.Abs(Quaternion.Dot(a[i], b[i])) < 0.995f) return true;
+        return false;
+    }
+}
