@@ -8,7 +8,7 @@ internal static class BenchCommand
     private const string Usage = """
         usage: CrowdLoop.Bench.Trust <measurement> [options]
           soak [--hours H] [--walkers N]        the idle scene, the bot playing (or N saved walkers), sampled every game hour
-          alloc [--walkers N] [--seconds S]     managed bytes per frame, with and without a door crossing
+          alloc [--walkers N,M] [--seconds S]   managed bytes per frame, with and without a door crossing
           autosave [--seconds S]                longest frame that took an autosave against the median frame
           window --game DLL [--walkers N]       start-up, peak memory and frame time: game window against a bare window
           bare-window [--frames N] [--walkers N] [--hold S]   (child of 'window') the bare drawing loop
@@ -29,7 +29,12 @@ internal static class BenchCommand
                 SoakBench.Run(options.Double("--hours", 24), options.Int("--walkers", 0));
                 return 0;
             case "alloc":
-                AllocationBench.Run(options.Int("--walkers", 100), options.Double("--seconds", 60));
+                Console.WriteLine(AllocationBench.Header);
+                foreach (string crowd in options.Text("--walkers", "100,1000").Split(','))
+                {
+                    AllocationBench.Run(int.Parse(crowd, CultureInfo.InvariantCulture), options.Double("--seconds", 60));
+                }
+
                 return 0;
             case "autosave":
                 AutosaveBench.Run(options.Double("--seconds", 600));
@@ -51,6 +56,8 @@ internal sealed class BenchOptions(string[] args)
 {
     public string Text(string name) =>
         Find(name) ?? throw new ArgumentException($"{name} is required");
+
+    public string Text(string name, string fallback) => Find(name) ?? fallback;
 
     public int Int(string name, int fallback) =>
         Find(name) is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : fallback;
