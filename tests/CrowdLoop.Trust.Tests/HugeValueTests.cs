@@ -25,6 +25,31 @@ public sealed class HugeValueTests
         Assert.Equal(shown, GameManager.Instance.allMoneyText.Text);
     }
 
+    [Theory]
+    [InlineData(1400)]
+    [InlineData(20000)]
+    public void Lifetime_earnings_past_the_32_bit_range_do_not_open_a_gift_at_every_payment(int giftIndex)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetFloat("allMoney", 3e10f);
+        prefs.SetFloat("allScore", 3e10f);
+        prefs.SetInt("targetScoreIndex", giftIndex);
+        prefs.SetInt("openDoorCount", 8);
+        var engine = new Engine(prefs, GameScenes.CreateCatalog(IdleScene.Name, new SceneOptions(Ads: AdsMode.None)), seed: 3);
+        engine.LoadSceneNow(0);
+        var host = new HeadlessHost(engine);
+        int payments = 0;
+        host.Step();
+        GameManager.onUpdateMoney += () => payments++;
+
+        host.RunSeconds(20);
+
+        // At 3e10 a float no longer moves by a small payment, so count the payments themselves.
+        Assert.True(payments > 0, "no walker paid at a door, so nothing was tested");
+        Assert.False(UIManager.Instance!.giftUIObj.ActiveInHierarchy, "a gift popup opened past the end of the gift schedule");
+        Assert.Equal(giftIndex, DataManager.Instance.targetScoreIndex);
+    }
+
     [Fact]
     public void Prices_past_index_1600_stay_positive_never_fall_and_label_as_numbers()
     {
