@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using CrowdLoop.Desktop.Cli;
 using CrowdLoop.Desktop.Window;
 using CrowdLoop.Game.Scenes;
@@ -25,13 +26,16 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         }
 
         FilePreferenceStore store;
+        FilePreferenceStore? opened = null;
         try
         {
             store = FilePreferenceStore.Open(options.DataDir, new FilePreferenceStoreOptions
             {
                 Warn = text => log.Write(LogLevel.Warning, text),
-                Info = log.Detail,
+                // The lifetime score beside each write lets a crash test tell how much play a kill can lose.
+                Info = text => log.Detail(opened is null ? text : $"{text} allScore={opened.GetFloat(GameManager.AllScoreKey).ToString("R", CultureInfo.InvariantCulture)}"),
             });
+            opened = store;
         }
         catch (DataFolderLockedException e)
         {

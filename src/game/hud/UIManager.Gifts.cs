@@ -13,7 +13,9 @@ public partial class UIManager
         int i = targetScoreIndex;
         currentAllScore = (int)GameManager.Instance.allScore;
         targetAllScore = GiftTargets.Target(i);
-        if (currentAllScore >= targetAllScore)
+        // Past the 32-bit range the target pins at int.MaxValue, and so does the score: that would be a
+        // gift at every money change for good. The schedule ends there instead.
+        if (currentAllScore >= targetAllScore && targetAllScore < int.MaxValue)
         {
             Log.Message("CurrentScore " + currentAllScore);
             Log.Message("targetScore " + targetAllScore);

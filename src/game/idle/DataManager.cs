@@ -122,17 +122,23 @@ public class DataManager : Behaviour
 
     private void Load()
     {
-        income = Prefs.GetFloat(SaveKeys.Income, 1.0f);
-        addHumanIndex = Prefs.GetInt(SaveKeys.AddHumanIndex, 1);
-        mergeIndex = Prefs.GetInt(SaveKeys.MergeIndex, 1);
-        newDoorIndex = Prefs.GetInt(SaveKeys.NewDoorIndex, 1);
-        incomeIndex = Prefs.GetInt(SaveKeys.IncomeIndex, 1);
+        // A damaged or hand-edited file must not crash the scene nor stall play: each repair logs a warning.
+        income = SavedValues.PositiveFloat(Prefs, Log, SaveKeys.Income, 1.0f);
+        addHumanIndex = SavedValues.Counter(Prefs, Log, SaveKeys.AddHumanIndex, 1, 1);
+        mergeIndex = SavedValues.Counter(Prefs, Log, SaveKeys.MergeIndex, 1, 1);
+        newDoorIndex = SavedValues.Counter(Prefs, Log, SaveKeys.NewDoorIndex, 1, 1);
+        incomeIndex = SavedValues.Counter(Prefs, Log, SaveKeys.IncomeIndex, 1, 1);
+        bool manCountUnreadable = SavedValues.WarnIfNotInt(Prefs, Log, SaveKeys.ManCount, "the size of the saved crowd");
         manCount = Prefs.GetInt(SaveKeys.ManCount, 1);
-        openDoorCount = Prefs.GetInt(SaveKeys.OpenDoorCount, 1);
+        // No door open is a state the track can be in (a closed-doors run); below that the next purchase would fail.
+        openDoorCount = SavedValues.Counter(Prefs, Log, SaveKeys.OpenDoorCount, 1, 0);
+        SavedValues.WarnIfNotInt(Prefs, Log, SaveKeys.CanMerge);
         generalControl.canMerge = Prefs.GetBool(SaveKeys.CanMerge, false);
-        nextNewHumanIndex = Prefs.GetInt(SaveKeys.NextNewHumanIndex, 2);
+        nextNewHumanIndex = SavedValues.Counter(Prefs, Log, SaveKeys.NextNewHumanIndex, 2, 2);
         manLevelsOrderArray = Prefs.GetIntArray(Log, SaveKeys.ManLevelsOrderArray, 1, 1, out manLevelsDamaged);
-        targetScoreIndex = Prefs.GetInt(SaveKeys.TargetScoreIndex, 1);
+        if (manCountUnreadable) manCount = Math.Max(1, manLevelsOrderArray.Length);
+        targetScoreIndex = SavedValues.Counter(Prefs, Log, SaveKeys.TargetScoreIndex, 1, 1);
+        SavedValues.WarnIfNotInt(Prefs, Log, SaveKeys.IsShownIncomeBoost);
         isShownIncomeBoost = Prefs.GetBool(SaveKeys.IsShownIncomeBoost, false);
     }
 

@@ -44,8 +44,9 @@ public class GameManager : Behaviour
         // Listeners of an earlier load of the scene are dropped; this scene's subscribe later, before their first frame.
         onStartRun = null;
         onUpdateMoney = null;
-        allMoney = Prefs.GetFloat(AllMoneyKey, 0f);
-        allScore = Prefs.GetFloat(AllScoreKey, 0f);
+        // A non-finite amount would stick forever (NaN + x is NaN) and take the lifetime score with it.
+        allMoney = SavedValues.Money(Prefs, Log, AllMoneyKey, 0f);
+        allScore = SavedValues.Money(Prefs, Log, AllScoreKey, Math.Max(0f, allMoney));
     }
 
     protected override void Start()

@@ -1,0 +1,73 @@
+using System.Globalization;
+
+namespace CrowdLoop.Bench.Trust;
+
+/// <summary>Picks a measurement by name; each prints a Markdown block for docs/PERFORMANCE.md.</summary>
+internal static class BenchCommand
+{
+    private const string Usage = """
+        usage: CrowdLoop.Bench.Trust <measurement> [options]
+          soak [--hours H] [--walkers N]        the idle scene, the bot playing (or N saved walkers), sampled every game hour
+          alloc [--walkers N,M] [--seconds S]   managed bytes per frame, with and without a door crossing
+          autosave [--seconds S]                longest frame that took an autosave against the median frame
+          window --game DLL [--walkers N]       start-up, peak memory and frame time: game window against a bare window
+          bare-window [--frames N] [--walkers N] [--hold S]   (child of 'window') the bare drawing loop
+        """;
+
+    public static int Run(string[] args)
+    {
+        if (args.Length == 0)
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        var options = new BenchOptions(args[1..]);
+        switch (args[0])
+        {
+            case "soak":
+                SoakBench.Run(options.Double("--hours", 24), options.Int("--walkers", 0));
+                return 0;
+            case "alloc":
+                Console.WriteLine(AllocationBench.Header);
+                foreach (string crowd in options.Text("--walkers", "100,1000").Split(','))
+                {
+                    AllocationBench.Run(int.Parse(crowd, CultureInfo.InvariantCulture), options.Double("--seconds", 60));
+                }
+
+                return 0;
+            case "autosave":
+                AutosaveBench.Run(options.Double("--seconds", 600));
+                return 0;
+            case "window":
+                WindowBench.Run(options.Text("--game"), options.Int("--walkers", 300));
+                return 0;
+            case "bare-window":
+                BareWindow.Run(options.Int("--frames", 1), options.Int("--walkers", 300), options.Double("--hold", 0));
+                return 0;
+            default:
+                Console.Error.WriteLine($"unknown measurement '{args[0]}'\n{Usage}");
+                return 2;
+        }
+    }
+}
+
+internal sealed class BenchOptions(string[] args)
+{
+    public string Text(string name) =>
+        Find(name) ?? throw new ArgumentException($"{name} is required");
+
+    public string Text(string name, string fallback) => Find(name) ?? fallback;
+
+    public int Int(string name, int fallback) =>
+        Find(name) is { } text ? int.Parse(text, CultureInfo.InvariantCulture) : fallback;
+
+    public double Double(string name, double fallback) =>
+        Find(name) is { } text ? double.Parse(text, CultureInfo.InvariantCulture) : fallback;
+
+    private string? Find(string name)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+}

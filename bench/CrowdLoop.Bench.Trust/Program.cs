@@ -1,0 +1,3 @@
+using CrowdLoop.Bench.Trust;
+
+return BenchCommand.Run(args);

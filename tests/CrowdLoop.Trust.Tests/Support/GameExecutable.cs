@@ -1,0 +1,46 @@
+using System.Diagnostics;
+
+namespace CrowdLoop.Trust.Tests.Support;
+
+/// <summary>Where the built game lies (copied next to the tests by the project reference) and how to start it.</summary>
+internal static class GameExecutable
+{
+    public static string DllPath { get; } = Path.Combine(AppContext.BaseDirectory, "CrowdLoop.dll");
+
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args)
+    {
+        if (!File.Exists(DllPath))
+        {
+            throw new InvalidOperationException($"the game is not built next to the tests: {DllPath} is missing");
+        }
+
+        var info = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(DllPath);
+        foreach (string arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        // A child must never find a display and open a window by accident.
+        info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        return info;
+    }
+
+    private static string DotnetHost()
+    {
+        string? current = Environment.ProcessPath;
+        if (current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet")
+        {
+            return current;
+        }
+
+        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+    }
+}
