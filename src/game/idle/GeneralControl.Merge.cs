@@ -54,6 +54,7 @@ public partial class GeneralControl
 
         canMerge = false;
         isMergeClicked = false;
+        mergesThisSession++;
         CheckMerge();
 
         var hud = HudOf(Scene);

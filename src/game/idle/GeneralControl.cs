@@ -23,6 +23,8 @@ public partial class GeneralControl : Behaviour
     public List<Man> manList = new();
     public bool canMerge;
     public bool isMergeClicked;
+    /// <summary>Merges carried out since the scene loaded (for the run report; not saved).</summary>
+    public int mergesThisSession;
     /// <summary>Spacing between neighbouring walkers, as a fraction of the track.</summary>
     public double distanceBwMan;
 

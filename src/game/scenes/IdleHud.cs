@@ -20,9 +20,6 @@ public static class IdleHud
     {
         var scene = context.Scene;
         var canvas = context.Canvas;
-        // Still inside the scene's build: the services root has not woken yet, so it finds these.
-        PublisherServices.Equip(context.Services, context.Options.Ads);
-
         var giftBar = IdleHudSideButtons.CreateGiftBar(canvas);
         var settings = IdleHudSideButtons.CreateSettingsButton(canvas);
         var leaderboard = IdleHudSideButtons.CreateLeaderboardButton(canvas);

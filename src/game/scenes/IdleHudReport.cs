@@ -4,25 +4,11 @@ namespace CrowdLoop.Game.Scenes;
 
 /// <summary>
 /// The HUD's state in the run report: gifts, merges, levels, the income boost and the
-/// advertisements. Merges are counted this session: only a merge ever removes walkers, three at a time.
+/// advertisements. Merges are counted this session.
 /// </summary>
 public sealed class IdleHudReport : Behaviour, IReportContributor
 {
-    private readonly List<Man> _lastCrowd = new();
-    private int _removedWalkers;
-
-    public int merges => _removedWalkers / 3;
-
-    protected override void Start() => _lastCrowd.AddRange(GeneralControl.Instance.manList);
-
-    protected override void LateUpdate()
-    {
-        var crowd = GeneralControl.Instance.manList;
-        foreach (var man in _lastCrowd)
-            if (man.IsDestroyed) _removedWalkers++;
-        _lastCrowd.Clear();
-        _lastCrowd.AddRange(crowd);
-    }
+    public int merges => GeneralControl.Instance.mergesThisSession;
 
     public void AddReportFields(IDictionary<string, object?> report)
     {

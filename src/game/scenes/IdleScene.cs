@@ -24,8 +24,7 @@ public static partial class IdleScene
         scene.Build(() =>
         {
             // The services come first: everything else may call them from its first moment on.
-            var services = scene.CreateObject("DVManager");
-            services.AddComponent<DVManager>();
+            var services = PublisherServices.AddTo(scene, options.Ads).Owner;
             scene.CreateObject("EventSystem").AddComponent<UiEventDispatcher>();
 
             var track = IdleWorld.CreateTrack(scene, layout.TrackPoints);

@@ -23,7 +23,7 @@ public static class LeaderboardScene
 
     private static void Build(Scene scene, SceneOptions options)
     {
-        scene.CreateObject("DVManager").AddComponent<DVManager>();
+        PublisherServices.AddTo(scene, options.Ads);
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>();

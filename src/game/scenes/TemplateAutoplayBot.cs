@@ -37,6 +37,16 @@ public sealed class TemplateAutoplayBot : Behaviour
     protected override void LateUpdate()
     {
         if (Finished) return;
+        // An advertisement in front: close an interstitial once it lets us, sit out anything else.
+        if ((DVManager.instance?.adsManager as OverlayAdsManager)?.VisibleOverlay is { } ad)
+        {
+            if (ad.kind == AdOverlay.Kind.Interstitial && ad.closeButton.Owner.ActiveInHierarchy && Clock.Time >= _nextTapAt)
+            {
+                Input.QueueTap(TemplateUiKit.Centre(ad.closeButton));
+                _nextTapAt = Clock.Time + retry;
+            }
+            return;
+        }
         if (_tapped && game.state != Script[_step].state)
         {
             _step++;

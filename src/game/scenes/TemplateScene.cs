@@ -22,9 +22,10 @@ public static class TemplateScene
         Dovrake.BuiltInResources.EnsureAdded(scene.Engine);
 
         // The services' root must wake before the first template behaviour.
-        var services = scene.CreateObject("DVManager");
-        services.AddComponent<DVManager>();
+        var services = scene.CreateObject(PublisherServices.RootName);
         plugServices?.Invoke(services);
+        PublisherServices.Equip(services, options.Ads);
+        services.AddComponent<DVManager>();
 
         var data = scene.CreateObject("DataManager").AddComponent<Dovrake.DataManager>();
         var resources = scene.CreateObject("ResourcesManager").AddComponent<Dovrake.ResourcesManager>();

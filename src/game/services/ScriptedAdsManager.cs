@@ -52,6 +52,14 @@ public sealed class ScriptedAdsManager : AdsManager
         foreach (var action in held) Reply(action, earned);
     }
 
+    /// <summary>Answers the oldest held rewarded advertisement only.</summary>
+    public void ReleaseOldestRewarded(bool earned)
+    {
+        var action = _heldRewarded[0];
+        _heldRewarded.RemoveAt(0);
+        Reply(action, earned);
+    }
+
     public override bool ShowInterstitial(Action action, float delai = -1f, bool force = false)
     {
         interstitialRequests++;

@@ -30,14 +30,9 @@ internal sealed class HudRun
     /// <summary>Loads the scene and runs its first frame, so every Start has run.</summary>
     public static HudRun Start(MemoryPreferenceStore? prefs = null, SceneOptions? options = null, Vector2? screen = null, int seed = 3)
     {
-        prefs ??= new MemoryPreferenceStore();
-        IdleSceneContext? context = null;
-        var catalog = SceneCatalog.Single(IdleScene.Name, scene => context = IdleScene.Build(scene, options ?? new SceneOptions()));
-        var engine = new Engine(prefs, catalog, seed);
-        var host = new HeadlessHost(engine, screenSize: screen ?? new Vector2(540, 960));
-        engine.LoadSceneNow(0);
-        host.Step();
-        return new HudRun(host, context!, prefs);
+        var idle = Idle.IdleRun.Start(prefs: prefs, screen: screen, options: options, seed: seed);
+        idle.Host.Step();
+        return new HudRun(idle.Host, idle.Context, idle.Prefs);
     }
 
     /// <summary>A store as a player with this much money and lifetime earnings left it.</summary>

@@ -26,22 +26,24 @@ internal sealed class IdleRun
     public GeneralControl Crowd => Context.GeneralControl;
     public int[] Levels => Crowd.manList.Select(m => m.level).ToArray();
 
-    public static IdleRun Start(IdleSceneLayout? layout = null, MemoryPreferenceStore? prefs = null, Vector2? screen = null)
+    public static IdleRun Start(IdleSceneLayout? layout = null, MemoryPreferenceStore? prefs = null, Vector2? screen = null,
+        SceneOptions? options = null, int seed = 7)
     {
         prefs ??= new MemoryPreferenceStore();
         IdleSceneContext? context = null;
-        var catalog = SceneCatalog.Single(IdleScene.Name, scene => context = IdleScene.Build(scene, new SceneOptions(), layout));
-        var engine = new Engine(prefs, catalog, seed: 7);
+        var catalog = SceneCatalog.Single(IdleScene.Name, scene => context = IdleScene.Build(scene, options ?? new SceneOptions(), layout));
+        var engine = new Engine(prefs, catalog, seed);
         var host = new HeadlessHost(engine, screenSize: screen ?? new Vector2(540, 960));
         engine.LoadSceneNow(0);
         return new IdleRun(host, context!, prefs);
     }
 
-    /// <summary>Replaces the services' advertisements with a scripted double.</summary>
-    public ScriptedAds UseScriptedAds(bool ready = true)
+    /// <summary>Replaces the services' advertisements with a scripted double that holds rewarded answers until told.</summary>
+    public ScriptedAdsManager UseScriptedAds(bool ready = true)
     {
-        var ads = Context.Services.AddComponent<ScriptedAds>();
+        var ads = Context.Services.AddComponent<ScriptedAdsManager>();
         ads.ready = ready;
+        ads.answer = ScriptedAdsManager.Answer.Hold;
         DVManager.instance!.adsManager = ads;
         return ads;
     }
@@ -52,36 +54,4 @@ internal sealed class IdleRun
         var s = Context.Camera.WorldToScreenPoint(Context.Track.EvaluatePosition(0.5));
         return new Vector2(s.X, s.Y);
     }
-}
-
-/// <summary>Advertisements that answer as the test says; rewarded callbacks wait until told.</summary>
-internal sealed class ScriptedAds : AdsManager
-{
-    public bool ready = true;
-    public readonly List<Action<bool>> pending = new();
-
-    public override bool IsRewardBasedVideo() => ready;
-
-    public override bool ShowRewarded(Action<bool> action)
-    {
-        rewardedShown++;
-        pending.Add(action);
-        return true;
-    }
-
-    /// <summary>Ends the oldest rewarded advertisement with or without its reward.</summary>
-    public void Finish(bool earned)
-    {
-        var action = pending[0];
-        pending.RemoveAt(0);
-        action(earned);
-    }
-
-    public override bool ShowInterstitial(Action action, float delai = -1f, bool force = false)
-    {
-        action();
-        return false;
-    }
-
-    public override bool IsInterstitialOrRewardedVisible() => false;
 }

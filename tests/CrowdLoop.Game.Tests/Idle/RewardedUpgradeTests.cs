@@ -31,17 +31,17 @@ public class RewardedUpgradeTests
         Assert.Equal(3, run.Engine.Log.Count("Reklam Gösterildi"));
         Assert.Equal((4, 2, 2), (run.Data.addHumanIndex, run.Data.incomeIndex, run.Data.newDoorIndex));
 
-        ads.Finish(true);
+        ads.ReleaseOldestRewarded(true);
         Assert.Equal(new[] { 1 }, run.Levels); // the callback only sets a flag
         run.Host.Step();
         Assert.Equal(new[] { 1, 1, 1, 1 }, run.Levels);
         Assert.True(run.Crowd.canMerge);
 
-        ads.Finish(false);
+        ads.ReleaseOldestRewarded(false);
         run.Host.RunFrames(30);
         Assert.Equal(1f, run.Data.income); // no reward, the routine keeps waiting
 
-        ads.Finish(true);
+        ads.ReleaseOldestRewarded(true);
         run.Host.Step();
         Assert.Equal(2, run.Data.openDoorCount);
         Assert.True(run.Crowd.doorList[1].Owner.ActiveSelf);
@@ -59,7 +59,7 @@ public class RewardedUpgradeTests
         Assert.Equal(2, run.Data.mergeIndex);
         run.Host.Step();
         Assert.Equal(new[] { 1, 1, 1 }, run.Levels);
-        ads.Finish(true);
+        ads.ReleaseOldestRewarded(true);
         run.Host.Step();
         Assert.Equal(new[] { 2 }, run.Levels);
     }

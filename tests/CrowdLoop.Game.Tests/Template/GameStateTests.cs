@@ -190,11 +190,17 @@ public sealed class GameStateTests
         using var rig = TemplateRig.Start();
         var home = rig.Game.menuHome;
         rig.Host.Step();
-        rig.Click(home.bSetting);
-        rig.Click(home.bRemoveAds);
+        var settings = (SimulatedSettingManager)rig.Services.settingManager;
+        var purchase = (SimulatedInAppManager)rig.Services.inAppManager;
 
-        Assert.Equal(1, ((PlainSettingManager)rig.Services.settingManager).shows);
-        Assert.Contains(rig.Engine.Log.Entries, e => e.Text == "[services] purchase of the removal of advertisements is not available");
+        rig.Click(home.bSetting);
+        Assert.Equal(1, settings.shows);
+        Assert.True(settings.IsOpen);
+        rig.Click(settings.CloseButton!);
+        Assert.False(settings.IsOpen);
+
+        rig.Click(home.bRemoveAds);
+        Assert.True(purchase.IsOpen);
         Assert.Empty(rig.Ads.interstitialRequests);
         Assert.Equal(States.Home, rig.Game.state);
     }
