@@ -65,20 +65,13 @@ public static class IdleDoors
 
         int pose = (int)plan.Pose;
         var colour = pose >= 0 && pose < PoseColours.Length ? PoseColours[pose] : Post;
-        Part(scene, obj, "PostLeft", ShapeKind.Box, new Vector3(-HalfWidth, Height / 2, 0), new Vector3(0.28f, Height, 0.28f), Post);
-        Part(scene, obj, "PostRight", ShapeKind.Box, new Vector3(HalfWidth, Height / 2, 0), new Vector3(0.28f, Height, 0.28f), Post);
-        Part(scene, obj, "Lintel", ShapeKind.Box, new Vector3(0, Height + 0.2f, 0), new Vector3(2 * HalfWidth + 0.5f, 0.45f, 0.45f), colour);
-        Part(scene, obj, "Sign", ShapeKind.Box, new Vector3(0, Height + 0.75f, 0), new Vector3(1.1f, 0.65f, 0.12f), colour);
+        ShapeParts.Add(scene, obj, "PostLeft", ShapeKind.Box, new Vector3(-HalfWidth, Height / 2, 0), new Vector3(0.28f, Height, 0.28f), Post);
+        ShapeParts.Add(scene, obj, "PostRight", ShapeKind.Box, new Vector3(HalfWidth, Height / 2, 0), new Vector3(0.28f, Height, 0.28f), Post);
+        ShapeParts.Add(scene, obj, "Lintel", ShapeKind.Box, new Vector3(0, Height + 0.2f, 0), new Vector3(2 * HalfWidth + 0.5f, 0.45f, 0.45f), colour);
+        ShapeParts.Add(scene, obj, "Sign", ShapeKind.Box, new Vector3(0, Height + 0.75f, 0), new Vector3(1.1f, 0.65f, 0.12f), colour);
         if (plan.HighPose)
-            Part(scene, obj, "Hurdle", ShapeKind.Box, new Vector3(0, 0.45f, 0), new Vector3(2 * HalfWidth, 0.16f, 0.16f), Hurdle);
+            ShapeParts.Add(scene, obj, "Hurdle", ShapeKind.Box, new Vector3(0, 0.45f, 0), new Vector3(2 * HalfWidth, 0.16f, 0.16f), Hurdle);
         return door;
     }
 
-    private static void Part(Scene scene, SceneObject parent, string name, ShapeKind shape, Vector3 position, Vector3 scale, Color4 colour)
-    {
-        var part = scene.CreateObject(name, parent);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalScale = scale;
-        part.AddComponent<ShapeRenderer>().Set(shape, colour);
-    }
 }

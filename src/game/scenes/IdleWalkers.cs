@@ -66,8 +66,8 @@ public static class IdleWalkers
         var colour = ColourOf(level);
         var dark = Color4.Lerp(colour, Color4.Black, 0.35f);
         var rig = root.AddComponent<IdlePoseRig>();
-        rig.body = Part(scene, root, "Body", ShapeKind.Capsule, new Vector3(0, 0.98f, 0), new Vector3(0.5f, 0.72f, 0.36f), colour);
-        Part(scene, root, "Head", ShapeKind.Sphere, new Vector3(0, 1.56f, 0), new Vector3(0.42f), Skin);
+        rig.body = ShapeParts.Add(scene, root, "Body", ShapeKind.Capsule, new Vector3(0, 0.98f, 0), new Vector3(0.5f, 0.72f, 0.36f), colour);
+        ShapeParts.Add(scene, root, "Head", ShapeKind.Sphere, new Vector3(0, 1.56f, 0), new Vector3(0.42f), Skin);
         rig.leftArm = Limb(scene, root, "LeftArm", new Vector3(-0.33f, 1.26f, 0), 0.55f, 0.13f, colour);
         rig.rightArm = Limb(scene, root, "RightArm", new Vector3(0.33f, 1.26f, 0), 0.55f, 0.13f, colour);
         rig.leftLeg = Limb(scene, root, "LeftLeg", new Vector3(-0.13f, 0.62f, 0), 0.6f, 0.17f, dark);
@@ -77,21 +77,13 @@ public static class IdleWalkers
         return root;
     }
 
-    private static Transform Part(Scene scene, SceneObject parent, string name, ShapeKind shape, Vector3 position, Vector3 scale, Color4 colour)
-    {
-        var part = scene.CreateObject(name, parent);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalScale = scale;
-        part.AddComponent<ShapeRenderer>().Set(shape, colour);
-        return part.Transform;
-    }
 
     /// <summary>A joint at the shoulder or hip with the limb hanging below it, so rotating the joint swings the limb.</summary>
     private static Transform Limb(Scene scene, SceneObject parent, string name, Vector3 joint, float length, float thickness, Color4 colour)
     {
         var pivot = scene.CreateObject(name, parent);
         pivot.Transform.LocalPosition = joint;
-        Part(scene, pivot, name + "Shape", ShapeKind.Box, new Vector3(0, -length / 2, 0), new Vector3(thickness, length, thickness), colour);
+        ShapeParts.Add(scene, pivot, name + "Shape", ShapeKind.Box, new Vector3(0, -length / 2, 0), new Vector3(thickness, length, thickness), colour);
         return pivot.Transform;
     }
 }

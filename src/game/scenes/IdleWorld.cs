@@ -99,11 +99,4 @@ public static class IdleWorld
         }
         return ((min + max) * 0.5f, max - min);
     }
-
-    public static ShapeRenderer Set(this ShapeRenderer renderer, ShapeKind shape, Color4 colour)
-    {
-        renderer.Shape = shape;
-        renderer.Color = colour;
-        return renderer;
-    }
 }

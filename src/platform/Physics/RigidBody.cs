@@ -7,11 +7,11 @@ namespace CrowdLoop.Platform.Physics;
 /// A simple rigid body: torque and force act as continuous forces over the frame. A body with
 /// a rolling radius rolls on the ground, so its spin also moves it.
 /// </summary>
-public sealed class RigidBody : Behaviour
+public sealed class RigidBody : Behaviour, ISystemMember
 {
     private Vector3 _torque;
     private Vector3 _force;
-    internal int SystemIndex = -1;
+    int ISystemMember.SystemIndex { get; set; } = -1;
 
     public float Mass { get; set; } = 1f;
     public float Drag { get; set; } = 0.5f;

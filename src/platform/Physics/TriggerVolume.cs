@@ -10,7 +10,7 @@ public enum VolumeShape { Box, Sphere }
 /// on each object hears <see cref="Behaviour.OnTriggerEnter"/> with the other volume, once per
 /// overlap start. Layers and masks leave out pairs that never matter (walkers among walkers).
 /// </summary>
-public sealed class TriggerVolume : Behaviour
+public sealed class TriggerVolume : Behaviour, ISystemMember
 {
     public VolumeShape Shape { get; set; } = VolumeShape.Box;
     /// <summary>Box size in local units: scaled by the object and turned with it.</summary>
@@ -26,7 +26,7 @@ public sealed class TriggerVolume : Behaviour
     /// <summary>The tag of the volume's object.</summary>
     public string Tag => Owner.Tag;
 
-    internal int WorldIndex = -1;
+    int ISystemMember.SystemIndex { get; set; } = -1;
     internal long VolumeId;
     // World-space shape of this frame: the bounding box for the sweep, then the exact shape.
     internal Vector3 Min, Max, WorldCenter;

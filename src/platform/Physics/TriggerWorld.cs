@@ -1,3 +1,5 @@
+using CrowdLoop.Platform.Scenes;
+
 namespace CrowdLoop.Platform.Physics;
 
 /// <summary>
@@ -9,7 +11,7 @@ namespace CrowdLoop.Platform.Physics;
 public sealed class TriggerWorld
 {
     private const int Layers = 32;
-    private readonly List<TriggerVolume> _volumes = new();
+    private readonly MemberList<TriggerVolume> _volumes = new();
     private readonly List<TriggerVolume> _sorted = new();
     private readonly List<TriggerVolume>[] _byLayer = new List<TriggerVolume>[Layers];
     private readonly int[] _layerMasks = new int[Layers];
@@ -28,26 +30,15 @@ public sealed class TriggerWorld
 
     internal void Add(TriggerVolume v)
     {
-        if (v.WorldIndex >= 0) return;
+        if (!_volumes.Add(v)) return;
         if (v.VolumeId == 0) v.VolumeId = _nextId++;
-        v.WorldIndex = _volumes.Count;
-        _volumes.Add(v);
         _sorted.Add(v);
     }
 
     internal void Remove(TriggerVolume v)
     {
-        int i = v.WorldIndex;
-        if (i < 0) return;
-        int last = _volumes.Count - 1;
-        if (i != last)
-        {
-            _volumes[i] = _volumes[last];
-            _volumes[i].WorldIndex = i;
-        }
-        _volumes.RemoveAt(last);
+        if (!_volumes.Remove(v)) return;
         _sorted.Remove(v);
-        v.WorldIndex = -1;
         // A volume that comes back later starts its overlaps anew.
         v.VolumeId = _nextId++;
     }

@@ -7,11 +7,11 @@ namespace CrowdLoop.Platform.Splines;
 /// Moves its object forward along a spline at a speed in world units per second, facing the
 /// direction of travel, shifted by its offset keys. Motion happens in the engine's spline step.
 /// </summary>
-public sealed class SplineFollower : Behaviour
+public sealed class SplineFollower : Behaviour, ISystemMember
 {
     private TrackSpline? _spline;
     private double _percent;
-    internal int SystemIndex = -1;
+    int ISystemMember.SystemIndex { get; set; } = -1;
 
     public TrackSpline? Spline
     {

@@ -1,3 +1,4 @@
+using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Time;
 
 namespace CrowdLoop.Platform.Splines;
@@ -5,30 +6,12 @@ namespace CrowdLoop.Platform.Splines;
 /// <summary>Moves the enabled followers of a scene once per frame, after routines and tweens.</summary>
 public sealed class SplineSystem(GameClock clock)
 {
-    private readonly List<SplineFollower> _followers = new();
+    private readonly MemberList<SplineFollower> _followers = new();
 
     public int Count => _followers.Count;
 
-    internal void Add(SplineFollower f)
-    {
-        if (f.SystemIndex >= 0) return;
-        f.SystemIndex = _followers.Count;
-        _followers.Add(f);
-    }
-
-    internal void Remove(SplineFollower f)
-    {
-        int i = f.SystemIndex;
-        if (i < 0) return;
-        int last = _followers.Count - 1;
-        if (i != last)
-        {
-            _followers[i] = _followers[last];
-            _followers[i].SystemIndex = i;
-        }
-        _followers.RemoveAt(last);
-        f.SystemIndex = -1;
-    }
+    internal void Add(SplineFollower f) => _followers.Add(f);
+    internal void Remove(SplineFollower f) => _followers.Remove(f);
 
     internal void Step()
     {
