@@ -8,31 +8,18 @@ using CrowdLoop.Platform.UI;
 namespace CrowdLoop.Game.Tests.Hud;
 
 /// <summary>The idle scene with its HUD, headless, on a store the test fills before and reads after.</summary>
-internal sealed class HudRun
+internal sealed class HudRun : Idle.IdleRun
 {
-    private HudRun(HeadlessHost host, IdleSceneContext context, MemoryPreferenceStore prefs)
-    {
-        Host = host;
-        Context = context;
-        Prefs = prefs;
-    }
+    private HudRun(Idle.IdleRun idle) : base(idle.Host, idle.Context, idle.Prefs) { }
 
-    public HeadlessHost Host { get; }
-    public IdleSceneContext Context { get; }
-    public MemoryPreferenceStore Prefs { get; }
-    public Scene Scene => Context.Scene;
-    public GameManager Game => Context.GameManager;
-    public DataManager Data => Context.DataManager;
-    public GeneralControl Crowd => Context.GeneralControl;
     public UIManager Hud => UIManager.Instance!;
-    public int[] Levels => Crowd.manList.Select(m => m.level).ToArray();
 
     /// <summary>Loads the scene and runs its first frame, so every Start has run.</summary>
     public static HudRun Start(MemoryPreferenceStore? prefs = null, SceneOptions? options = null, Vector2? screen = null, int seed = 3)
     {
         var idle = Idle.IdleRun.Start(prefs: prefs, screen: screen, options: options, seed: seed);
         idle.Host.Step();
-        return new HudRun(idle.Host, idle.Context, idle.Prefs);
+        return new HudRun(idle);
     }
 
     /// <summary>A store as a player with this much money and lifetime earnings left it.</summary>

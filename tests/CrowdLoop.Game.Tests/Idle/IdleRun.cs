@@ -7,9 +7,9 @@ using CrowdLoop.Platform.Scenes;
 namespace CrowdLoop.Game.Tests.Idle;
 
 /// <summary>The idle scene loaded headless on a store the test can fill before and read after.</summary>
-internal sealed class IdleRun
+internal class IdleRun
 {
-    private IdleRun(HeadlessHost host, IdleSceneContext context, MemoryPreferenceStore prefs)
+    protected IdleRun(HeadlessHost host, IdleSceneContext context, MemoryPreferenceStore prefs)
     {
         Host = host;
         Context = context;
