@@ -1,5 +1,6 @@
-using CrowdLoop.Game.Scenes;
 using CrowdLoop.Platform.Scenes;
+
+namespace CrowdLoop.Game.Scenes.Debug;
 
 /// <summary>What the debug scene adds to the run report: where the ball went and what was spawned or picked up.</summary>
 public sealed class DebugSceneReport : Behaviour, IReportContributor
@@ -17,9 +18,4 @@ public sealed class DebugSceneReport : Behaviour, IReportContributor
         report["testObjects"] = Scene.FindAll<TestObjectMarker>().Count;
         report["powerUpsLeft"] = Scene.FindAll<PowerUp>().Count;
     }
-}
-
-/// <summary>Marks an instance of the test spawner's object, so it can be counted.</summary>
-public sealed class TestObjectMarker : Behaviour
-{
 }

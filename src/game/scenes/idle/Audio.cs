@@ -1,10 +1,10 @@
 using CrowdLoop.Platform.Audio;
 using CrowdLoop.Platform.Scenes;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Idle;
 
 /// <summary>The SoundManager with its five sources; the clips are synthesised here, so no sound files ship.</summary>
-public static class IdleAudio
+public static class Audio
 {
     public const int SampleRate = 22050;
 

@@ -4,14 +4,14 @@ using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Splines;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Idle;
 
 /// <summary>
 /// Frames the whole loop from an angle in any window shape: the loop's long side runs up the
 /// screen in portrait and across it in landscape, and the camera backs off just far enough
 /// that the track and its doors fit between the HUD's top and bottom bands.
 /// </summary>
-public sealed class IdleCameraFit : Behaviour
+public sealed class CameraFit : Behaviour
 {
     public TrackSpline track = null!;
     /// <summary>The HUD's canvas: the free bands scale with it, as the HUD does.</summary>
@@ -47,7 +47,7 @@ public sealed class IdleCameraFit : Behaviour
         sideMargin = MathF.Min(0.1f, sideMarginUnits * scale / screen.X);
         if (_points.Length == 0) _points = Outline();
 
-        var (centre, size) = IdleWorld.Bounds(track);
+        var (centre, size) = World.Bounds(track);
         bool longAlongZ = size.Z >= size.X;
         bool landscape = screen.X > screen.Y;
         // Look along the loop's short side in landscape, along its long side in portrait.

@@ -4,13 +4,13 @@ using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Splines;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Idle;
 
 /// <summary>
 /// The gates of the track, built inactive in opening order: a trigger point as first child,
 /// then two posts and a lintel coloured by pose; high-pose doors add a hurdle to jump.
 /// </summary>
-public static class IdleDoors
+public static class Doors
 {
     public const float HalfWidth = 1.65f;
     public const float Height = 3.3f;
@@ -27,14 +27,14 @@ public static class IdleDoors
     private static readonly Color4 Post = new(0.92f, 0.92f, 0.96f);
     private static readonly Color4 Hurdle = new(1f, 0.86f, 0.15f);
 
-    public static List<Door> Create(Scene scene, TrackSpline track, IReadOnlyList<IdleDoorPlan> plans)
+    public static List<Door> Create(Scene scene, TrackSpline track, IReadOnlyList<DoorPlan> plans)
     {
         var doors = new List<Door>(plans.Count);
         for (int i = 0; i < plans.Count; i++) doors.Add(CreateDoor(scene, track, plans[i], i + 1));
         return doors;
     }
 
-    public static Door CreateDoor(Scene scene, TrackSpline track, IdleDoorPlan plan, int number)
+    public static Door CreateDoor(Scene scene, TrackSpline track, DoorPlan plan, int number)
     {
         var obj = scene.CreateObject("Door " + number, active: false);
         obj.Tag = Man.DoorTag;
@@ -45,8 +45,8 @@ public static class IdleDoors
         volume.Shape = VolumeShape.Sphere;
         volume.Radius = 1.3f;
         volume.Center = new Vector3(0, 1f, 0);
-        volume.Layer = IdleLayers.Door;
-        volume.Mask = IdleLayers.DoorMask;
+        volume.Layer = Layers.Door;
+        volume.Mask = Layers.DoorMask;
         var door = obj.AddComponent<Door>();
         door.poseType = plan.Pose;
         door.isHighPose = plan.HighPose;
@@ -60,8 +60,8 @@ public static class IdleDoors
         triggerVolume.Shape = VolumeShape.Sphere;
         triggerVolume.Radius = 0.6f;
         triggerVolume.Center = new Vector3(0, 0.8f, 0);
-        triggerVolume.Layer = IdleLayers.Door;
-        triggerVolume.Mask = IdleLayers.DoorMask;
+        triggerVolume.Layer = Layers.Door;
+        triggerVolume.Mask = Layers.DoorMask;
 
         int pose = (int)plan.Pose;
         var colour = pose >= 0 && pose < PoseColours.Length ? PoseColours[pose] : Post;

@@ -1,7 +1,8 @@
+using CrowdLoop.Game.Scenes.Leaderboards;
 using CrowdLoop.Platform.Scenes;
 using Fenwarru.Vantrel.Src;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Idle;
 
 /// <summary>
 /// The idle scene's leaderboard: present with its data and templates, opened only through the

@@ -1,6 +1,6 @@
 using CrowdLoop.Platform.Scenes;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Idle;
 
 /// <summary>The idle track's state in the run report: money, crowd, doors and the four prices.</summary>
 public sealed class IdleReport : Behaviour, IReportContributor

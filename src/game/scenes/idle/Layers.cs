@@ -1,7 +1,7 @@
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Idle;
 
 /// <summary>Trigger layers: walkers meet only doors and trigger points, never each other.</summary>
-public static class IdleLayers
+public static class Layers
 {
     public const int Walker = 1;
     public const int Door = 2;

@@ -3,13 +3,13 @@ using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Idle;
 
 /// <summary>
 /// The walker's level as a small number floating over its head, drawn on the canvas layer
 /// below the HUD. The label lives and dies with its walker.
 /// </summary>
-public sealed class IdleLevelBadge : Behaviour
+public sealed class LevelBadge : Behaviour
 {
     public SceneObject layer = null!;
     public float heightAboveFeet = 2.1f;
@@ -18,15 +18,13 @@ public sealed class IdleLevelBadge : Behaviour
     private LayoutRect _rect = null!;
     private Camera? _camera;
 
-    public TextLabel? Label => _label?.GetComponent<TextLabel>();
-
     protected override void Start()
     {
         var man = GetComponent<Man>()!;
         _label = Scene.CreateObject("Level " + man.level, layer);
         _rect = _label.AddComponent<LayoutRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 44));
         var back = _label.AddComponent<Image>();
-        back.Color = IdleWalkers.ColourOf(man.level) with { A = 0.9f };
+        back.Color = Walkers.ColourOf(man.level) with { A = 0.9f };
         back.CornerRadius = 20f;
         back.RaycastTarget = false;
 

@@ -2,13 +2,13 @@ using System.Numerics;
 using CrowdLoop.Platform.Animation;
 using CrowdLoop.Platform.Scenes;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Idle;
 
 /// <summary>
 /// Turns the walker's animator bools into limb angles: a walk cycle at the animator's speed,
 /// five distinct door poses and a tucked jump. Limbs ease toward the pose so changes read smoothly.
 /// </summary>
-public sealed class IdlePoseRig : Behaviour
+public sealed class PoseRig : Behaviour
 {
     public Transform body = null!;
     public Transform leftArm = null!;

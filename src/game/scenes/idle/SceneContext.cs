@@ -2,13 +2,13 @@ using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Splines;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Idle;
 
 /// <summary>What the idle scene has built when its extensions (the HUD, tools) add their parts.</summary>
-public sealed record IdleSceneContext(
+public sealed record SceneContext(
     Scene Scene,
     SceneOptions Options,
-    IdleSceneLayout Layout,
+    SceneLayout Layout,
     SceneObject Services,
     SceneObject Canvas,
     Camera Camera,

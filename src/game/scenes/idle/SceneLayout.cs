@@ -1,20 +1,20 @@
 using System.Numerics;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Idle;
 
 /// <summary>Where one door stands and how walkers pass it.</summary>
-public sealed record IdleDoorPlan(double Percent, Door.PoseType Pose, bool HighPose = false, float DistanceTriggerFactor = 1f);
+public sealed record DoorPlan(double Percent, Door.PoseType Pose, bool HighPose = false, float DistanceTriggerFactor = 1f);
 
 /// <summary>
 /// The parts of the idle scene that tests vary: the track's control points, the doors in
 /// opening order, how many walker levels have a template, and the first walker's percent.
 /// </summary>
-public sealed record IdleSceneLayout(IReadOnlyList<Vector3> TrackPoints, IReadOnlyList<IdleDoorPlan> Doors, int WalkerLevels = 10, double FirstWalkerPercent = 0)
+public sealed record SceneLayout(IReadOnlyList<Vector3> TrackPoints, IReadOnlyList<DoorPlan> Doors, int WalkerLevels = 10, double FirstWalkerPercent = 0)
 {
     /// <summary>A rounded loop of about 69 units with eight doors spread around it in opening order.</summary>
-    public static IdleSceneLayout Default { get; } = new(
+    public static SceneLayout Default { get; } = new(
         Stadium(halfStraight: 7f, radius: 6.5f, pointsPerCurve: 12, pointsPerStraight: 5),
-        new IdleDoorPlan[]
+        new DoorPlan[]
         {
             new(0.08, Door.PoseType.Pose1),
             new(0.58, Door.PoseType.Pose2),

@@ -5,13 +5,13 @@ using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Splines;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Idle;
 
 /// <summary>
 /// Walker templates by level: a six-shape figure that grows and changes colour with its level,
 /// with a level badge, a trigger volume that meets only doors, an enabled follower and a pose rig.
 /// </summary>
-public static class IdleWalkers
+public static class Walkers
 {
     /// <summary>One colour per level, chosen to tell neighbours apart at a glance.</summary>
     public static readonly Color4[] LevelColours =
@@ -58,14 +58,14 @@ public static class IdleWalkers
         volume.Shape = VolumeShape.Sphere;
         volume.Radius = 0.45f;
         volume.Center = new Vector3(0, 0.8f, 0);
-        volume.Layer = IdleLayers.Walker;
-        volume.Mask = IdleLayers.WalkerMask;
+        volume.Layer = Layers.Walker;
+        volume.Mask = Layers.WalkerMask;
         root.AddComponent<Animator>();
         root.AddComponent<Man>().level = level;
 
         var colour = ColourOf(level);
         var dark = Color4.Lerp(colour, Color4.Black, 0.35f);
-        var rig = root.AddComponent<IdlePoseRig>();
+        var rig = root.AddComponent<PoseRig>();
         rig.body = ShapeParts.Add(scene, root, "Body", ShapeKind.Capsule, new Vector3(0, 0.98f, 0), new Vector3(0.5f, 0.72f, 0.36f), colour);
         ShapeParts.Add(scene, root, "Head", ShapeKind.Sphere, new Vector3(0, 1.56f, 0), new Vector3(0.42f), Skin);
         rig.leftArm = Limb(scene, root, "LeftArm", new Vector3(-0.33f, 1.26f, 0), 0.55f, 0.13f, colour);
@@ -73,7 +73,7 @@ public static class IdleWalkers
         rig.leftLeg = Limb(scene, root, "LeftLeg", new Vector3(-0.13f, 0.62f, 0), 0.6f, 0.17f, dark);
         rig.rightLeg = Limb(scene, root, "RightLeg", new Vector3(0.13f, 0.62f, 0), 0.6f, 0.17f, dark);
 
-        root.AddComponent<IdleLevelBadge>().layer = labelLayer;
+        root.AddComponent<LevelBadge>().layer = labelLayer;
         return root;
     }
 

@@ -3,10 +3,10 @@ using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Splines;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Idle;
 
 /// <summary>The track spline, its visible surface, the ground and the main camera.</summary>
-public static class IdleWorld
+public static class World
 {
     public const int SurfaceSegments = 72;
     public const float TrackWidth = 2.6f;
@@ -30,7 +30,7 @@ public static class IdleWorld
         var camera = obj.AddComponent<Camera>();
         camera.FieldOfView = 50f;
         camera.Background = new Color4(0.55f, 0.78f, 0.95f);
-        obj.AddComponent<IdleCameraFit>().track = track;
+        obj.AddComponent<CameraFit>().track = track;
         return camera;
     }
 

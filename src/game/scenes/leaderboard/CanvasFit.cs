@@ -1,13 +1,13 @@
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Leaderboards;
 
 /// <summary>
 /// Keeps a canvas's reference layout whole on any window: it matches the width on screens
 /// narrower than the reference and the height on wider ones (landscape).
 /// </summary>
-public sealed class LeaderboardCanvasFit : Behaviour
+public sealed class CanvasFit : Behaviour
 {
     protected override void Awake() => Fit();
 

@@ -3,7 +3,7 @@ using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 using Fenwarru.Vantrel.Src;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Leaderboards;
 
 /// <summary>The leaderboard's editor values: its data asset, templates and score scale.</summary>
 public static class LeaderboardContent
@@ -17,12 +17,12 @@ public static class LeaderboardContent
     public static LeaderBoardData CreateData() => new()
     {
         playerName = "You",
-        usernamesText = LeaderboardNames.Text,
-        countries = LeaderboardPictures.Flags(),
+        usernamesText = Names.Text,
+        countries = Pictures.Flags(),
         popupTitle = "LEADERBOARD",
-        rankUpSprite = LeaderboardPictures.UpArrow(),
+        rankUpSprite = Pictures.UpArrow(),
         rankUpColor = new Color4(0.25f, 0.85f, 0.35f),
-        rankDownSprite = LeaderboardPictures.DownArrow(),
+        rankDownSprite = Pictures.DownArrow(),
         rankDownColor = new Color4(0.92f, 0.26f, 0.24f),
         rankCounterAnimationDuration = 1.5f,
         popupAppearDuration = 0.3f,
@@ -45,7 +45,7 @@ public static class LeaderboardContent
         var obj = scene.CreateObject("Leaderboard");
         var leaderboard = obj.AddComponent<Leaderboard>();
         leaderboard.data = data;
-        leaderboard.leaderBoardPopup = LeaderboardPopupTemplate.Create(data);
+        leaderboard.leaderBoardPopup = PopupTemplate.Create(data);
         leaderboard.eventSystem = EventSystemTemplate();
         leaderboard.maxScore = MaxScore;
         return leaderboard;

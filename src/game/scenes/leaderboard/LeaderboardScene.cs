@@ -4,9 +4,9 @@ using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 using Fenwarru.Vantrel.Demo;
-using static CrowdLoop.Game.Scenes.LeaderboardUiParts;
+using static CrowdLoop.Game.Scenes.Leaderboards.UiParts;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Leaderboards;
 
 /// <summary>
 /// The leaderboard on its own: the player's saved money and lifetime earnings (so the rank is

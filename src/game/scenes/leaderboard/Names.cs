@@ -1,7 +1,7 @@
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Leaderboards;
 
 /// <summary>The made-up names of the leaderboard's neighbours, one per line, no trailing line feed.</summary>
-internal static class LeaderboardNames
+internal static class Names
 {
     public const string Text = """
         lune85

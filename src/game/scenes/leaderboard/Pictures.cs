@@ -1,13 +1,13 @@
 using System.Numerics;
 using CrowdLoop.Platform.Textures;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Leaderboards;
 
 /// <summary>
 /// The leaderboard's pictures, painted in code: invented flags of stripes and crosses, and the
 /// white up and down arrows that the popup tints.
 /// </summary>
-internal static class LeaderboardPictures
+internal static class Pictures
 {
     private const int FlagWidth = 60, FlagHeight = 40, ArrowSize = 48;
 

@@ -4,16 +4,16 @@ using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 using Fenwarru.Vantrel.Src;
 using Fenwarru.Vantrel.Src.UI;
-using static CrowdLoop.Game.Scenes.LeaderboardUiParts;
+using static CrowdLoop.Game.Scenes.Leaderboards.UiParts;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Leaderboards;
 
 /// <summary>
 /// The popup template: its own canvas over everything, a dimmed backdrop, and the panel with
 /// title, rank counter, a list of five visible rows out of ten, the floating player row over
 /// the list's middle and a close button. Units are those of a 1080x1920 reference.
 /// </summary>
-public static class LeaderboardPopupTemplate
+public static class PopupTemplate
 {
     public const int RowCount = 10;
     public const float RowHeight = 150f;

@@ -3,10 +3,10 @@ using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Leaderboards;
 
 /// <summary>Small builders for the leaderboard's UI objects, so the layouts read as layouts.</summary>
-internal static class LeaderboardUiParts
+internal static class UiParts
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Left = new(0f, 0.5f);
 
@@ -59,7 +59,7 @@ internal static class LeaderboardUiParts
         obj.AddComponent<LayoutRect>();
         var canvas = obj.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
-        obj.AddComponent<LeaderboardCanvasFit>();
+        obj.AddComponent<CanvasFit>();
         return canvas;
     }
 }

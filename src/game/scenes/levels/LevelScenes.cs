@@ -4,9 +4,9 @@ using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
-using static CrowdLoop.Game.Scenes.TemplateUiKit;
+using static CrowdLoop.Game.Scenes.Template.TemplateUiKit;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Levels;
 
 /// <summary>
 /// The scene-per-level list: build indices 0 to 18, each a level scene with its level manager,
@@ -32,7 +32,7 @@ public static class LevelScenes
 
     private static void Build(Scene scene, int index, SceneOptions options)
     {
-        LevelsLook.Build(scene, index);
+        Look.Build(scene, index);
 
         var canvas = Canvas(scene, "Canvas");
         var label = Label(scene, "CurrentText", canvas, Top, new Vector2(0, -220), new Vector2(900, 170), "LEVEL", 140);

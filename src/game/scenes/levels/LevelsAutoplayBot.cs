@@ -1,7 +1,8 @@
+using CrowdLoop.Game.Scenes.Template;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Levels;
 
 /// <summary>Taps the Next button every two seconds, as a player would, to climb the levels.</summary>
 public sealed class LevelsAutoplayBot : Behaviour

@@ -2,10 +2,10 @@ using System.Numerics;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Levels;
 
 /// <summary>The 3D content of a level scene: sky, ground and props vary with the build index so levels tell apart.</summary>
-internal static class LevelsLook
+internal static class Look
 {
     private static readonly ShapeKind[] Props = { ShapeKind.Box, ShapeKind.Sphere, ShapeKind.Cylinder, ShapeKind.Capsule };
 

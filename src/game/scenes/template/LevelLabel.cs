@@ -2,10 +2,10 @@ using System.Globalization;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Template;
 
 /// <summary>Shows the template's current level on the home menu while it is open.</summary>
-public sealed class TemplateLevelLabel : Dovrake.DVBehaviour
+public sealed class LevelLabel : Dovrake.DVBehaviour
 {
     public TextLabel label = null!;
 

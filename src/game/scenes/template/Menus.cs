@@ -2,12 +2,12 @@ using System.Numerics;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
-using static CrowdLoop.Game.Scenes.TemplateUiKit;
+using static CrowdLoop.Game.Scenes.Template.TemplateUiKit;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Template;
 
 /// <summary>The four menus of the template scene, laid out on its canvas and handed to the game.</summary>
-internal static class TemplateMenus
+internal static class Menus
 {
     private static readonly Color4 Green = Color4.FromHex("#27AE60");
     private static readonly Color4 Blue = Color4.FromHex("#2D6CDF");
@@ -15,7 +15,7 @@ internal static class TemplateMenus
     private static readonly Color4 Gold = Color4.FromHex("#E0A526");
     private static readonly Color4 Shade = new(0.08f, 0.1f, 0.16f, 0.82f);
 
-    public static void Build(Scene scene, SceneObject canvas, Dovrake.Game game, TemplateTextsLoader texts)
+    public static void Build(Scene scene, SceneObject canvas, Dovrake.Game game, TextsLoader texts)
     {
         game.menuHome = Home(scene, canvas, texts);
         game.menuGame = Playing(scene, canvas, texts);
@@ -23,21 +23,21 @@ internal static class TemplateMenus
         game.menuWin = Win(scene, canvas, texts);
     }
 
-    private static Dovrake.MenuHome Home(Scene scene, SceneObject canvas, TemplateTextsLoader texts)
+    private static Dovrake.MenuHome Home(Scene scene, SceneObject canvas, TextsLoader texts)
     {
         var root = Group(scene, "MenuHome", canvas, active: false);
         var menu = root.AddComponent<Dovrake.MenuHome>();
         texts.title = Label(scene, "Title", root, Top, new Vector2(0, -270), new Vector2(960, 170), "CROWDLOOP", 130);
         var pill = Panel(scene, "LevelPill", root, Top, new Vector2(0, -450), new Vector2(520, 130), Shade).Owner;
         var level = Label(scene, "Level", pill, Middle, Vector2.Zero, new Vector2(480, 110), "LEVEL 1", 80, Gold);
-        root.AddComponent<TemplateLevelLabel>().label = level;
+        root.AddComponent<LevelLabel>().label = level;
         menu.bPlay = Button(scene, "Play", root, Bottom, new Vector2(0, 380), new Vector2(600, 210), "PLAY", Green, 96);
         menu.bSetting = Button(scene, "Settings", root, TopRight, new Vector2(-120, -110), new Vector2(180, 150), "SET", Grey, 52);
         menu.bRemoveAds = Button(scene, "RemoveAds", root, TopLeft, new Vector2(150, -110), new Vector2(240, 150), "NO ADS", Grey, 52);
         return menu;
     }
 
-    private static Dovrake.MenuGame Playing(Scene scene, SceneObject canvas, TemplateTextsLoader texts)
+    private static Dovrake.MenuGame Playing(Scene scene, SceneObject canvas, TextsLoader texts)
     {
         var root = Group(scene, "MenuGame", canvas, active: false);
         var menu = root.AddComponent<Dovrake.MenuGame>();
@@ -46,7 +46,7 @@ internal static class TemplateMenus
         return menu;
     }
 
-    private static Dovrake.MenuLose Lose(Scene scene, SceneObject canvas, TemplateTextsLoader texts)
+    private static Dovrake.MenuLose Lose(Scene scene, SceneObject canvas, TextsLoader texts)
     {
         var root = Group(scene, "MenuLose", canvas, active: false);
         var menu = root.AddComponent<Dovrake.MenuLose>();
@@ -56,7 +56,7 @@ internal static class TemplateMenus
         return menu;
     }
 
-    private static Dovrake.MenuWin Win(Scene scene, SceneObject canvas, TemplateTextsLoader texts)
+    private static Dovrake.MenuWin Win(Scene scene, SceneObject canvas, TextsLoader texts)
     {
         var root = Group(scene, "MenuWin", canvas, active: false);
         var menu = root.AddComponent<Dovrake.MenuWin>();

@@ -3,7 +3,7 @@ using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Template;
 
 /// <summary>
 /// The game template's scene: the publisher services first, then the game with its four menus,
@@ -49,9 +49,9 @@ public static class TemplateScene
         var game = gameObject.AddComponent<Dovrake.Game>();
 
         var canvas = TemplateUiKit.Canvas(scene, "Canvas");
-        var texts = canvas.AddComponent<TemplateTextsLoader>();
+        var texts = canvas.AddComponent<TextsLoader>();
         texts.resources = resources;
-        TemplateMenus.Build(scene, canvas, game, texts);
+        Menus.Build(scene, canvas, game, texts);
 
         var report = gameObject.AddComponent<TemplateReport>();
         report.game = game;

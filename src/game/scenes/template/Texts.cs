@@ -1,7 +1,7 @@
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Template;
 
 /// <summary>The template scene's menu texts, a JSON text asset of the built-in resources.</summary>
-public sealed class TemplateTexts
+public sealed class Texts
 {
     public const string ResourcePath = "Data/TemplateTexts";
 

@@ -1,10 +1,10 @@
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Template;
 
 /// <summary>Puts the texts of the built-in text asset on the menus; the built-in labels stay when it is missing.</summary>
-public sealed class TemplateTextsLoader : Behaviour
+public sealed class TextsLoader : Behaviour
 {
     public Dovrake.ResourcesManager resources = null!;
     public TextLabel title = null!;
@@ -14,7 +14,7 @@ public sealed class TemplateTextsLoader : Behaviour
 
     protected override void Start()
     {
-        var texts = resources.LoadJson<TemplateTexts>(TemplateTexts.ResourcePath);
+        var texts = resources.LoadJson<Texts>(Texts.ResourcePath);
         if (texts == null) return;
         Apply(title, texts.title);
         Apply(playHint, texts.playHint);

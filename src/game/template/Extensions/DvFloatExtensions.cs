@@ -1,3 +1,5 @@
+namespace Dovrake;
+
 /// <summary>Float helpers of the maker's template.</summary>
 public static class DvFloatExtensions
 {

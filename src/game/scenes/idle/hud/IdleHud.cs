@@ -1,11 +1,6 @@
 using CrowdLoop.Platform.Scenes;
 
-namespace CrowdLoop.Game.Scenes;
-
-public static partial class IdleScene
-{
-    static partial void BuildHud(IdleSceneContext context) => IdleHud.Build(context);
-}
+namespace CrowdLoop.Game.Scenes.Idle.Hud;
 
 /// <summary>
 /// The HUD of the idle scene, built under its canvas: gift bar, edge buttons, the four upgrade
@@ -16,23 +11,23 @@ public static class IdleHud
 {
     public const float CameraMarginUnits = 12f;
 
-    public static UIManager Build(IdleSceneContext context)
+    public static UIManager Build(SceneContext context)
     {
         var scene = context.Scene;
         var canvas = context.Canvas;
-        var giftBar = IdleHudSideButtons.CreateGiftBar(canvas);
-        var settings = IdleHudSideButtons.CreateSettingsButton(canvas);
-        var leaderboard = IdleHudSideButtons.CreateLeaderboardButton(canvas);
-        var boost = IdleHudSideButtons.CreateIncomeBoostButton(canvas);
-        var extraHuman = IdleHudSideButtons.CreateExtraHumanButton(canvas);
-        var upgrades = IdleHudUpgrades.Create(canvas);
+        var giftBar = SideButtons.CreateGiftBar(canvas);
+        var settings = SideButtons.CreateSettingsButton(canvas);
+        var leaderboard = SideButtons.CreateLeaderboardButton(canvas);
+        var boost = SideButtons.CreateIncomeBoostButton(canvas);
+        var extraHuman = SideButtons.CreateExtraHumanButton(canvas);
+        var upgrades = Upgrades.Create(canvas);
         // Popups get a canvas of their own above the game's, so floating money texts added to
         // the game's canvas during play stay behind the fade layer.
-        var popups = IdleHudPopups.CreateCanvas(scene, canvas);
-        var fade = IdleHudPopups.CreateFadePanel(popups);
-        var gift = IdleHudPopups.CreateGift(popups);
-        var newHuman = IdleHudPopups.CreateNewHuman(popups);
-        var incomeBoost = IdleHudPopups.CreateIncomeBoost(popups);
+        var popups = Popups.CreateCanvas(scene, canvas);
+        var fade = Popups.CreateFadePanel(popups);
+        var gift = Popups.CreateGift(popups);
+        var newHuman = Popups.CreateNewHuman(popups);
+        var incomeBoost = Popups.CreateIncomeBoost(popups);
 
         var hudObject = scene.CreateObject("UIManager");
         var hud = hudObject.AddComponent<UIManager>();
@@ -57,16 +52,16 @@ public static class IdleHud
         hud.giftProgressionText = giftBar.Progress;
         hud.giftMoneyText = gift.Amount;
         hud.incomeBoostTimerText = boost.Timer;
-        hud.newHumanSprites = IdleHudPictures.NewHumanSprites.ToList();
+        hud.newHumanSprites = Pictures.NewHumanSprites.ToList();
 
         hudObject.AddComponent<UpgradeHotkeys>().buttons = upgrades;
         hudObject.AddComponent<IdleHudReport>();
-        if (context.Camera.GetComponent<IdleCameraFit>() is { } fit)
+        if (context.Camera.GetComponent<CameraFit>() is { } fit)
         {
             // Keep the loop clear of what this HUD really covers: down to the gift bar's bottom,
             // up to the top of the rewarded badges over the cards.
-            fit.topBandUnits = IdleHudSideButtons.GiftBarBottomUnits + CameraMarginUnits;
-            fit.bottomBandUnits = IdleHudUpgrades.TopUnits + CameraMarginUnits;
+            fit.topBandUnits = SideButtons.GiftBarBottomUnits + CameraMarginUnits;
+            fit.bottomBandUnits = Upgrades.TopUnits + CameraMarginUnits;
         }
 
         if (context.Options.Autoplay)

@@ -2,19 +2,19 @@ using System.Numerics;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Textures;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Idle.Hud;
 
 /// <summary>
 /// Paints the HUD's pictures in code: filled shapes in a unit square (0,0 bottom-left, 1,1
 /// top-right), each blended over what is there, edges smoothed by 4x4 samples per pixel.
 /// </summary>
-internal sealed class IdleHudPainter
+internal sealed class Painter
 {
     private const int Samples = 4;
     private readonly Texture _texture;
     private readonly Vector4[] _pixels;
 
-    public IdleHudPainter(int size, string name)
+    public Painter(int size, string name)
     {
         _texture = new Texture(size, size) { Name = name };
         _pixels = new Vector4[size * size];
@@ -22,17 +22,17 @@ internal sealed class IdleHudPainter
 
     private int Size => _texture.Width;
 
-    public IdleHudPainter Circle(float cx, float cy, float r, Color4 c) =>
+    public Painter Circle(float cx, float cy, float r, Color4 c) =>
         Fill(cx - r, cy - r, cx + r, cy + r, c, (x, y) => (x - cx) * (x - cx) + (y - cy) * (y - cy) <= r * r);
 
-    public IdleHudPainter Ring(float cx, float cy, float inner, float outer, Color4 c) =>
+    public Painter Ring(float cx, float cy, float inner, float outer, Color4 c) =>
         Fill(cx - outer, cy - outer, cx + outer, cy + outer, c, (x, y) =>
         {
             float d = (x - cx) * (x - cx) + (y - cy) * (y - cy);
             return d <= outer * outer && d >= inner * inner;
         });
 
-    public IdleHudPainter RoundRect(float x0, float y0, float x1, float y1, float radius, Color4 c) =>
+    public Painter RoundRect(float x0, float y0, float x1, float y1, float radius, Color4 c) =>
         Fill(x0, y0, x1, y1, c, (x, y) =>
         {
             float dx = MathF.Max(MathF.Max(x0 + radius - x, x - (x1 - radius)), 0);
@@ -41,7 +41,7 @@ internal sealed class IdleHudPainter
         });
 
     /// <summary>A thick line with round ends.</summary>
-    public IdleHudPainter Line(float x0, float y0, float x1, float y1, float width, Color4 c)
+    public Painter Line(float x0, float y0, float x1, float y1, float width, Color4 c)
     {
         var a = new Vector2(x0, y0);
         var ab = new Vector2(x1, y1) - a;
@@ -54,14 +54,14 @@ internal sealed class IdleHudPainter
         });
     }
 
-    public IdleHudPainter Polygon(Color4 c, params Vector2[] points)
+    public Painter Polygon(Color4 c, params Vector2[] points)
     {
         float minX = points.Min(p => p.X), minY = points.Min(p => p.Y), maxX = points.Max(p => p.X), maxY = points.Max(p => p.Y);
         return Fill(minX, minY, maxX, maxY, c, (x, y) => Inside(points, x, y));
     }
 
     /// <summary>Digits drawn from a 3x5 block font, centred, for level numbers in pictures.</summary>
-    public IdleHudPainter Number(int value, float cx, float cy, float height, Color4 c)
+    public Painter Number(int value, float cx, float cy, float height, Color4 c)
     {
         string text = value.ToString();
         float cell = height / 5f;
@@ -98,7 +98,7 @@ internal sealed class IdleHudPainter
         return Sprite.Whole(_texture);
     }
 
-    private IdleHudPainter Fill(float x0, float y0, float x1, float y1, Color4 c, Func<float, float, bool> inside)
+    private Painter Fill(float x0, float y0, float x1, float y1, Color4 c, Func<float, float, bool> inside)
     {
         int n = Size;
         int px0 = Math.Max(0, (int)MathF.Floor(x0 * n) - 1), px1 = Math.Min(n - 1, (int)MathF.Ceiling(x1 * n) + 1);

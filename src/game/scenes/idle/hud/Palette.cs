@@ -1,9 +1,9 @@
 using CrowdLoop.Platform.Rendering;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Idle.Hud;
 
 /// <summary>The HUD's colours.</summary>
-internal static class IdleHudPalette
+internal static class Palette
 {
     public static readonly Color4 AddHuman = Color4.FromHex("#3FA7F5");
     public static readonly Color4 NewDoor = Color4.FromHex("#8E63EA");

@@ -2,13 +2,13 @@ using System.Numerics;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Textures;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Idle.Hud;
 
 /// <summary>
 /// The HUD's pictures, painted once per process and shared: they are plain pixel data that no
 /// scene changes.
 /// </summary>
-internal static class IdleHudPictures
+internal static class Pictures
 {
     private const int Size = 128;
     private static readonly Color4 White = Color4.White;
@@ -17,19 +17,19 @@ internal static class IdleHudPictures
     private static readonly Color4 GoldDark = Color4.FromHex("#C98A12");
     private static readonly Color4 Skin = new(1f, 0.82f, 0.66f);
 
-    private static readonly Lazy<Sprite> AddHumanLazy = new(() => Person(new IdleHudPainter(Size, "AddHumanIcon"), 0.42f, White)
+    private static readonly Lazy<Sprite> AddHumanLazy = new(() => Person(new Painter(Size, "AddHumanIcon"), 0.42f, White)
         .Circle(0.76f, 0.30f, 0.17f, Color4.FromHex("#2ECC71"))
         .Line(0.76f, 0.21f, 0.76f, 0.39f, 0.06f, White)
         .Line(0.67f, 0.30f, 0.85f, 0.30f, 0.06f, White)
         .ToSprite());
 
-    private static readonly Lazy<Sprite> DoorLazy = new(() => new IdleHudPainter(Size, "DoorIcon")
+    private static readonly Lazy<Sprite> DoorLazy = new(() => new Painter(Size, "DoorIcon")
         .RoundRect(0.22f, 0.08f, 0.78f, 0.92f, 0.26f, White)
         .RoundRect(0.34f, 0.08f, 0.66f, 0.78f, 0.15f, Color4.FromHex("#6A45C9"))
         .Circle(0.59f, 0.42f, 0.035f, Gold)
         .ToSprite());
 
-    private static readonly Lazy<Sprite> MergeLazy = new(() => new IdleHudPainter(Size, "MergeIcon")
+    private static readonly Lazy<Sprite> MergeLazy = new(() => new Painter(Size, "MergeIcon")
         .Circle(0.17f, 0.72f, 0.09f, White)
         .Circle(0.17f, 0.50f, 0.09f, White)
         .Circle(0.17f, 0.28f, 0.09f, White)
@@ -39,14 +39,14 @@ internal static class IdleHudPictures
         .Ring(0.82f, 0.50f, 0.11f, 0.15f, GoldDark)
         .ToSprite());
 
-    private static readonly Lazy<Sprite> IncomeLazy = new(() => Coin(new IdleHudPainter(Size, "IncomeIcon"), 0.40f, 0.38f, 0.30f)
+    private static readonly Lazy<Sprite> IncomeLazy = new(() => Coin(new Painter(Size, "IncomeIcon"), 0.40f, 0.38f, 0.30f)
         .Polygon(Color4.FromHex("#2ECC71"), new Vector2(0.62f, 0.62f), new Vector2(0.80f, 0.92f), new Vector2(0.98f, 0.62f))
         .RoundRect(0.73f, 0.28f, 0.87f, 0.64f, 0.02f, Color4.FromHex("#2ECC71"))
         .ToSprite());
 
-    private static readonly Lazy<Sprite> CoinLazy = new(() => Coin(new IdleHudPainter(Size, "CoinIcon"), 0.5f, 0.5f, 0.46f).ToSprite());
+    private static readonly Lazy<Sprite> CoinLazy = new(() => Coin(new Painter(Size, "CoinIcon"), 0.5f, 0.5f, 0.46f).ToSprite());
 
-    private static readonly Lazy<Sprite> GiftLazy = new(() => new IdleHudPainter(Size, "GiftIcon")
+    private static readonly Lazy<Sprite> GiftLazy = new(() => new Painter(Size, "GiftIcon")
         .RoundRect(0.14f, 0.06f, 0.86f, 0.60f, 0.05f, Color4.FromHex("#E8424F"))
         .RoundRect(0.08f, 0.56f, 0.92f, 0.72f, 0.04f, Color4.FromHex("#FF5A66"))
         .RoundRect(0.14f, 0.06f, 0.86f, 0.22f, 0.03f, Shade)
@@ -60,12 +60,12 @@ internal static class IdleHudPictures
 
     private static readonly Lazy<Sprite> GearLazy = new(() => Gear());
 
-    private static readonly Lazy<Sprite> PlayLazy = new(() => new IdleHudPainter(Size, "PlayIcon")
+    private static readonly Lazy<Sprite> PlayLazy = new(() => new Painter(Size, "PlayIcon")
         .Circle(0.5f, 0.5f, 0.46f, White)
         .Polygon(Color4.FromHex("#E8424F"), new Vector2(0.40f, 0.28f), new Vector2(0.40f, 0.72f), new Vector2(0.74f, 0.50f))
         .ToSprite());
 
-    private static readonly Lazy<Sprite> TrophyLazy = new(() => new IdleHudPainter(Size, "TrophyIcon")
+    private static readonly Lazy<Sprite> TrophyLazy = new(() => new Painter(Size, "TrophyIcon")
         .Polygon(Gold, new Vector2(0.24f, 0.88f), new Vector2(0.76f, 0.88f), new Vector2(0.66f, 0.50f), new Vector2(0.34f, 0.50f))
         .Ring(0.24f, 0.72f, 0.07f, 0.12f, Gold)
         .Ring(0.76f, 0.72f, 0.07f, 0.12f, Gold)
@@ -99,18 +99,18 @@ internal static class IdleHudPictures
         _ => Income,
     };
 
-    private static IdleHudPainter Person(IdleHudPainter p, float cx, Color4 body) => p
+    private static Painter Person(Painter p, float cx, Color4 body) => p
         .Circle(cx, 0.74f, 0.15f, body)
         .RoundRect(cx - 0.24f, 0.08f, cx + 0.24f, 0.54f, 0.18f, body);
 
-    private static IdleHudPainter Coin(IdleHudPainter p, float cx, float cy, float r) => p
+    private static Painter Coin(Painter p, float cx, float cy, float r) => p
         .Circle(cx, cy, r, Gold)
         .Ring(cx, cy, r * 0.72f, r * 0.86f, GoldDark)
         .RoundRect(cx - r * 0.12f, cy - r * 0.42f, cx + r * 0.12f, cy + r * 0.42f, r * 0.1f, GoldDark);
 
     private static Sprite Gear()
     {
-        var p = new IdleHudPainter(Size, "SettingsIcon");
+        var p = new Painter(Size, "SettingsIcon");
         for (int k = 0; k < 8; k++)
         {
             float a = k * MathF.PI / 4;
@@ -123,9 +123,9 @@ internal static class IdleHudPictures
     /// <summary>A walker of a level in its crowd colour, with its number on a badge.</summary>
     private static Sprite Walker(int level)
     {
-        var colour = IdleWalkers.ColourOf(level);
+        var colour = Walkers.ColourOf(level);
         var dark = Color4.Lerp(colour, Color4.Black, 0.35f);
-        var p = new IdleHudPainter(Size, "Walker" + level)
+        var p = new Painter(Size, "Walker" + level)
             .RoundRect(0.24f, 0.03f, 0.76f, 0.11f, 0.04f, Shade)
             .Line(0.42f, 0.10f, 0.42f, 0.36f, 0.10f, dark)
             .Line(0.58f, 0.10f, 0.58f, 0.36f, 0.10f, dark)

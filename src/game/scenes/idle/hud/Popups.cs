@@ -2,12 +2,12 @@ using System.Numerics;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
-using static CrowdLoop.Game.Scenes.IdleHudWidgets;
+using static CrowdLoop.Game.Scenes.Idle.Hud.Widgets;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Idle.Hud;
 
 /// <summary>The fade layer and the three reward popups, all hidden until the HUD opens them.</summary>
-internal static class IdleHudPopups
+internal static class Popups
 {
     public static readonly Vector2 PopupSize = new(760, 860);
     private static readonly Vector2 ClaimSize = new(520, 124);
@@ -41,43 +41,43 @@ internal static class IdleHudPopups
     {
         var obj = canvas.Scene.CreateObject("FadePanel", canvas, active: false);
         obj.AddComponent<LayoutRect>().Stretch();
-        obj.AddComponent<Image>().Color = IdleHudPalette.Fade;
+        obj.AddComponent<Image>().Color = Palette.Fade;
         return obj;
     }
 
     public static Gift CreateGift(SceneObject canvas)
     {
         var popup = Card(canvas, "GiftUI", "GIFT!");
-        Picture(popup, "GiftPicture", IdleHudPictures.Gift, new Vector2(0, 150), new Vector2(250, 250));
-        var amount = Label(popup, "GiftMoneyText", "+0", 110f, new Vector2(0, -36), new Vector2(640, 130), IdleHudPalette.GiftAmount);
-        var doubled = Button(popup, "Get2xGiftButton", "CLAIM x2", Centre, ClaimAt, ClaimSize, IdleHudPalette.Claim, 52f, rewarded: true);
-        var take = Button(popup, "GetGiftButton", "Claim", Centre, DeclineAt, DeclineSize, IdleHudPalette.Decline, 42f, active: false);
+        Picture(popup, "GiftPicture", Pictures.Gift, new Vector2(0, 150), new Vector2(250, 250));
+        var amount = Label(popup, "GiftMoneyText", "+0", 110f, new Vector2(0, -36), new Vector2(640, 130), Palette.GiftAmount);
+        var doubled = Button(popup, "Get2xGiftButton", "CLAIM x2", Centre, ClaimAt, ClaimSize, Palette.Claim, 52f, rewarded: true);
+        var take = Button(popup, "GetGiftButton", "Claim", Centre, DeclineAt, DeclineSize, Palette.Decline, 42f, active: false);
         return new Gift(popup, amount, take, doubled);
     }
 
     public static NewHuman CreateNewHuman(SceneObject canvas)
     {
         var popup = Card(canvas, "NewHumanUI", "NEW HUMAN!");
-        var picture = Picture(popup, "NewHumanImage", IdleHudPictures.NewHumanSprites[0], new Vector2(0, 100), new Vector2(330, 330));
-        var claim = Button(popup, "ClaimExtraHumanButton", "GET ONE MORE", Centre, ClaimAt, ClaimSize, IdleHudPalette.Claim, 46f, rewarded: true);
-        var decline = Button(popup, "NewHumanNoButton", "No, thanks", Centre, DeclineAt, DeclineSize, IdleHudPalette.Decline, 40f, active: false);
+        var picture = Picture(popup, "NewHumanImage", Pictures.NewHumanSprites[0], new Vector2(0, 100), new Vector2(330, 330));
+        var claim = Button(popup, "ClaimExtraHumanButton", "GET ONE MORE", Centre, ClaimAt, ClaimSize, Palette.Claim, 46f, rewarded: true);
+        var decline = Button(popup, "NewHumanNoButton", "No, thanks", Centre, DeclineAt, DeclineSize, Palette.Decline, 40f, active: false);
         return new NewHuman(popup, picture, claim, decline);
     }
 
     public static IncomeBoost CreateIncomeBoost(SceneObject canvas)
     {
         var popup = Card(canvas, "IncomeBoostUI", "INCOME BOOST");
-        Label(popup, "Factor", "x3", 200f, new Vector2(0, 140), new Vector2(500, 220), IdleHudPalette.Boost);
-        Label(popup, "Offer", "Triple income for 30 seconds", 44f, new Vector2(0, -10), new Vector2(680, 70), IdleHudPalette.Ink, bold: false);
-        var claim = Button(popup, "ClaimIncomeBoostButton", "CLAIM", Centre, ClaimAt, ClaimSize, IdleHudPalette.Claim, 52f, rewarded: true);
-        var decline = Button(popup, "IncomeBoostNoButton", "No, thanks", Centre, DeclineAt, DeclineSize, IdleHudPalette.Decline, 40f, active: false);
+        Label(popup, "Factor", "x3", 200f, new Vector2(0, 140), new Vector2(500, 220), Palette.Boost);
+        Label(popup, "Offer", "Triple income for 30 seconds", 44f, new Vector2(0, -10), new Vector2(680, 70), Palette.Ink, bold: false);
+        var claim = Button(popup, "ClaimIncomeBoostButton", "CLAIM", Centre, ClaimAt, ClaimSize, Palette.Claim, 52f, rewarded: true);
+        var decline = Button(popup, "IncomeBoostNoButton", "No, thanks", Centre, DeclineAt, DeclineSize, Palette.Decline, 40f, active: false);
         return new IncomeBoost(popup, claim, decline);
     }
 
     private static SceneObject Card(SceneObject canvas, string name, string title)
     {
-        var card = Panel(canvas, name, Centre, new Vector2(0, 20), PopupSize, IdleHudPalette.Card, 48f, active: false).Owner;
-        var ribbon = Panel(card, "TitleRibbon", Centre, new Vector2(0, PopupSize.Y / 2 - 10), new Vector2(560, 120), IdleHudPalette.CardTitle, 40f);
+        var card = Panel(canvas, name, Centre, new Vector2(0, 20), PopupSize, Palette.Card, 48f, active: false).Owner;
+        var ribbon = Panel(card, "TitleRibbon", Centre, new Vector2(0, PopupSize.Y / 2 - 10), new Vector2(560, 120), Palette.CardTitle, 40f);
         ribbon.RaycastTarget = false;
         Label(ribbon.Owner, "Title", title, 64f, Vector2.Zero, new Vector2(520, 110), Color4.White);
         return card;

@@ -2,12 +2,12 @@ using System.Numerics;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
-using static CrowdLoop.Game.Scenes.IdleHudWidgets;
+using static CrowdLoop.Game.Scenes.Idle.Hud.Widgets;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Idle.Hud;
 
 /// <summary>The gift bar under the money counter and the small buttons at the screen's edges.</summary>
-internal static class IdleHudSideButtons
+internal static class SideButtons
 {
     public sealed record GiftBar(Image Fill, TextLabel Progress);
 
@@ -21,32 +21,32 @@ internal static class IdleHudSideButtons
 
     public static GiftBar CreateGiftBar(SceneObject canvas)
     {
-        var back = Panel(canvas, "GiftBar", Top, new Vector2(-40, GiftBarY), GiftBarSize, IdleHudPalette.BarBack, 32f);
+        var back = Panel(canvas, "GiftBar", Top, new Vector2(-40, GiftBarY), GiftBarSize, Palette.BarBack, 32f);
         back.RaycastTarget = false;
         var fillObj = canvas.Scene.CreateObject("GiftBarFill", back.Owner);
         fillObj.AddComponent<LayoutRect>().Stretch(8, 8, 8, 8);
         var fill = fillObj.AddComponent<Image>();
-        fill.Color = IdleHudPalette.BarFill;
+        fill.Color = Palette.BarFill;
         fill.CornerRadius = 24f;
         fill.Fill = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
         var progress = Label(back.Owner, "GiftProgressionText", "0/100", 38f, Vector2.Zero, new Vector2(520, 60), Color4.White);
-        Picture(back.Owner, "GiftIcon", IdleHudPictures.Gift, new Vector2(300, 6), new Vector2(104, 104));
+        Picture(back.Owner, "GiftIcon", Pictures.Gift, new Vector2(300, 6), new Vector2(104, 104));
         return new GiftBar(fill, progress);
     }
 
     public static Button CreateSettingsButton(SceneObject canvas) =>
-        IconButton(canvas, "SettingsButton", IdleHudPictures.Settings, TopLeft, new Vector2(84, -100));
+        IconButton(canvas, "SettingsButton", Pictures.Settings, TopLeft, new Vector2(84, -100));
 
     /// <summary>Hidden: the game keeps its leaderboard switch off.</summary>
     public static Button CreateLeaderboardButton(SceneObject canvas) =>
-        IconButton(canvas, "LeaderBoardButton", IdleHudPictures.Trophy, TopRight, new Vector2(-84, -100));
+        IconButton(canvas, "LeaderBoardButton", Pictures.Trophy, TopRight, new Vector2(-84, -100));
 
     /// <summary>The boost offer at any time: "x3" with an advertisement badge, or the countdown while it runs.</summary>
     public static BoostButton CreateIncomeBoostButton(SceneObject canvas)
     {
-        var back = Panel(canvas, "IncomeBoostSceneButton", Right, new Vector2(-104, 150), new Vector2(176, 196), IdleHudPalette.Boost, 36f, active: false);
+        var back = Panel(canvas, "IncomeBoostSceneButton", Right, new Vector2(-104, 150), new Vector2(176, 196), Palette.Boost, 36f, active: false);
         var button = back.Owner.AddComponent<Button>();
 
         var before = Node(back.Owner, "BeforeClick", Centre, Vector2.Zero, new Vector2(176, 196));
@@ -63,24 +63,24 @@ internal static class IdleHudSideButtons
     /// <summary>One more walker of the highest level seen, for an advertisement.</summary>
     public static Button CreateExtraHumanButton(SceneObject canvas)
     {
-        var back = Panel(canvas, "ExtraHumanSceneButton", Right, new Vector2(-104, -80), new Vector2(176, 196), IdleHudPalette.AddHuman, 36f, active: false);
+        var back = Panel(canvas, "ExtraHumanSceneButton", Right, new Vector2(-104, -80), new Vector2(176, 196), Palette.AddHuman, 36f, active: false);
         var button = back.Owner.AddComponent<Button>();
-        Picture(back.Owner, "Icon", IdleHudPictures.AddHuman, new Vector2(0, 22), new Vector2(120, 120));
+        Picture(back.Owner, "Icon", Pictures.AddHuman, new Vector2(0, 22), new Vector2(120, 120));
         AdBadge(back.Owner, new Vector2(0, -70));
         return button;
     }
 
     private static void AdBadge(SceneObject parent, Vector2 position)
     {
-        var pill = Panel(parent, "AdBadge", Centre, position, new Vector2(128, 46), IdleHudPalette.Rewarded, 23f);
+        var pill = Panel(parent, "AdBadge", Centre, position, new Vector2(128, 46), Palette.Rewarded, 23f);
         pill.RaycastTarget = false;
-        Picture(pill.Owner, "AdIcon", IdleHudPictures.Play, new Vector2(-38, 0), new Vector2(34, 34));
+        Picture(pill.Owner, "AdIcon", Pictures.Play, new Vector2(-38, 0), new Vector2(34, 34));
         Label(pill.Owner, "Text", "AD", 30f, new Vector2(16, 0), new Vector2(60, 40), Color4.White);
     }
 
     private static Button IconButton(SceneObject canvas, string name, CrowdLoop.Platform.Textures.Sprite icon, Vector2 anchor, Vector2 position)
     {
-        var back = Panel(canvas, name, anchor, position, new Vector2(116, 116), IdleHudPalette.HudBack, 30f);
+        var back = Panel(canvas, name, anchor, position, new Vector2(116, 116), Palette.HudBack, 30f);
         Picture(back.Owner, "Icon", icon, Vector2.Zero, new Vector2(80, 80));
         return back.Owner.AddComponent<Button>();
     }

@@ -4,10 +4,10 @@ using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Textures;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game.Scenes.Idle.Hud;
 
 /// <summary>Small constructors for the HUD's UI objects, so the layout code reads as a layout.</summary>
-internal static class IdleHudWidgets
+internal static class Widgets
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 Bottom = new(0.5f, 0f);
@@ -58,7 +58,7 @@ internal static class IdleHudWidgets
         var button = image.Owner.AddComponent<Button>();
         float iconSize = size.Y * 0.62f;
         float textShift = rewarded ? iconSize * 0.55f : 0f;
-        if (rewarded) Picture(image.Owner, "AdIcon", IdleHudPictures.Play, new Vector2(-size.X / 2 + iconSize * 0.5f + 24, 0), new Vector2(iconSize, iconSize));
+        if (rewarded) Picture(image.Owner, "AdIcon", Pictures.Play, new Vector2(-size.X / 2 + iconSize * 0.5f + 24, 0), new Vector2(iconSize, iconSize));
         Label(image.Owner, "Text", caption, fontSize, new Vector2(textShift, 0), new Vector2(size.X - 2 * textShift - 24, size.Y), Color4.White);
         return button;
     }
