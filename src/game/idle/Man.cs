@@ -31,6 +31,8 @@ public class Man : Behaviour
 
     public static readonly string[] PoseParameters = { "pose1", "pose2", "pose3", "pose4", "pose5" };
     public const string JumpParameter = "poseWithJump";
+    private static readonly int[] PoseIds = Array.ConvertAll(PoseParameters, Animator.ParameterId);
+    private static readonly int JumpId = Animator.ParameterId(JumpParameter);
 
     protected override void Awake() => splineFollower = GetComponent<SplineFollower>()!;
 
@@ -49,8 +51,10 @@ public class Man : Behaviour
         Pop.Play(Transform, firstScale);
     }
 
+    // Both are raised every frame for every walker; most frames they find nothing to change.
     public void SpeedUp()
     {
+        if (speedFactor == 2f && splineFollower.FollowSpeed == FastSpeed && animator.Speed == 2f) return;
         splineFollower.FollowSpeed = FastSpeed;
         animator.Speed = 2f;
         speedFactor = 2f;
@@ -58,6 +62,7 @@ public class Man : Behaviour
 
     public void SpeedDown()
     {
+        if (speedFactor == 1f && splineFollower.FollowSpeed == NormalSpeed && animator.Speed == 1f) return;
         splineFollower.FollowSpeed = NormalSpeed;
         animator.Speed = 1f;
         speedFactor = 1f;
@@ -87,10 +92,10 @@ public class Man : Behaviour
                 jumpingOffsetKey.CentreEnd = 0.65;
                 jumpingOffsetKey.Blend = 1f;
                 splineFollower.RebuildImmediate();
-                animator.SetBool(JumpParameter, true);
+                animator.SetBool(JumpId, true);
             }
             int pose = (int)door.poseType;
-            if (pose >= 0 && pose < PoseParameters.Length) animator.SetBool(PoseParameters[pose], true);
+            if (pose >= 0 && pose < PoseParameters.Length) animator.SetBool(PoseIds[pose], true);
         }
     }
 
@@ -127,8 +132,8 @@ public class Man : Behaviour
 
     public void Walk()
     {
-        foreach (var name in PoseParameters) animator.SetBool(name, false);
-        animator.SetBool(JumpParameter, false);
+        foreach (int id in PoseIds) animator.SetBool(id, false);
+        animator.SetBool(JumpId, false);
     }
 
     /// <summary>Holds the pose past the door for half a second of walking, less when sped up.</summary>

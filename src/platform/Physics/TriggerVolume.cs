@@ -60,5 +60,38 @@ public sealed class TriggerVolume : Behaviour, ISystemMember
         Max = WorldCenter + reach;
     }
 
+    // The volumes this one overlapped lately (those with higher ids) and the step each was last seen in.
+    private long[] _touchIds = new long[2];
+    private long[] _touchSteps = new long[2];
+    private int _touchCount;
+
+    /// <summary>Records an overlap with a volume in this step; true when they overlapped in the step before as well.</summary>
+    internal bool Touch(long otherId, long step)
+    {
+        int free = -1;
+        for (int i = 0; i < _touchCount; i++)
+        {
+            if (_touchIds[i] == otherId)
+            {
+                bool continued = _touchSteps[i] == step - 1;
+                _touchSteps[i] = step;
+                return continued;
+            }
+            if (free < 0 && _touchSteps[i] < step - 1) free = i;
+        }
+        if (free < 0)
+        {
+            if (_touchCount == _touchIds.Length)
+            {
+                Array.Resize(ref _touchIds, _touchCount * 2);
+                Array.Resize(ref _touchSteps, _touchCount * 2);
+            }
+            free = _touchCount++;
+        }
+        _touchIds[free] = otherId;
+        _touchSteps[free] = step;
+        return false;
+    }
+
     internal bool Accepts(TriggerVolume other) => (Mask & (1 << other.LayerIndex)) != 0;
 }

@@ -15,8 +15,8 @@ public sealed class TriggerWorld
     private readonly List<TriggerVolume> _sorted = new();
     private readonly List<TriggerVolume>[] _byLayer = new List<TriggerVolume>[Layers];
     private readonly int[] _layerMasks = new int[Layers];
-    private HashSet<long> _current = new();
-    private HashSet<long> _previous = new();
+    private long _step;
+    private int _overlaps;
     private readonly List<(TriggerVolume a, TriggerVolume b)> _entries = new();
     private long _nextId = 1;
 
@@ -26,7 +26,8 @@ public sealed class TriggerWorld
     }
 
     public int Count => _volumes.Count;
-    public int OverlapCount => _current.Count;
+    /// <summary>Pairs of volumes that overlapped in the last step.</summary>
+    public int OverlapCount => _overlaps;
 
     internal void Add(TriggerVolume v)
     {
@@ -46,8 +47,8 @@ public sealed class TriggerWorld
     internal void Step()
     {
         SortAndSplit();
-        (_previous, _current) = (_current, _previous);
-        _current.Clear();
+        _step++;
+        _overlaps = 0;
         _entries.Clear();
         for (int la = 0; la < Layers; la++)
         {
@@ -131,9 +132,10 @@ public sealed class TriggerWorld
         if (!VolumeOverlap.Test(a, b)) return;
         // An object made this frame has not had its Start yet: it meets the overlap next frame.
         if (!Started(a) || !Started(b)) return;
-        long key = a.VolumeId < b.VolumeId ? (a.VolumeId << 32) | b.VolumeId : (b.VolumeId << 32) | a.VolumeId;
-        _current.Add(key);
-        if (!_previous.Contains(key)) _entries.Add((a, b));
+        // The pair's record lives on the volume with the lower id.
+        bool continued = a.VolumeId < b.VolumeId ? a.Touch(b.VolumeId, _step) : b.Touch(a.VolumeId, _step);
+        _overlaps++;
+        if (!continued) _entries.Add((a, b));
     }
 
     private static bool Started(TriggerVolume v)

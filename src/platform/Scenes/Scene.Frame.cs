@@ -15,7 +15,9 @@ public sealed partial class Scene
         Triggers.Step();
         RunUpdates(_lateUpdaters, late: true);
         RunDelayedDestroys();
-        if (_hasDestroyedEntries) Compact();
+        // Dead entries are skipped wherever the lists are walked; dropping them costs a pass over
+        // every object, so it waits until they are a fair share of the list.
+        if (_hasDestroyedEntries && _destroyedSinceCompact * 8 >= _objects.Count) Compact();
     }
 
     private void RunStarts()
@@ -61,6 +63,7 @@ public sealed partial class Scene
     private void Compact()
     {
         _hasDestroyedEntries = false;
+        _destroyedSinceCompact = 0;
         _objects.RemoveAll(static o => o.IsDestroyed);
         _updaters.RemoveAll(static b => b.IsDestroyed);
         _lateUpdaters.RemoveAll(static b => b.IsDestroyed);

@@ -50,6 +50,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Owner.Scene.HierarchyVersion++;
         if (keepWorldPosition) WorldPosition = world;
     }
 
