@@ -32,6 +32,16 @@ public partial class GeneralControl : Behaviour
     private float clickTimer;
     private List<List<Man>> manLevelsGroup = new();
 
+    /// <summary>A walker holding its door pose: two waits, then back to the walk.</summary>
+    private struct HeldPose
+    {
+        public Man Man;
+        public bool SecondWait;
+        public double ResumeAt;
+    }
+
+    private readonly List<HeldPose> _heldPoses = new();
+
     public bool leaderBoardVersion;
 
     /// <summary>Distances along the track were tuned on a track of this length.</summary>
@@ -69,6 +79,42 @@ public partial class GeneralControl : Behaviour
         clickTimer += Clock.DeltaTime;
         if (clickTimer >= 1f) onEndClick?.Invoke();
         else onStartClick?.Invoke();
+        ReleasePoses();
+    }
+
+    /// <summary>
+    /// Starts a walker's return to its walk after a door: a quarter second, then another, each
+    /// shortened by the speed-up in force when it starts; the walker's own routine would do the
+    /// same, at the cost of allocating one per crossing.
+    /// </summary>
+    public void HoldPose(Man man)
+    {
+        _heldPoses.Add(new HeldPose { Man = man, ResumeAt = Clock.Time + 0.25f / man.speedFactor });
+    }
+
+    private void ReleasePoses()
+    {
+        // Read once per frame after the speed notifications, as a routine would resume after the updates.
+        const double Epsilon = 1e-9;
+        double now = Clock.Time;
+        int kept = 0;
+        for (int i = 0; i < _heldPoses.Count; i++)
+        {
+            var held = _heldPoses[i];
+            if (held.Man.IsDestroyed) continue;
+            if (now + Epsilon >= held.ResumeAt)
+            {
+                if (held.SecondWait)
+                {
+                    held.Man.Walk();
+                    continue;
+                }
+                held.SecondWait = true;
+                held.ResumeAt = now + 0.25f / held.Man.speedFactor;
+            }
+            _heldPoses[kept++] = held;
+        }
+        _heldPoses.RemoveRange(kept, _heldPoses.Count - kept);
     }
 
     private void FirstManSpawn()

@@ -74,7 +74,8 @@ public class Man : Behaviour
         {
             OnCrossDoor();
             other.Owner.GetComponent<Door>()?.OnCrossed();
-            StartRoutine(IEReturnWalk());
+            if (GeneralControl.Instance is { IsDestroyed: false } crowd && crowd.Scene == Scene) crowd.HoldPose(this);
+            else StartRoutine(IEReturnWalk());
         }
         if (other.Owner.CompareTag(TriggerPointTag) && other.Owner.Parent?.GetComponent<Door>() is { } door)
         {
@@ -114,20 +115,17 @@ public class Man : Behaviour
     private void ShowDoorMoney(GameManager gm)
     {
         var scene = Scene;
-        var text = scene.Instantiate(gm.doorMoneyTextPrefab, gm.canvas);
-        var rect = text.GetComponent<LayoutRect>()!;
-        var label = text.GetComponentInChildren<TextLabel>()!;
+        // The text outlives a walker that merges while it fades: the game manager keeps them.
+        var text = DoorMoneyText.Take(scene, gm.doorMoneyTextPrefab, gm.canvas, gm.doorMoneyTexts);
+        var rect = text.rect;
         var camera = mainCamera ?? scene.MainCamera;
         if (camera != null)
         {
             var screen = camera.WorldToScreenPoint(Transform.WorldPosition + new Vector3(0f, 2.75f, 0f));
             rect.ScreenPosition = new Vector2(screen.X, screen.Y);
         }
-        label.Text = "$" + AbbrevationUtility.AbbreviateNumber(doorMoney);
-
-        rect.TweenScreenMoveY(rect.ScreenPosition.Y + 55 + 6 * level, 1f);
-        // The text outlives a walker that merges while it fades.
-        label.TweenFade(0f, 0.8f).SetDelay(0.4f).OnComplete(() => scene.Destroy(text));
+        text.label.Text = gm.DoorMoneyLabel(doorMoney);
+        text.Play(rect.ScreenPosition.Y + 55 + 6 * level);
     }
 
     public void Walk()
@@ -136,7 +134,10 @@ public class Man : Behaviour
         animator.SetBool(JumpId, false);
     }
 
-    /// <summary>Holds the pose past the door for half a second of walking, less when sped up.</summary>
+    /// <summary>
+    /// Holds the pose past the door for half a second of walking, less when sped up. The crowd
+    /// runs the same two waits for its walkers without a routine each (<see cref="GeneralControl.HoldPose"/>).
+    /// </summary>
     public IEnumerator IEReturnWalk()
     {
         yield return new WaitSeconds(0.25f / speedFactor);
