@@ -82,7 +82,7 @@ public class GameManager : Behaviour
     {
         allMoney += moneyAmount;
         // Whole money only; truncating in floats keeps totals past the 32-bit integer range right.
-        allMoneyText.Text = AbbrevationUtility.AbbreviateNumber(MathF.Truncate(allMoney));
+        AbbrevationUtility.Show(allMoneyText, MathF.Truncate(allMoney));
         Prefs.SetFloat(AllMoneyKey, allMoney);
         if (moneyAmount >= 0)
         {

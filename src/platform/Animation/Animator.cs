@@ -15,8 +15,27 @@ public sealed class Animator : Behaviour
     private bool[] _values = Array.Empty<bool>();
     private bool[] _set = Array.Empty<bool>();
 
+    private float _speed = 1f;
+    // The phase is kept as where it stood when the speed last changed and the time since, so a
+    // crowd of animators needs no call every frame.
+    private double _phaseBase, _phaseSince;
+    private bool _running;
+
     /// <summary>Playback speed: 1 is normal.</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            if (value.Equals(_speed)) return;
+            if (_running)
+            {
+                _phaseBase = Phase;
+                _phaseSince = Clock.Time;
+            }
+            _speed = value;
+        }
+    }
 
     /// <summary>The id of a parameter name, the same for every animator of the process.</summary>
     public static int ParameterId(string name)
@@ -64,8 +83,27 @@ public sealed class Animator : Behaviour
         }
     }
 
-    /// <summary>Animation time advanced at the playback speed, for rigs that cycle.</summary>
-    public double Phase { get; private set; }
+    /// <summary>Animation time advanced at the playback speed while the animator runs (from the frame it starts), for rigs that cycle.</summary>
+    public double Phase => _running ? _phaseBase + (Clock.Time - _phaseSince) * _speed : _phaseBase;
 
-    protected override void Update() => Phase += Clock.DeltaTime * Speed;
+    protected override void Start()
+    {
+        // The frame the animator starts counts, as its first step did.
+        _phaseSince = Clock.Time - Clock.DeltaTime;
+        _running = true;
+    }
+
+    protected override void OnEnable()
+    {
+        if (!Started || _running) return;
+        _phaseSince = Clock.Time;
+        _running = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_running) return;
+        _phaseBase = Phase;
+        _running = false;
+    }
 }

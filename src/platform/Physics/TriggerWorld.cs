@@ -141,8 +141,16 @@ public sealed class TriggerWorld
     private static bool Started(TriggerVolume v)
     {
         var comps = v.Owner.Components;
+        // Start runs once: an object whose every behaviour has started stays so until it gains a component.
+        if (v.StartedWith == comps.Count) return true;
+        bool all = true;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CrowdLoop.Platform.Scenes.Behaviour { Started: false, IsActiveAndEnabled: true }) return false;
+        {
+            if (comps[i] is not CrowdLoop.Platform.Scenes.Behaviour b || b.Started) continue;
+            if (b.IsActiveAndEnabled) return false;
+            all = false;
+        }
+        if (all) v.StartedWith = comps.Count;
         return true;
     }
 
