@@ -28,7 +28,6 @@ foreach (int walkers in crowds)
     var bare = new BareLoop(walkers, scene.TrackLength, scene.DoorPercents, scene.Spacing);
     scene.Warm();
     bare.Run(frames);
-    CrowdLoop.Platform.Scenes.ProbeTimes.Report(1);
 
     var sceneTimes = new List<double>();
     var bareTimes = new List<double>();
@@ -37,7 +36,6 @@ foreach (int walkers in crowds)
         sceneTimes.Add(scene.Run(frames));
         bareTimes.Add(bare.Run(frames));
     }
-    Console.WriteLine(CrowdLoop.Platform.Scenes.ProbeTimes.Report((long)rounds * frames + 0));
     sceneTimes.Sort();
     bareTimes.Sort();
     double sMin = sceneTimes[0], sMed = sceneTimes[rounds / 2], bMin = bareTimes[0], bMed = bareTimes[rounds / 2];
