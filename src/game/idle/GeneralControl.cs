@@ -13,11 +13,14 @@ public partial class GeneralControl : Behaviour
 
     public static GeneralControl Instance => instance!;
 
-    /// <summary>Raised every frame during the first second after a tap; walkers speed up.</summary>
+    /// <summary>Raised when the first second after a tap begins; walkers speed up.</summary>
     public static event Action? onStartClick;
 
-    /// <summary>Raised every frame at all other times; walkers walk normally.</summary>
+    /// <summary>Raised when that second ends; walkers walk normally.</summary>
     public static event Action? onEndClick;
+
+    /// <summary>True during the first second after a tap. A walker that starts takes this state; the two events tell the rest when it changes.</summary>
+    public bool IsSpedUp { get; private set; }
 
     public List<Door> doorList = new();
     public List<Man> manList = new();
@@ -77,8 +80,14 @@ public partial class GeneralControl : Behaviour
     {
         if (Input.PointerPressed && !IsPointerOverUIObject()) clickTimer = 0f;
         clickTimer += Clock.DeltaTime;
-        if (clickTimer >= 1f) onEndClick?.Invoke();
-        else onStartClick?.Invoke();
+        // Only a change is told: a thousand walkers told every frame that nothing changed cost more than the rest of this update.
+        bool fast = clickTimer < 1f;
+        if (fast != IsSpedUp)
+        {
+            IsSpedUp = fast;
+            if (fast) onStartClick?.Invoke();
+            else onEndClick?.Invoke();
+        }
         ReleasePoses();
     }
 

@@ -42,6 +42,7 @@ public class Man : Behaviour
         GeneralControl.onEndClick += SpeedDown;
         mainCamera = Scene.MainCamera;
         animator = GetComponent<Animator>()!;
+        if (GeneralControl.Instance is { IsDestroyed: false, IsSpedUp: true } crowd && crowd.Scene == Scene) SpeedUp();
 
         splineFollower.Offsets.AddKey(new Vector2(0f, 1f), 0, 0);
         jumpingOffsetKey = splineFollower.Offsets.Keys[^1];
@@ -51,10 +52,8 @@ public class Man : Behaviour
         Pop.Play(Transform, firstScale);
     }
 
-    // Both are raised every frame for every walker; most frames they find nothing to change.
     public void SpeedUp()
     {
-        if (speedFactor == 2f && splineFollower.FollowSpeed == FastSpeed && animator.Speed == 2f) return;
         splineFollower.FollowSpeed = FastSpeed;
         animator.Speed = 2f;
         speedFactor = 2f;
@@ -62,7 +61,6 @@ public class Man : Behaviour
 
     public void SpeedDown()
     {
-        if (speedFactor == 1f && splineFollower.FollowSpeed == NormalSpeed && animator.Speed == 1f) return;
         splineFollower.FollowSpeed = NormalSpeed;
         animator.Speed = 1f;
         speedFactor = 1f;
