@@ -37,12 +37,35 @@ public sealed partial class Scene
     private void RunUpdates(List<Behaviour> list, bool late)
     {
         int count = list.Count;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        // One guard around the whole pass rather than one per call: a fault is recorded and the pass goes on after it.
+        while (i < count)
+        {
+            if (Engine.RethrowFaults)
+            {
+                RunUpdatesFrom(list, ref i, count, late);
+                return;
+            }
+            try
+            {
+                RunUpdatesFrom(list, ref i, count, late);
+            }
+            catch (Exception e)
+            {
+                Engine.RecordFault(list[i], late ? "LateUpdate" : "Update", e);
+                i++;
+            }
+        }
+    }
+
+    private static void RunUpdatesFrom(List<Behaviour> list, ref int i, int count, bool late)
+    {
+        for (; i < count; i++)
         {
             var b = list[i];
             if (!b.Started || !b.IsActiveAndEnabled) continue;
-            if (late) Engine.Invoke(b, "LateUpdate", static x => x.RunLateUpdate());
-            else Engine.Invoke(b, "Update", static x => x.RunUpdate());
+            if (late) b.RunLateUpdate();
+            else b.RunUpdate();
         }
     }
 

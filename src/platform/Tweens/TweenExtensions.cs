@@ -37,9 +37,5 @@ public sealed class ScreenMoveYTween(LayoutRect target, float toY, float duratio
     public float ToY { get; set; } = toY;
 
     protected override void Begin() => _from = target.ScreenPosition.Y;
-    protected override void Apply(float e, float _)
-    {
-        var p = target.ScreenPosition;
-        target.ScreenPosition = new Vector2(p.X, _from + (ToY - _from) * e);
-    }
+    protected override void Apply(float e, float _) => target.SetScreenY(_from + (ToY - _from) * e);
 }

@@ -109,6 +109,16 @@ public sealed class LayoutRect : Component
         }
     }
 
+    /// <summary>Moves the pivot to a screen height, keeping its x: one layout pass instead of a read and a write.</summary>
+    public void SetScreenY(float y)
+    {
+        Compute(out var rect, out var total, out var parentAffine, out float k);
+        var pivotPoint = rect.Min + rect.Size() * Pivot;
+        var current = total.Apply(pivotPoint);
+        var wanted = parentAffine.Invert(new Vector2(current.X, y));
+        AnchoredPosition += (wanted - pivotPoint) / MathF.Max(1e-6f, k);
+    }
+
     private void Compute(out RectF rect, out Affine2 total) => Compute(out rect, out total, out _, out _);
 
     /// <summary>

@@ -57,23 +57,46 @@ public sealed class PoseRig : Behaviour
         _current.RightLeg = Vector2.Lerp(_current.RightLeg, target.RightLeg, k);
         _current.Crouch += (target.Crouch - _current.Crouch) * k;
 
-        leftArm.LocalRotation = Swing(_current.LeftArm.X, -_current.LeftArm.Y);
-        rightArm.LocalRotation = Swing(_current.RightArm.X, _current.RightArm.Y);
-        leftLeg.LocalRotation = Swing(_current.LeftLeg.X, -_current.LeftLeg.Y);
-        rightLeg.LocalRotation = Swing(_current.RightLeg.X, _current.RightLeg.Y);
-        body.LocalPosition = new Vector3(0, 0.98f - _current.Crouch, 0);
+        Swing(leftArm, ref _leftArmTurn, _current.LeftArm.X, -_current.LeftArm.Y);
+        Swing(rightArm, ref _rightArmTurn, _current.RightArm.X, _current.RightArm.Y);
+        Swing(leftLeg, ref _leftLegTurn, _current.LeftLeg.X, -_current.LeftLeg.Y);
+        Swing(rightLeg, ref _rightLegTurn, _current.RightLeg.X, _current.RightLeg.Y);
+        if (!_current.Crouch.Equals(_shownCrouch))
+        {
+            body.LocalPosition = new Vector3(0, 0.98f - _current.Crouch, 0);
+            _shownCrouch = _current.Crouch;
+        }
     }
 
-    /// <summary>
-    /// The joint's turn for a pitch about x and a roll about z in degrees, no yaw: the Euler
-    /// turn with its yaw terms dropped, which saves a sine and a cosine per limb every frame.
-    /// </summary>
-    private static Quaternion Swing(float pitchDegrees, float rollDegrees)
+    /// <summary>The angles a joint was last turned to, and the roll's sine and cosine.</summary>
+    private struct JointTurn
     {
+        public bool Set;
+        public float Pitch, Roll, SinRoll, CosRoll;
+    }
+
+    private JointTurn _leftArmTurn, _rightArmTurn, _leftLegTurn, _rightLegTurn;
+    private float _shownCrouch = float.NaN;
+
+    /// <summary>
+    /// Turns a joint by a pitch about x and a roll about z in degrees, no yaw: the Euler turn with
+    /// its yaw terms dropped. A limb at rest in its pose is left alone, and a roll that holds
+    /// (the walk swings only the pitch) keeps its sine and cosine.
+    /// </summary>
+    private static void Swing(Transform joint, ref JointTurn turn, float pitchDegrees, float rollDegrees)
+    {
+        if (turn.Set && pitchDegrees.Equals(turn.Pitch) && rollDegrees.Equals(turn.Roll)) return;
         const float half = MathF.PI / 360f;
+        if (!turn.Set || !rollDegrees.Equals(turn.Roll))
+        {
+            (turn.SinRoll, turn.CosRoll) = MathF.SinCos(rollDegrees * half);
+            turn.Roll = rollDegrees;
+        }
         var (sp, cp) = MathF.SinCos(pitchDegrees * half);
-        var (sr, cr) = MathF.SinCos(rollDegrees * half);
-        return new Quaternion(sp * cr, -sp * sr, cp * sr, cp * cr);
+        turn.Pitch = pitchDegrees;
+        turn.Set = true;
+        float sr = turn.SinRoll, cr = turn.CosRoll;
+        joint.LocalRotation = new Quaternion(sp * cr, -sp * sr, cp * sr, cp * cr);
     }
 
     /// <summary>The pose the animator's bools ask for; a door pose wins over walking, the jump sets the legs.</summary>
