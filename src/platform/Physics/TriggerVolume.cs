@@ -28,6 +28,8 @@ public sealed class TriggerVolume : Behaviour, ISystemMember
 
     int ISystemMember.SystemIndex { get; set; } = -1;
     internal long VolumeId;
+    /// <summary>The layer list of the trigger world this volume is in.</summary>
+    internal int ListedLayer;
     /// <summary>The object's component count when all its behaviours were seen started, or -1.</summary>
     internal int StartedWith = -1;
     // World-space shape of this frame: the bounding box for the sweep, then the exact shape.
