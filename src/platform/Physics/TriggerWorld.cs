@@ -155,15 +155,9 @@ public sealed class TriggerWorld
             }
         }
         if (_probed.Count == 0) return;
-        // The few entries of a frame, back in sweep order.
+        // This frame's entries, back in sweep order (the order is total, so an unstable sort is fine).
         _entries.RemoveRange(_entries.Count - _probed.Count, _probed.Count);
-        for (int i = 1; i < _probed.Count; i++)
-        {
-            var e = _probed[i];
-            int j = i - 1;
-            while (j >= 0 && _probed[j].After(e)) { _probed[j + 1] = _probed[j]; j--; }
-            _probed[j + 1] = e;
-        }
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_probed).Sort(static (x, y) => x.After(y) ? 1 : y.After(x) ? -1 : 0);
         foreach (var e in _probed) _entries.Add((e.A, e.B));
     }
 
