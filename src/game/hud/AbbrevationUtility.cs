@@ -34,7 +34,7 @@ public static class AbbrevationUtility
         return number - whole == 0f ? number.TryFormat(destination, out written, "0") : number.TryFormat(destination, out written, "0.0");
     }
 
-    /// <summary>Shows prefix, abbreviated number and suffix on a label, making a new string only when what it shows changes.</summary>
+    /// <summary>Shows prefix, abbreviated number and suffix on a label, without making a string.</summary>
     public static void Show(CrowdLoop.Platform.UI.TextLabel label, float number, string prefix = "", string suffix = "")
     {
         Span<char> buffer = stackalloc char[96];
@@ -44,11 +44,10 @@ public static class AbbrevationUtility
             label.Text = prefix + AbbreviateNumber(number) + suffix;
             return;
         }
-        var text = buffer[..(prefix.Length + n + suffix.Length)];
-        if (!label.Text.AsSpan().SequenceEqual(text)) label.Text = new string(text);
+        label.SetText(buffer[..(prefix.Length + n + suffix.Length)]);
     }
 
-    /// <summary>Shows "a/b" with both numbers abbreviated, making a new string only when what it shows changes.</summary>
+    /// <summary>Shows "a/b" with both numbers abbreviated, without making a string.</summary>
     public static void ShowPair(CrowdLoop.Platform.UI.TextLabel label, float first, float second)
     {
         Span<char> buffer = stackalloc char[96];
@@ -58,8 +57,7 @@ public static class AbbrevationUtility
             return;
         }
         buffer[a] = '/';
-        var text = buffer[..(a + 1 + b)];
-        if (!label.Text.AsSpan().SequenceEqual(text)) label.Text = new string(text);
+        label.SetText(buffer[..(a + 1 + b)]);
     }
 
     public static string AbbreviateNumber(float number)
