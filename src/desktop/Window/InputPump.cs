@@ -28,9 +28,6 @@ internal sealed class InputPump : IDisposable
             log.Warning($"mouse buttons are read once per frame: {problem}; a click shorter than a frame may be missed");
     }
 
-    /// <summary>True when mouse buttons come as events rather than as a state sampled each frame.</summary>
-    public bool ReadsButtonEvents => _buttons != null;
-
     public void Fill(InputState input, int screenHeight)
     {
         input.BeginFrame();
@@ -90,7 +87,7 @@ internal sealed class InputPump : IDisposable
     }
 
     /// <summary>Engine buttons 0 left, 1 right, 2 middle from X buttons 1 left, 2 middle, 3 right; -1 for others.</summary>
-    internal static int EngineButton(int xButton) => xButton switch { 1 => 0, 2 => 2, 3 => 1, _ => -1 };
+    private static int EngineButton(int xButton) => xButton switch { 1 => 0, 2 => 2, 3 => 1, _ => -1 };
 
     private static float Axis(KeyboardKey arrow, KeyboardKey letter) => Raylib.IsKeyDown(arrow) || Raylib.IsKeyDown(letter) ? 1f : 0f;
 

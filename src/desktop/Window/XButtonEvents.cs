@@ -36,9 +36,6 @@ internal sealed unsafe class XButtonEvents : IDisposable
         _window = window;
     }
 
-    /// <summary>The X window the events are read for.</summary>
-    public ulong Window => _window;
-
     /// <summary>
     /// Starts recording the button events of this process's window with this title; null with
     /// the reason when the X libraries, the record extension or the window cannot be had.
