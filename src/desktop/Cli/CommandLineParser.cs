@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using CrowdLoop.Desktop.Lab;
 using CrowdLoop.Game.Scenes;
 
 namespace CrowdLoop.Desktop.Cli;
@@ -26,6 +27,8 @@ public static class CommandLineParser
         {
             scene, dataDir, headless, seconds, frames, autoplay, ads, seed, screenshot, report,
         };
+        var lab = new LabCommandLine();
+        foreach (var option in lab.Options) root.Options.Add(option);
 
         var result = root.Parse(args);
         if (result.Action is System.CommandLine.Help.HelpAction)
@@ -92,6 +95,8 @@ public static class CommandLineParser
             if (PathChecks.ScreenshotProblem(shot) is { } problem) return ParseOutcome.Bad(problem);
             options = options with { Screenshot = Path.GetFullPath(shot) };
         }
-        return ParseOutcome.Run(options);
+        var (labOptions, labProblem) = lab.Read(result, options);
+        if (labProblem != null) return ParseOutcome.Bad(labProblem);
+        return ParseOutcome.Run(options with { Lab = labOptions });
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using CrowdLoop.Desktop.Cli;
+using CrowdLoop.Desktop.Lab;
 using CrowdLoop.Desktop.Window;
 using CrowdLoop.Game.Scenes;
 using CrowdLoop.Platform.Hosting;
@@ -81,15 +82,18 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         }
 
         string? endProblem;
+        TimelineSession? timeline = null;
         using (host)
         {
             try
             {
                 host.Prepare(engine);
                 engine.LoadSceneNow(0);
+                timeline = TimelineSession.Start(options.Lab, engine);
                 endProblem = host.Run(engine, limit, () => signals.StopRequested);
                 signals.LoopEnded();
                 engine.RunQuitMoment();
+                endProblem ??= timeline?.Finish($"seed {options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "unset"}, ads {options.Ads.ToString().ToLowerInvariant()}, {engine.Clock.Time / 60:0.#} game minutes");
             }
             catch (Exception e)
             {
@@ -97,6 +101,10 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
                 log.Write(LogLevel.Error, $"unexpected fault, saving and exiting: {e}");
                 store.Save();
                 return ExitCodes.Fault;
+            }
+            finally
+            {
+                timeline?.Dispose();
             }
         }
 
