@@ -43,6 +43,9 @@ public sealed class CommandLineParserTests
             { $"--plot {missing}/p.png", "does not exist" },
             { $"--timeline {Path.GetTempPath()}t.csv --timeline-every 0.5", "--timeline-every" },
             { "--timeline-every 5", "needs --timeline or --plot" },
+            { "--restore-backup 0", "--restore-backup wants" },
+            { "--restore-backup latest", "'latest'" },
+            { "--list-backups --restore-backup 1", "cannot be used together" },
         };
     }
 

@@ -20,6 +20,8 @@ public sealed record RunOptions
     public bool Report { get; init; }
     /// <summary>The balance lab's timeline, chart or batch, if asked for.</summary>
     public LabOptions? Lab { get; init; }
+    /// <summary>List or restore timed backups instead of running.</summary>
+    public BackupAction? Backups { get; init; }
 
     public SceneOptions SceneOptions => new(Autoplay, Ads, Seed);
 

@@ -62,6 +62,8 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
     {
         var engine = new Engine(store, GameScenes.CreateCatalog(options.Scene, options.SceneOptions), options.Seed);
         log.Attach(engine.Log);
+        var backups = new TimedBackupSchedule(store);
+        engine.FrameEnded += () => backups.OnFrame(engine.Clock.UnscaledTime);
         var wall = Stopwatch.StartNew();
         var limit = new RunLimit(options.Frames, options.Seconds);
 
