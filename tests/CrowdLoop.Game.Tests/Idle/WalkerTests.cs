@@ -64,6 +64,23 @@ public class WalkerTests
         Assert.Equal(115f, rises[10].rect.ScreenPosition.Y - rises[10].startY, 3);
         run.Host.RunFrames(12);
         Assert.Empty(Texts(run).All()); // hidden for reuse when the fade completes, 1.2 s after the payment
+
+        // The next payment takes a faded text back: in front, opaque, over the walker, rising again.
+        int children = run.Context.Canvas.ChildCount;
+        var man = byLevel[3];
+        man.OnCrossDoor();
+        Assert.Equal(children, run.Context.Canvas.ChildCount);
+        var again = Assert.Single(Texts(run).All());
+        Assert.Same(again, run.Context.Canvas.GetChild(children - 1));
+        var label = again.GetComponent<TextLabel>()!;
+        Assert.Equal(("$25", 1f), (label.Text, label.Color.A));
+        var over = run.Context.Camera.WorldToScreenPoint(man.Transform.WorldPosition + new Vector3(0, 2.75f, 0));
+        var rising = again.GetComponent<LayoutRect>()!;
+        Assert.Equal(over.Y, rising.ScreenPosition.Y, 2);
+        float startY = rising.ScreenPosition.Y;
+        run.Host.RunFrames(62);
+        Assert.Equal(73f, rising.ScreenPosition.Y - startY, 3);
+        Assert.Single(Texts(run).All());
     }
 
     [Fact]
