@@ -57,10 +57,10 @@ public sealed class PoseRig : Behaviour
         _current.RightLeg = Vector2.Lerp(_current.RightLeg, target.RightLeg, k);
         _current.Crouch += (target.Crouch - _current.Crouch) * k;
 
-        Swing(leftArm, ref _leftArmTurn, _current.LeftArm.X, -_current.LeftArm.Y);
-        Swing(rightArm, ref _rightArmTurn, _current.RightArm.X, _current.RightArm.Y);
-        Swing(leftLeg, ref _leftLegTurn, _current.LeftLeg.X, -_current.LeftLeg.Y);
-        Swing(rightLeg, ref _rightLegTurn, _current.RightLeg.X, _current.RightLeg.Y);
+        Swing(leftArm, ref _leftArmTurn, _current.LeftArm.X, -_current.LeftArm.Y, default);
+        Swing(rightArm, ref _rightArmTurn, _current.RightArm.X, _current.RightArm.Y, _leftArmTurn);
+        Swing(leftLeg, ref _leftLegTurn, _current.LeftLeg.X, -_current.LeftLeg.Y, default);
+        Swing(rightLeg, ref _rightLegTurn, _current.RightLeg.X, _current.RightLeg.Y, _leftLegTurn);
         if (!_current.Crouch.Equals(_shownCrouch))
         {
             body.LocalPosition = new Vector3(0, 0.98f - _current.Crouch, 0);
@@ -72,7 +72,7 @@ public sealed class PoseRig : Behaviour
     private struct JointTurn
     {
         public bool Set;
-        public float Pitch, Roll, SinRoll, CosRoll;
+        public float Pitch, Roll, SinPitch, CosPitch, SinRoll, CosRoll;
     }
 
     private JointTurn _leftArmTurn, _rightArmTurn, _leftLegTurn, _rightLegTurn;
@@ -81,9 +81,10 @@ public sealed class PoseRig : Behaviour
     /// <summary>
     /// Turns a joint by a pitch about x and a roll about z in degrees, no yaw: the Euler turn with
     /// its yaw terms dropped. A limb at rest in its pose is left alone, and a roll that holds
-    /// (the walk swings only the pitch) keeps its sine and cosine.
+    /// (the walk swings only the pitch) keeps its sine and cosine. In the walk the right limb
+    /// swings exactly opposite the left, whose pitch sine and cosine it then takes.
     /// </summary>
-    private static void Swing(Transform joint, ref JointTurn turn, float pitchDegrees, float rollDegrees)
+    private static void Swing(Transform joint, ref JointTurn turn, float pitchDegrees, float rollDegrees, in JointTurn mirror)
     {
         if (turn.Set && pitchDegrees.Equals(turn.Pitch) && rollDegrees.Equals(turn.Roll)) return;
         const float half = MathF.PI / 360f;
@@ -92,7 +93,11 @@ public sealed class PoseRig : Behaviour
             (turn.SinRoll, turn.CosRoll) = MathF.SinCos(rollDegrees * half);
             turn.Roll = rollDegrees;
         }
-        var (sp, cp) = MathF.SinCos(pitchDegrees * half);
+        float sp, cp;
+        if (mirror.Set && pitchDegrees.Equals(-mirror.Pitch)) (sp, cp) = (-mirror.SinPitch, mirror.CosPitch);
+        else (sp, cp) = MathF.SinCos(pitchDegrees * half);
+        turn.SinPitch = sp;
+        turn.CosPitch = cp;
         turn.Pitch = pitchDegrees;
         turn.Set = true;
         float sr = turn.SinRoll, cr = turn.CosRoll;
