@@ -82,9 +82,16 @@ internal sealed class DataFolderLock : IDisposable
             }
         }
 
-        if (PosixFiles.TryLockExclusive(stream.SafeFileHandle))
+        // A child process being started elsewhere in this process holds copies of its open files
+        // until it runs its program; a lock released just then needs a moment to come free.
+        for (int attempt = 0; attempt < 20; attempt++)
         {
-            return new DataFolderLock(stream);
+            if (PosixFiles.TryLockExclusive(stream.SafeFileHandle))
+            {
+                return new DataFolderLock(stream);
+            }
+
+            Thread.Sleep(10);
         }
 
         stream.Dispose();

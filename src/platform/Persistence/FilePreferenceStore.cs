@@ -350,6 +350,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             }
 
             byte[] bytes;
+            string? backupProblem;
             try
             {
                 bytes = PreferenceFileFormat.Serialize(snapshot.Entries);
@@ -359,7 +360,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 }
 
                 EnsureFolderLock();
-                WriteBackup();
+                backupProblem = WriteBackup();
                 AtomicFile.Replace(FilePath, bytes, BeforeRename);
             }
             catch (Exception ex)
@@ -380,6 +381,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             Interlocked.Exchange(ref _lastWriteUtcTicks, _clock.GetUtcNow().UtcTicks);
             Interlocked.Increment(ref _completedWrites);
             _lastWriteProblem = null;
+            ReportBackup(backupProblem);
             if (_writeFailing)
             {
                 _writeFailing = false;
@@ -391,30 +393,37 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    /// <summary>The backup is best effort: when it cannot be written, prefs.json still is.</summary>
-    private void WriteBackup()
+    /// <summary>The backup is best effort: when it cannot be written, prefs.json still is. Returns what went wrong, or null.</summary>
+    private string? WriteBackup()
     {
         if (_lastGoodBytes is null)
         {
-            return;
+            return null;
         }
 
         try
         {
             AtomicFile.Replace(_backupPath, _lastGoodBytes);
-            if (_backupFailing)
-            {
-                _backupFailing = false;
-                _messages.Enqueue((false, $"{_backupPath} written again after the earlier failure"));
-            }
+            return null;
         }
         catch (Exception ex)
         {
-            if (!_backupFailing)
-            {
-                _backupFailing = true;
-                _messages.Enqueue((true, $"could not write the backup {_backupPath} ({ex.Message}); {FilePath} is still saved"));
-            }
+            return ex.Message;
+        }
+    }
+
+    /// <summary>Said once per spell of failures, and only when prefs.json itself was written (else that failure is the news).</summary>
+    private void ReportBackup(string? problem)
+    {
+        if (problem is not null && !_backupFailing)
+        {
+            _backupFailing = true;
+            _messages.Enqueue((true, $"could not write the backup {_backupPath} ({problem}); {FilePath} is still saved"));
+        }
+        else if (problem is null && _backupFailing)
+        {
+            _backupFailing = false;
+            _messages.Enqueue((false, $"{_backupPath} written again after the earlier failure"));
         }
     }
 
