@@ -64,10 +64,18 @@ internal sealed class DataFolderLock : IDisposable
         {
             stream = RegularFile.OpenReadWrite(path);
         }
-        catch (NotRegularFileException)
+        catch (NotRegularFileException) when (RegularFile.KindAt(path) is RegularFile.Kind.Link or RegularFile.Kind.Special)
         {
-            // A link or special file planted as the lock: nothing to lock, and nothing is followed.
-            return new DataFolderLock(null);
+            // A link or special file planted as the lock is never ours: unlinking it touches nothing it points to.
+            try
+            {
+                File.Delete(path);
+                stream = RegularFile.OpenReadWrite(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return new DataFolderLock(null);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
