@@ -134,13 +134,9 @@ public sealed class LogFile : IDisposable
 
     private void FlushRepeatsLocked()
     {
-        if (_repeats == 1)
+        if (_repeats > 0)
         {
-            EnqueueLocked($"{_lastStamp} {_lastText}");
-        }
-        else if (_repeats > 1)
-        {
-            EnqueueLocked($"{_lastStamp} (the line above {_repeats} more times)");
+            EnqueueLocked($"{_lastStamp} (the line above {(_repeats == 1 ? "once" : $"{_repeats} times")} more)");
         }
 
         _repeats = 0;
