@@ -69,6 +69,7 @@ public static class RegularFile
         long length = stream.Length;
         if (length > limit) throw new FileTooLargeException(path, length, limit);
 
+        // Never more than the size the handle reported: a file that grows meanwhile is not read on without end.
         var buffer = new byte[length];
         int filled = 0;
         while (filled < buffer.Length)
@@ -78,8 +79,6 @@ public static class RegularFile
             filled += read;
         }
 
-        // Grown while being read: whatever was added beyond the limit is not ours to take.
-        if (stream.ReadByte() >= 0 && length + 1 > limit) throw new FileTooLargeException(path, length + 1, limit);
         return buffer;
     }
 
