@@ -180,8 +180,9 @@ public sealed class LogFile : IDisposable
                 foreach (string line in batch) WriteLine(line);
                 _stream!.Flush();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            catch (Exception e)
             {
+                // Whatever it is, the log is not worth ending the game for.
                 Fail(e.Message);
                 return;
             }
@@ -230,7 +231,7 @@ public sealed class LogFile : IDisposable
         {
             _stream?.Dispose();
         }
-        catch (IOException)
+        catch (Exception)
         {
             // The data that could not be written is the reason we are here.
         }

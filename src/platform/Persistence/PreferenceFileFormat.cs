@@ -42,6 +42,7 @@ internal static class PreferenceFileFormat
             writer.WriteStartObject("entries");
             foreach (var (key, value) in entries)
             {
+                RefuseUnreadable(key);
                 writer.WriteStartObject(key);
                 WriteEntry(writer, value);
                 writer.WriteEndObject();
@@ -99,6 +100,21 @@ internal static class PreferenceFileFormat
         }
     }
 
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The writer would escape a lone surrogate that no reader can turn back into a string; such a text is refused.</summary>
+    private static void RefuseUnreadable(string text)
+    {
+        try
+        {
+            StrictUtf8.GetByteCount(text);
+        }
+        catch (System.Text.EncoderFallbackException ex)
+        {
+            throw new ArgumentException($"a text holds a lone surrogate and could not be read back ({ex.Message})", ex);
+        }
+    }
+
     private static void WriteEntry(Utf8JsonWriter writer, PreferenceValue value)
     {
         switch (value.Kind)
@@ -123,6 +139,7 @@ internal static class PreferenceFileFormat
                 break;
             case PreferenceKind.String:
                 writer.WriteString("type", "string");
+                RefuseUnreadable(value.StringValue);
                 writer.WriteString("value", value.StringValue);
                 break;
             default:
