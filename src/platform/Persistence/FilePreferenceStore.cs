@@ -138,7 +138,9 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
         try
         {
-            Directory.CreateDirectory(folder);
+            // A folder the game makes is the player's alone: nobody else can plant files in it.
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+            else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
