@@ -57,8 +57,9 @@ public sealed class FullDiskTests
             Assert.Contains("No space left", last, StringComparison.Ordinal);
             Assert.True(saved.AllScore < played, run.Describe());
             // Each failure is said once, not once per retry or per log line.
-            var warnings = Stderr.Warnings(run.StderrLines);
-            Assert.True(warnings.Count <= 3, run.Describe());
+            var warnings = Stderr.Warnings(run.StderrLines).Select(w => w[(w.IndexOf(' ') + 1)..]).ToArray();
+            Assert.True(warnings.Distinct().Count() == warnings.Length && warnings.Length <= 5, run.Describe());
+            Assert.Single(warnings, w => w.Contains("could not write", StringComparison.Ordinal) && w.Contains("prefs.json (", StringComparison.Ordinal));
         }
     }
 }
