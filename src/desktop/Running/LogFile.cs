@@ -251,10 +251,11 @@ public sealed class LogFile : IDisposable
         if (kind != RegularFile.Kind.Missing)
         {
             // A rename moves a link or a FIFO itself, never what it points to.
+            string what = RegularFile.DescribeNonRegular(path);
             File.Move(path, previousPath, overwrite: true);
             if (kind != RegularFile.Kind.Regular)
             {
-                note = $"{RegularFile.DescribeNonRegular(previousPath).Replace("where the file belongs", $"as {FileName}", StringComparison.Ordinal)}; it was not followed and is now {PreviousFileName}";
+                note = $"{path}: {what}; it was renamed {PreviousFileName} untouched and a new log started";
             }
         }
 
