@@ -53,7 +53,7 @@ public static class RegularFile
     /// <summary>Says in words what stands at a path that is not a regular file.</summary>
     public static string DescribeNonRegular(string path) => KindAt(path) switch
     {
-        Kind.Link => "a symbolic link stands where the file belongs (it is not followed)",
+        Kind.Link => "a symbolic link stands where the file belongs, and links are not followed",
         Kind.Directory => "a directory stands where the file belongs",
         Kind.Special => $"{SpecialName(path)} stands where the file belongs",
         Kind.Missing => "it is missing",
@@ -189,7 +189,7 @@ public static class RegularFile
     {
         if (new FileInfo(path).LinkTarget is not null)
         {
-            throw new NotRegularFileException(path, "a symbolic link stands where the file belongs (it is not followed)");
+            throw new NotRegularFileException(path, "a symbolic link stands where the file belongs, and links are not followed");
         }
     }
 
