@@ -119,14 +119,54 @@ public sealed class TriggerWorld
     }
 
     /// <summary>Insertion sort by the lower x bound: cheap on a list sorted the frame before.</summary>
-    private static void SortAlongX(List<TriggerVolume> list)
+    private void SortAlongX(List<TriggerVolume> list)
     {
+        // Insertion sort is linear on the nearly sorted list of a running scene; a list far from
+        // sorted (the first frame of a large crowd spawned in one go) would make it quadratic,
+        // so past a budget of moves the rest is left to a stable O(n log n) sort.
+        long budget = 4L * list.Count + 64;
         for (int i = 1; i < list.Count; i++)
         {
             var v = list[i];
             int j = i - 1;
-            while (j >= 0 && list[j].Min.X > v.Min.X) { list[j + 1] = list[j]; j--; }
+            while (j >= 0 && list[j].Min.X > v.Min.X) { list[j + 1] = list[j]; j--; budget--; }
             list[j + 1] = v;
+            if (budget < 0) { StableSort(list); break; }
+        }
+    }
+
+    private (float X, int Index)[] _keys = [];
+    private TriggerVolume[] _items = [];
+
+    /// <summary>Sorts by the bounds' minimum x; ties keep their current order, as the insertion sort does.</summary>
+    private void StableSort(List<TriggerVolume> list)
+    {
+        int n = list.Count;
+        if (_keys.Length < n)
+        {
+            _keys = new (float, int)[n];
+            _items = new TriggerVolume[n];
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            _keys[i] = (list[i].Min.X, i);
+            _items[i] = list[i];
+        }
+
+        Array.Sort(_keys, _items, 0, n, KeyOrder.Instance);
+        for (int i = 0; i < n; i++) list[i] = _items[i];
+        Array.Clear(_items, 0, n);
+    }
+
+    private sealed class KeyOrder : IComparer<(float X, int Index)>
+    {
+        public static readonly KeyOrder Instance = new();
+
+        public int Compare((float X, int Index) a, (float X, int Index) b)
+        {
+            int byX = a.X.CompareTo(b.X);
+            return byX != 0 ? byX : a.Index.CompareTo(b.Index);
         }
     }
 
