@@ -15,6 +15,8 @@ public sealed class UpgradeHotkeys : Behaviour
 
     protected override void Update()
     {
+        // Behind a popup or a services screen the keys do nothing, even on the frame one opens or closes.
+        if (UIManager.Instance is { IsDialogUp: true }) return;
         for (int k = 0; k < Keys.Length && k < buttons.Count; k++)
         {
             if (!Input.GetKeyDown(Keys[k])) continue;

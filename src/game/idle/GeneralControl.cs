@@ -125,17 +125,17 @@ public partial class GeneralControl : Behaviour
 
     public IEnumerator IERewardedAddLevel(DataManager.UpgradeType upgradeType)
     {
-        bool rewardEarned = false;
-        var ads = DVManager.instance?.adsManager;
-        if (ads == null || !ads.IsRewardBasedVideo())
+        var request = RewardedRequest.Start(this, () => GrantRewardedLevel(upgradeType));
+        if (request == null)
         {
             Log.Message("Video is not ready");
             yield break;
         }
-        ads.ShowRewarded(earned => { if (earned) rewardEarned = true; });
-        Log.Message("Reklam Gösterildi");
-        yield return new WaitUntil(() => rewardEarned);
+        yield return request.WaitAndGrant();
+    }
 
+    private void GrantRewardedLevel(DataManager.UpgradeType upgradeType)
+    {
         switch (upgradeType)
         {
             case DataManager.UpgradeType.addHuman:
