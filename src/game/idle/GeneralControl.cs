@@ -19,6 +19,9 @@ public partial class GeneralControl : Behaviour
     /// <summary>Raised every frame at all other times; walkers walk normally.</summary>
     public static event Action? onEndClick;
 
+    /// <summary>Raised by a merge once the new walker exists and before the three old ones go: new, then the three.</summary>
+    public static event Action<Man, Man, Man, Man>? onMerge;
+
     public List<Door> doorList = new();
     public List<Man> manList = new();
     public bool canMerge;
@@ -42,6 +45,7 @@ public partial class GeneralControl : Behaviour
         instance = this;
         onStartClick = null;
         onEndClick = null;
+        onMerge = null;
         leaderBoardVersion = false;
     }
 

@@ -24,6 +24,14 @@ public static class IdleCanvas
         return layer;
     }
 
+    /// <summary>Tap ripples and merge flashes: over the world and the badges, under the rest of the HUD.</summary>
+    public static SceneObject CreateEffectsLayer(Scene scene, SceneObject canvas)
+    {
+        var layer = scene.CreateObject("Effects", canvas);
+        layer.AddComponent<LayoutRect>().Stretch();
+        return layer;
+    }
+
     /// <summary>"AllMoneyUI" with its "AllMoneyText" label, as GameManager looks them up.</summary>
     public static SceneObject CreateMoneyCounter(Scene scene, SceneObject canvas)
     {
