@@ -86,7 +86,10 @@ public partial class UIManager
         getGiftButton.Owner.SetActive(false);
         CancelDialog(Dialog.Gift);
         DataManager.Instance.ClearGiftOffer();
-        GameManager.Instance.UpdateMoney((float)amount);
-        GameManager.Instance.allMoneyText.Owner.Parent?.Transform.TweenShakeScale(0.4f, 1f, 1, 90f, true);
+        var game = GameManager.Instance;
+        float before = game.allMoney;
+        game.UpdateMoney((float)amount);
+        game.allMoneyText.Owner.Parent?.Transform.TweenShakeScale(0.4f, 1f, 1, 90f, true);
+        game.allMoneyText.Owner.GetComponent<CountUpLabel>()?.CountFrom(before);
     }
 }

@@ -13,6 +13,7 @@ public static class IdleCanvas
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<LayoutRect>().Stretch();
+        canvas.AddComponent<MoneyTextStack>();
         return canvas;
     }
 
@@ -62,6 +63,7 @@ public static class IdleCanvas
         label.FontSize = 72f;
         label.Bold = true;
         label.Color = Color4.White;
+        text.AddComponent<CountUpLabel>();
         return panel;
     }
 

@@ -32,6 +32,9 @@ public static class IdleScene
             var camera = World.CreateCamera(scene, track);
             World.CreateGround(scene, track);
             var doors = Doors.Create(scene, track, layout.Doors);
+            var facing = scene.CreateObject("DoorFacing").AddComponent<DoorFacing>();
+            facing.doors = doors;
+            facing.camera = camera;
 
             var canvas = IdleCanvas.Create(scene);
             camera.Owner.GetComponent<CameraFit>()!.canvas = canvas.GetComponent<Canvas>();
