@@ -27,6 +27,8 @@ public sealed class MergeEffect : Behaviour
     private sealed class Slot
     {
         public readonly SceneObject[] Ghosts = new SceneObject[3];
+        public readonly SceneObject[] Sparks = new SceneObject[3];
+        public readonly Color4[] Colour = new Color4[3];
         public readonly Vector3[] From = new Vector3[3];
         public readonly float[] Scale = new float[3];
         public SceneObject Flash = null!;
@@ -56,17 +58,34 @@ public sealed class MergeEffect : Behaviour
                 ShapeParts.Add(scene, ghost, "Body", ShapeKind.Capsule, new Vector3(0, 0.98f, 0), new Vector3(0.5f, 0.72f, 0.36f), Color4.White);
                 ShapeParts.Add(scene, ghost, "Head", ShapeKind.Sphere, new Vector3(0, 1.56f, 0), new Vector3(0.42f), new Color4(1f, 0.82f, 0.66f));
                 slot.Ghosts[g] = ghost;
+                slot.Sparks[g] = Glow(scene, flashLayer, "MergeSpark", 110f, Spark);
             }
-            var flash = scene.CreateObject("MergeFlash", flashLayer, active: false);
-            flash.AddComponent<LayoutRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 240));
-            var image = flash.AddComponent<Image>();
-            image.Sprite = Pictures.Glow;
-            image.RaycastTarget = false;
+            var flash = Glow(scene, flashLayer, "MergeFlash", 300f, FlashColour);
+            // A ring bursting out of the flash.
+            var ring = scene.CreateObject("Ring", flash);
+            ring.AddComponent<LayoutRect>().Stretch();
+            var ringImage = ring.AddComponent<Image>();
+            ringImage.Sprite = Pictures.Ripple;
+            ringImage.RaycastTarget = false;
             slot.Flash = flash;
             effect._slots[s] = slot;
         }
         effect.mergeAudio = Audio.Source(scene, obj, "MergeAudio", Audio.Merge());
         return effect;
+    }
+
+    private static readonly Color4 Spark = new(1f, 0.93f, 0.55f, 0.9f);
+    private static readonly Color4 FlashColour = new(1f, 0.97f, 0.8f);
+
+    private static SceneObject Glow(Scene scene, SceneObject layer, string name, float size, Color4 colour)
+    {
+        var obj = scene.CreateObject(name, layer, active: false);
+        obj.AddComponent<LayoutRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size));
+        var image = obj.AddComponent<Image>();
+        image.Sprite = Pictures.Glow;
+        image.Color = colour;
+        image.RaycastTarget = false;
+        return obj;
     }
 
     protected override void Start() => GeneralControl.onMerge += OnMerge;
@@ -100,8 +119,9 @@ public sealed class MergeEffect : Behaviour
     private static void Place(Slot slot, int index, Man man)
     {
         var ghost = slot.Ghosts[index];
-        var colour = Walkers.ColourOf(man.level);
-        ghost.GetChild(0).GetComponent<ShapeRenderer>()!.Color = colour;
+        slot.Colour[index] = Walkers.ColourOf(man.level);
+        ghost.GetChild(0).GetComponent<ShapeRenderer>()!.Color = slot.Colour[index];
+        slot.Sparks[index].SetActive(true);
         slot.From[index] = man.Transform.WorldPosition;
         slot.Scale[index] = man.Transform.LocalScale.X * Walkers.FigureScale;
         ghost.Transform.LocalPosition = slot.From[index];
@@ -128,10 +148,18 @@ public sealed class MergeEffect : Behaviour
             {
                 float u = slot.Age / GatherSeconds;
                 float eased = u * u;
+                var camera = Scene.MainCamera;
                 for (int g = 0; g < 3; g++)
                 {
-                    slot.Ghosts[g].Transform.LocalPosition = Vector3.Lerp(slot.From[g], target, eased);
+                    var at = Vector3.Lerp(slot.From[g], target, eased);
+                    slot.Ghosts[g].Transform.LocalPosition = at;
                     slot.Ghosts[g].Transform.LocalScale = new Vector3(slot.Scale[g] * (1f - 0.6f * eased));
+                    // They glow brighter as they gather.
+                    slot.Ghosts[g].GetChild(0).GetComponent<ShapeRenderer>()!.Color = Color4.Lerp(slot.Colour[g], Color4.White, eased);
+                    if (camera == null) continue;
+                    var screen = camera.WorldToScreenPoint(at + new Vector3(0, slot.Scale[g], 0));
+                    slot.Sparks[g].GetComponent<LayoutRect>()!.ScreenPosition = new Vector2(screen.X, screen.Y);
+                    slot.Sparks[g].Transform.LocalScale = new Vector3(0.6f + 0.6f * eased);
                 }
                 continue;
             }
@@ -141,9 +169,13 @@ public sealed class MergeEffect : Behaviour
             float flash = (slot.Age - GatherSeconds) / FlashSeconds;
             if (flash < 1f)
             {
-                slot.Flash.Transform.LocalScale = new Vector3(0.4f + 1.2f * flash);
+                slot.Flash.Transform.LocalScale = new Vector3(0.4f + 1.0f * flash);
                 var image = slot.Flash.GetComponent<Image>()!;
-                image.Color = image.Color.WithAlpha(1f - flash);
+                image.Color = image.Color.WithAlpha(1f - flash * flash);
+                var ring = slot.Flash.GetChild(0);
+                ring.Transform.LocalScale = new Vector3(0.6f + 0.9f * flash);
+                var ringImage = ring.GetComponent<Image>()!;
+                ringImage.Color = ringImage.Color.WithAlpha(1f - flash);
             }
             else if (slot.Flash.ActiveSelf) slot.Flash.SetActive(false);
             if (pop >= 1f && flash >= 1f) Finish(slot);
@@ -153,7 +185,11 @@ public sealed class MergeEffect : Behaviour
     private void StartFlash(Slot slot, Vector3 at)
     {
         slot.Flashed = true;
-        for (int g = 0; g < 3; g++) slot.Ghosts[g].SetActive(false);
+        for (int g = 0; g < 3; g++)
+        {
+            slot.Ghosts[g].SetActive(false);
+            slot.Sparks[g].SetActive(false);
+        }
         var camera = Scene.MainCamera;
         if (camera != null)
         {
@@ -172,7 +208,11 @@ public sealed class MergeEffect : Behaviour
     private static void Finish(Slot slot)
     {
         if (slot.Age < 0f) return;
-        for (int g = 0; g < 3; g++) slot.Ghosts[g].SetActive(false);
+        for (int g = 0; g < 3; g++)
+        {
+            slot.Ghosts[g].SetActive(false);
+            slot.Sparks[g].SetActive(false);
+        }
         slot.Flash.SetActive(false);
         if (slot.Figure != null && slot.Merged is { IsDestroyed: false }) slot.Figure.LocalScale = new Vector3(Walkers.FigureScale);
         slot.Age = -1f;

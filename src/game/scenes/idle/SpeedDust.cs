@@ -23,7 +23,7 @@ public sealed class SpeedDust : Behaviour
         var parts = scene.CreateObject(PartsName, figure, active: false);
         ShapeParts.Add(scene, parts, "PuffLeft", ShapeKind.Sphere, new Vector3(-0.16f, 0.1f, -0.35f), new Vector3(0.22f), Dust);
         ShapeParts.Add(scene, parts, "PuffRight", ShapeKind.Sphere, new Vector3(0.16f, 0.1f, -0.5f), new Vector3(0.22f), Dust);
-        ShapeParts.Add(scene, parts, "LineLeft", ShapeKind.Box, new Vector3(-0.42f, 1.0f, -0.7f), new Vector3(0.05f, 0.05f, 0.7f), Line);
+        ShapeParts.Add(scene, parts, "LineLeft", ShapeKind.Box, new Vector3(-0.42f, 1.0f, -0.7f), new Vector3(0.07f, 0.07f, 0.7f), Line);
         ShapeParts.Add(scene, parts, "LineRight", ShapeKind.Box, new Vector3(0.42f, 1.25f, -0.8f), new Vector3(0.05f, 0.05f, 0.7f), Line);
     }
 
@@ -60,7 +60,7 @@ public sealed class SpeedDust : Behaviour
             }
             else
             {
-                t.LocalScale = new Vector3(0.05f, 0.05f, 0.3f + 0.7f * (1f - u));
+                t.LocalScale = new Vector3(0.07f, 0.07f, 0.4f + 0.9f * (1f - u));
                 t.LocalPosition = new Vector3(p.X, p.Y, -0.5f - 0.5f * u);
             }
         }

@@ -34,7 +34,7 @@ public sealed class TapRipples : Behaviour
         for (int i = 0; i < PoolSize; i++)
         {
             var ripple = scene.CreateObject("Ripple", obj, active: false);
-            ripple.AddComponent<LayoutRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
+            ripple.AddComponent<LayoutRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(190, 190));
             var ring = ripple.AddComponent<Image>();
             ring.Sprite = Pictures.Ripple;
             ring.RaycastTarget = false;

@@ -79,7 +79,7 @@ internal static class Pictures
     public const int MaxWalkerLevel = 10;
 
     private static readonly Lazy<Sprite> RippleLazy = new(() => new Painter(Size, "Ripple")
-        .Ring(0.5f, 0.5f, 0.38f, 0.48f, White)
+        .Ring(0.5f, 0.5f, 0.33f, 0.48f, White)
         .ToSprite());
 
     private static readonly Lazy<Sprite> GlowLazy = new(() => new Painter(Size, "Glow")
