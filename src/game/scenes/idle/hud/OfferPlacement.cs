@@ -14,8 +14,11 @@ namespace CrowdLoop.Game.Scenes.Idle.Hud;
 public sealed class OfferPlacement : Behaviour
 {
     public static readonly Vector2 OfferSize = new(176, 196);
-    /// <summary>Canvas width from which the offers fit beside the cards.</summary>
-    public const float WideUnits = 1480f;
+    /// <summary>
+    /// Canvas width from which the two offers fit beside the cards: half of it must hold the
+    /// cards' half row (about 500 units) plus two offers and their gaps (about 400).
+    /// </summary>
+    public const float WideUnits = 1830f;
     private const float TopY = -286f;
     private const float BottomY = 176f;
 
