@@ -65,10 +65,15 @@ public sealed class OfferPlacement : Behaviour
         }
         if (fit == null) return;
         bool corners = !IsWide && (boostShown || extraShown);
+        float cornerWidth = corners ? OfferSize.X + 24f + IdleHud.CameraMarginUnits : 0f;
+        float cornerDepth = corners ? TopCornerBottomUnits + IdleHud.CameraMarginUnits : 0f;
+        // The camera refits by itself when the window changes shape; here only when the bands do.
+        if (fit.topBandUnits == topBandUnits && fit.bottomBandUnits == bottomBandUnits
+            && fit.cornerWidthUnits == cornerWidth && fit.cornerDepthUnits == cornerDepth) return;
         fit.topBandUnits = topBandUnits;
         fit.bottomBandUnits = bottomBandUnits;
-        fit.cornerWidthUnits = corners ? OfferSize.X + 24f + IdleHud.CameraMarginUnits : 0f;
-        fit.cornerDepthUnits = corners ? TopCornerBottomUnits + IdleHud.CameraMarginUnits : 0f;
+        fit.cornerWidthUnits = cornerWidth;
+        fit.cornerDepthUnits = cornerDepth;
         fit.Fit();
     }
 }
