@@ -22,6 +22,9 @@ public partial class GeneralControl : Behaviour
     /// <summary>True during the first second after a tap. A walker that starts takes this state; the two events tell the rest when it changes.</summary>
     public bool IsSpedUp { get; private set; }
 
+    /// <summary>Raised by a merge once the new walker exists and before the three old ones go: new, then the three.</summary>
+    public static event Action<Man, Man, Man, Man>? onMerge;
+
     public List<Door> doorList = new();
     public List<Man> manList = new();
     public bool canMerge;
@@ -64,6 +67,7 @@ public partial class GeneralControl : Behaviour
         instance = this;
         onStartClick = null;
         onEndClick = null;
+        onMerge = null;
         leaderBoardVersion = false;
     }
 
@@ -201,17 +205,17 @@ public partial class GeneralControl : Behaviour
 
     public IEnumerator IERewardedAddLevel(DataManager.UpgradeType upgradeType)
     {
-        bool rewardEarned = false;
-        var ads = DVManager.instance?.adsManager;
-        if (ads == null || !ads.IsRewardBasedVideo())
+        var request = RewardedRequest.Start(this, () => GrantRewardedLevel(upgradeType));
+        if (request == null)
         {
             Log.Message("Video is not ready");
             yield break;
         }
-        ads.ShowRewarded(earned => { if (earned) rewardEarned = true; });
-        Log.Message("Reklam Gösterildi");
-        yield return new WaitUntil(() => rewardEarned);
+        yield return request.WaitAndGrant();
+    }
 
+    private void GrantRewardedLevel(DataManager.UpgradeType upgradeType)
+    {
         switch (upgradeType)
         {
             case DataManager.UpgradeType.addHuman:
