@@ -23,6 +23,9 @@ public class Man : Behaviour
     public OffsetKey jumpingOffsetKey = null!;
     public Vector3 firstScale;
     public float speedFactor = 1f;
+    /// <summary>The speed-up's dust and lines under the figure (found once), and whether they show.</summary>
+    internal SceneObject? speedDust;
+    internal bool speedDustShown;
 
     public const string DoorTag = "door";
     public const string TriggerPointTag = "triggerPoint";

@@ -31,7 +31,11 @@ public sealed class Transform
     {
         var siblings = Parent?._children;
         if (siblings == null || siblings[^1] == this) return;
-        siblings.Remove(this);
+        // Compared by reference from the end, where a recently placed sibling sits: a canvas
+        // can hold a thousand children, and a pooled text moves to the end several times a frame.
+        int i = siblings.Count - 2;
+        while (siblings[i] != this) i--;
+        siblings.RemoveAt(i);
         siblings.Add(this);
     }
 
@@ -63,8 +67,46 @@ public sealed class Transform
         if (keepWorldPosition) WorldPosition = world;
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    // Scale times rotation, kept until either changes (compared bit for bit): a walker on a
+    // straight only moves, and the triggers and the drawing ask for its matrix every frame.
+    private Matrix4x4 _scaleRotation;
+    private Vector3 _matrixScale;
+    private Quaternion _matrixRotation;
+    private bool _hasScaleRotation;
+
+    /// <summary>
+    /// Scale, then rotation, then translation. The translation only fills the last row: the
+    /// product with a translation matrix gives exactly these values.
+    /// </summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (!_hasScaleRotation || !SameBits(_localScale, _matrixScale) || !SameBits(_localRotation, _matrixRotation))
+            {
+                _scaleRotation = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
+                _matrixScale = _localScale;
+                _matrixRotation = _localRotation;
+                _hasScaleRotation = true;
+            }
+            var m = _scaleRotation;
+            m.M41 = _localPosition.X;
+            m.M42 = _localPosition.Y;
+            m.M43 = _localPosition.Z;
+            return m;
+        }
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
 

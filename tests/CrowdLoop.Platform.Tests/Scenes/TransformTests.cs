@@ -57,4 +57,31 @@ public class TransformTests
         Assert.True(MathF.Abs(Quaternion.Dot(turn, child.Transform.WorldRotation)) > 0.99999f);
         Assert.Equal(new Vector3(2), child.Transform.LossyScale);
     }
+
+    [Fact]
+    public void LocalMatrixIsTheFullProductBitForBitAsTheTransformChanges()
+    {
+        SceneObject obj = null!;
+        TestEngine.Start(scene => obj = scene.CreateObject("walker"));
+        var t = obj.Transform;
+        var steps = new (Vector3 Position, Vector3 Euler, Vector3 Scale)[]
+        {
+            (new(1.5f, 0f, -3.25f), new(0, 37, 0), new(1.22f)),
+            (new(1.6f, 0.1f, -3.2f), new(0, 37, 0), new(1.22f)),      // moved only: the kept part is reused
+            (new(1.6f, 0.1f, -3.2f), new(12, 38.5f, -7), new(1.22f)), // turned
+            (new(-0.7f, 2f, 9f), new(12, 38.5f, -7), new(0.5f, 2f, 1.3f)), // rescaled
+            (new(-0.7f, 2f, 9f), new(0, 0, 0), new(1f)),
+        };
+        foreach (var (position, euler, scale) in steps)
+        {
+            t.LocalPosition = position;
+            t.LocalEulerAngles = euler;
+            t.LocalScale = scale;
+            var expected = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(position);
+            var got = t.LocalMatrix;
+            for (int r = 0; r < 4; r++)
+                for (int c = 0; c < 4; c++)
+                    Assert.True(expected[r, c] == got[r, c], $"[{r},{c}] {expected[r, c]:R} vs {got[r, c]:R}"); // exact (zeros of either sign alike)
+        }
+    }
 }

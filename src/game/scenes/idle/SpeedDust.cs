@@ -36,10 +36,13 @@ public sealed class SpeedDust : Behaviour
         for (int i = 0; i < list.Count; i++)
         {
             var man = list[i];
+            bool fast = man.speedFactor > 1f;
+            // A walker that is not fast and shows nothing needs no look at its parts.
+            if (!fast && !man.speedDustShown) continue;
             var parts = PartsOf(man);
             if (parts == null) continue;
-            bool fast = man.speedFactor > 1f;
             if (parts.ActiveSelf != fast) parts.SetActive(fast);
+            man.speedDustShown = fast;
             if (fast) Animate(parts, time * 5f + i * 0.37f);
         }
     }
@@ -67,6 +70,12 @@ public sealed class SpeedDust : Behaviour
     }
 
     private static SceneObject? PartsOf(Man man)
+    {
+        if (man.speedDust is { IsDestroyed: false } known) return known;
+        return man.speedDust = FindParts(man);
+    }
+
+    private static SceneObject? FindParts(Man man)
     {
         var figure = man.Owner.ChildCount > 0 ? man.Owner.GetChild(0) : null;
         if (figure == null || figure.ChildCount == 0) return null;
