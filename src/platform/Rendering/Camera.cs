@@ -83,15 +83,27 @@ public sealed class Camera : Behaviour
         return Vector3.Normalize(t.Forward + t.Right * ((viewport.X * 2 - 1) * halfWidth) + t.Up * ((viewport.Y * 2 - 1) * halfHeight));
     }
 
-    public Vector3 WorldToScreenPoint(Vector3 world, Vector2 screen)
+    public Vector3 WorldToScreenPoint(Vector3 world, Vector2 screen) => Projector(screen).WorldToScreenPoint(world);
+
+    /// <summary>The camera's projection as it stands, for projecting many points in one pass.</summary>
+    public ScreenProjector Projector(Vector2 screen) => new(ViewMatrix, ProjectionMatrix(screen), screen);
+}
+
+/// <summary>A camera's view and projection taken at one moment: projects points as the camera did then.</summary>
+public readonly struct ScreenProjector(Matrix4x4 view, Matrix4x4 projection, Vector2 screen)
+{
+    private readonly Matrix4x4 _view = view;
+    private readonly Matrix4x4 _projection = projection;
+    private readonly Vector2 _screen = screen;
+
+    /// <summary>Pixels from the bottom-left; z is the distance in front of the camera.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var viewMatrix = ViewMatrix;
-        var projection = ProjectionMatrix(screen);
-        var view = Vector4.Transform(new Vector4(world, 1f), viewMatrix);
-        var clip = Vector4.Transform(view, projection);
+        var view = Vector4.Transform(new Vector4(world, 1f), _view);
+        var clip = Vector4.Transform(view, _projection);
         float w = clip.W == 0 ? 1e-6f : clip.W;
-        float x = (clip.X / w + 1f) * 0.5f * screen.X;
-        float y = (clip.Y / w + 1f) * 0.5f * screen.Y;
+        float x = (clip.X / w + 1f) * 0.5f * _screen.X;
+        float y = (clip.Y / w + 1f) * 0.5f * _screen.Y;
         return new Vector3(x, y, -view.Z);
     }
 }

@@ -103,10 +103,42 @@ public sealed class LayoutRect : Component
         set
         {
             Compute(out var rect, out _, out var parentAffine, out float k);
-            var pivotPoint = rect.Min + rect.Size() * Pivot;
-            var wanted = parentAffine.Invert(value);
-            AnchoredPosition += (wanted - pivotPoint) / MathF.Max(1e-6f, k);
+            MovePivotTo(value, rect, parentAffine, k);
         }
+    }
+
+    private void MovePivotTo(Vector2 screen, RectF rect, Affine2 parentAffine, float canvasScale)
+    {
+        var pivotPoint = rect.Min + rect.Size() * Pivot;
+        var wanted = parentAffine.Invert(screen);
+        AnchoredPosition += (wanted - pivotPoint) / MathF.Max(1e-6f, canvasScale);
+    }
+
+    /// <summary>
+    /// Where this element's children are laid out, taken once for many children moved in one
+    /// pass (a label over each walker). It holds until this element, its parents or the screen change.
+    /// </summary>
+    public ChildLayout LayoutForChildren()
+    {
+        Compute(out var rect, out var total, out _, out float k);
+        return new ChildLayout(this, rect, total, k);
+    }
+
+    /// <summary>
+    /// Sets <see cref="ScreenPosition"/> with the parent's layout taken by
+    /// <see cref="LayoutForChildren"/>: the same result without laying the parent out again.
+    /// </summary>
+    public void SetScreenPosition(Vector2 value, in ChildLayout parent)
+    {
+        Resolve();
+        // Anything but a plain child of that rect, on the same canvas, takes the full path.
+        if (_ownCanvas != null || _parentRect == null || _parentRect != parent.Element || _parentRect._parentCanvas != _parentCanvas)
+        {
+            ScreenPosition = value;
+            return;
+        }
+        Place(parent.Rect, parent.Total, parent.CanvasScale, out var rect, out _);
+        MovePivotTo(value, rect, parent.Total, parent.CanvasScale);
     }
 
     /// <summary>Moves the pivot to a screen height, keeping its x: one layout pass instead of a read and a write.</summary>
@@ -151,6 +183,12 @@ public sealed class LayoutRect : Component
             parentRect = new RectF(0, 0, screen.X, screen.Y);
             parentTotal = Affine2.Identity;
         }
+        Place(parentRect, parentTotal, canvasScale, out rect, out total);
+    }
+
+    /// <summary>This element's rectangle and transform to screen within its parent's.</summary>
+    private void Place(RectF parentRect, Affine2 parentTotal, float canvasScale, out RectF rect, out Affine2 total)
+    {
         var size = parentRect.Size();
         var aMin = parentRect.Min + size * AnchorMin;
         var aMax = parentRect.Min + size * AnchorMax;
@@ -174,6 +212,23 @@ public sealed class LayoutRect : Component
         }
         return null;
     }
+}
+
+/// <summary>A laid-out element as its children see it: its rectangle, its transform to screen and its canvas scale.</summary>
+public readonly struct ChildLayout
+{
+    internal ChildLayout(LayoutRect element, RectF rect, Affine2 total, float canvasScale)
+    {
+        Element = element;
+        Rect = rect;
+        Total = total;
+        CanvasScale = canvasScale;
+    }
+
+    internal LayoutRect Element { get; }
+    internal RectF Rect { get; }
+    internal Affine2 Total { get; }
+    internal float CanvasScale { get; }
 }
 
 /// <summary>p ↦ p × Scale + Offset.</summary>
