@@ -60,6 +60,19 @@ public class WalkerLookTests
         run.Crowd.Merge();
         run.Host.RunFrames(2);
         Assert.Equal(new[] { "2", "7" }, Badges());
+
+        // Every badge stands over its own walker's head as the crowd walks on, after the merge took three away.
+        run.Host.RunFrames(30);
+        var camera = run.Context.Camera;
+        foreach (var man in run.Crowd.manList)
+        {
+            var badge = man.Owner.GetComponent<LevelBadge>()!;
+            var head = man.Transform.WorldPosition + new Vector3(0, badge.heightAboveFeet * man.Transform.LocalScale.Y, 0);
+            var screen = camera.WorldToScreenPoint(head);
+            var label = Enumerable.Range(0, layer.ChildCount).Select(i => layer.GetChild(i))
+                .Single(o => o.GetComponentInChildren<TextLabel>()!.Text == man.level.ToString());
+            Assert.True(Vector2.Distance(new Vector2(screen.X, screen.Y), label.GetComponent<LayoutRect>()!.ScreenPosition) < 0.01f, $"level {man.level}");
+        }
     }
 
     private static bool Differ(Quaternion[] a, Quaternion[] b)
