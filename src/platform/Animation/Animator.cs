@@ -84,7 +84,10 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Animation time advanced at the playback speed while the animator runs (from the frame it starts), for rigs that cycle.</summary>
-    public double Phase => _running ? _phaseBase + (Clock.Time - _phaseSince) * _speed : _phaseBase;
+    public double Phase => PhaseAt(Clock.Time);
+
+    /// <summary>The phase at a clock time (the scene clock's now gives <see cref="Phase"/>), for a caller that holds the time.</summary>
+    public double PhaseAt(double time) => _running ? _phaseBase + (time - _phaseSince) * _speed : _phaseBase;
 
     protected override void Start()
     {

@@ -24,6 +24,9 @@ public sealed class Transform
     public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
     public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
 
+    /// <summary>Sets a rotation its caller built at unit length (from half-angle sines and cosines), without normalising it again.</summary>
+    public void SetUnitLocalRotation(Quaternion unit) => _localRotation = unit;
+
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Moves this transform to the end of its parent's children: drawn last, above its siblings.</summary>

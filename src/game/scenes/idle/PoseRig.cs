@@ -30,6 +30,8 @@ public sealed class PoseRig : Behaviour
     private static float _easedStep = float.NaN, _easing;
 
     private Animator _animator = null!;
+    // Held rather than reached through the object and its scene every frame.
+    private CrowdLoop.Platform.Time.GameClock _clock = null!;
     private Limbs _current;
 
     /// <summary>Angles in degrees: x swings forward (negative) and back, z raises sideways (outward positive).</summary>
@@ -39,12 +41,17 @@ public sealed class PoseRig : Behaviour
         public float Crouch;
     }
 
-    protected override void Awake() => _animator = GetComponent<Animator>()!;
+    protected override void Awake()
+    {
+        _animator = GetComponent<Animator>()!;
+        _clock = Clock;
+    }
 
     protected override void Update()
     {
-        var target = Target();
-        float dt = Clock.DeltaTime;
+        var clock = _clock;
+        var target = Target(clock.Time);
+        float dt = clock.DeltaTime;
         if (!dt.Equals(_easedStep))
         {
             _easing = 1f - MathF.Exp(-14f * dt);
@@ -101,11 +108,11 @@ public sealed class PoseRig : Behaviour
         turn.Pitch = pitchDegrees;
         turn.Set = true;
         float sr = turn.SinRoll, cr = turn.CosRoll;
-        joint.LocalRotation = new Quaternion(sp * cr, -sp * sr, cp * sr, cp * cr);
+        joint.SetUnitLocalRotation(new Quaternion(sp * cr, -sp * sr, cp * sr, cp * cr));
     }
 
     /// <summary>The pose the animator's bools ask for; a door pose wins over walking, the jump sets the legs.</summary>
-    private Limbs Target()
+    private Limbs Target(double now)
     {
         var a = _animator;
         Limbs t;
@@ -116,7 +123,7 @@ public sealed class PoseRig : Behaviour
         else if (a.GetBool(Pose5)) t = Pose(new(0, 135), new(0, 135), new(0, 28), new(0, 28));   // star
         else
         {
-            float swing = MathF.Sin((float)(a.Phase * stepsPerSecond * 2 * Math.PI));
+            float swing = MathF.Sin((float)(a.PhaseAt(now) * stepsPerSecond * 2 * Math.PI));
             t = Pose(new(28 * swing, 8), new(-28 * swing, 8), new(-32 * swing, 0), new(32 * swing, 0));
         }
         if (a.GetBool(Jump))
