@@ -56,8 +56,12 @@ public sealed class SplineFollower : Behaviour, ISystemMember
             var o = Offsets.Evaluate(_percent);
             pos += right * o.X + up * o.Y;
         }
-        Transform.WorldPosition = pos;
-        Transform.WorldRotation = turn;
+        var t = Transform;
+        t.WorldPosition = pos;
+        // On a root object the world turn is the local one, normalised as it is stored: the
+        // spline keeps that form of each segment's turn.
+        if (t.Parent == null) t.SetUnitLocalRotation(_spline.StoredTurn(_segment));
+        else t.WorldRotation = turn;
     }
 
     /// <summary>The rotation that turns local +z to forward with local +y toward up.</summary>

@@ -18,6 +18,8 @@ public sealed class TrackSpline : Component
     private Vector3[] _right = Array.Empty<Vector3>();
     private Vector3[] _up = Array.Empty<Vector3>();
     private Quaternion[] _turn = Array.Empty<Quaternion>();
+    // Each turn normalised once more, as a transform stores it when set: a follower on a root object stores these as they are.
+    private Quaternion[] _storedTurn = Array.Empty<Quaternion>();
 
     public bool Closed { get; private set; } = true;
     public IReadOnlyList<Vector3> ControlPoints { get; private set; } = Array.Empty<Vector3>();
@@ -81,6 +83,9 @@ public sealed class TrackSpline : Component
         turn = _turn[i];
     }
 
+    /// <summary>A segment's turn as <see cref="Transform.LocalRotation"/> would store it (normalised again).</summary>
+    internal Quaternion StoredTurn(int segment) => _storedTurn[segment];
+
     /// <summary>The segment holding a percent (the last one whose start is at or before it) and the fraction along it.</summary>
     private void Locate(double percent, out int index, out float fraction)
     {
@@ -140,6 +145,7 @@ public sealed class TrackSpline : Component
         _right = new Vector3[count];
         _up = new Vector3[count];
         _turn = new Quaternion[count];
+        _storedTurn = new Quaternion[count];
         for (int i = 0; i < count; i++)
         {
             var d = _samples[i + 1] - _samples[i];
@@ -151,6 +157,7 @@ public sealed class TrackSpline : Component
             _right[i] = right;
             _up[i] = up;
             _turn[i] = SplineFollower.LookRotation(forward, up);
+            _storedTurn[i] = Quaternion.Normalize(_turn[i]);
         }
 
         Vector3 Point(int i)
