@@ -1,3 +1,4 @@
+using System.Numerics;
 using CrowdLoop.Platform.Scenes;
 
 namespace CrowdLoop.Platform.Physics;
@@ -135,6 +136,7 @@ public sealed class TriggerWorld
         }
     }
 
+    private Vector3[] _smallMin = [], _smallMax = [];
     private (float X, int Index)[] _keys = [];
     private TriggerVolume[] _items = [];
 
@@ -180,14 +182,32 @@ public sealed class TriggerWorld
     {
         SortAlongX(small);
         _probed.Clear();
+        // The small layer's boxes side by side, so the crowd's walk over them reads no volume
+        // it does not meet; a pair whose boxes miss is left out as the full test would leave it.
+        int n = small.Count;
+        if (_smallMin.Length < n)
+        {
+            _smallMin = new Vector3[n];
+            _smallMax = new Vector3[n];
+        }
+        for (int j = 0; j < n; j++)
+        {
+            _smallMin[j] = small[j].Min;
+            _smallMax[j] = small[j].Max;
+        }
         for (int i = 0; i < large.Count; i++)
         {
             var big = large[i];
-            for (int j = 0; j < small.Count; j++)
+            var bigMin = big.Min;
+            var bigMax = big.Max;
+            for (int j = 0; j < n; j++)
             {
+                var sMin = _smallMin[j];
+                var sMax = _smallMax[j];
+                if (sMin.X > bigMax.X) break;
+                if (sMax.X < bigMin.X) continue;
+                if (sMax.Y < bigMin.Y || sMin.Y > bigMax.Y || sMax.Z < bigMin.Z || sMin.Z > bigMax.Z) continue;
                 var s = small[j];
-                if (s.Min.X > big.Max.X) break;
-                if (s.Max.X < big.Min.X) continue;
                 var a = smallIsFirst ? s : big;
                 var b = smallIsFirst ? big : s;
                 if (!Consider(a, b)) continue;
