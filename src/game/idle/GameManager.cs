@@ -30,13 +30,21 @@ public class GameManager : Behaviour
     public bool levelFail;
     public bool runStart;
 
-    public float allMoney;
-    public float allScore;
+    /// <summary>Money held; double precision keeps every payment exact far past 2^31 (integers to 2^53).</summary>
+    public double allMoney;
+
+    /// <summary>Lifetime earnings, exact like the money.</summary>
+    public double allScore;
 
     public TextLabel allMoneyText = null!;
 
     public const string AllMoneyKey = "allMoney";
     public const string AllScoreKey = "allScore";
+
+    // The exact totals sit beside the single-precision ones, which are still written: a build that
+    // knows no 64-bit entries drops these and reads the rounded amounts instead of nothing.
+    public const string AllMoneyExactKey = "allMoney64";
+    public const string AllScoreExactKey = "allScore64";
 
     protected override void Awake()
     {
@@ -45,8 +53,9 @@ public class GameManager : Behaviour
         onStartRun = null;
         onUpdateMoney = null;
         // A non-finite amount would stick forever (NaN + x is NaN) and take the lifetime score with it.
-        allMoney = SavedValues.Money(Prefs, Log, AllMoneyKey, 0f);
-        allScore = SavedValues.Money(Prefs, Log, AllScoreKey, Math.Max(0f, allMoney));
+        allMoney = SavedValues.Money(Prefs, Log, AllMoneyKey, AllMoneyExactKey, 0d, 0d);
+        // No saved score is a fresh one; only an unreadable score is rebuilt from the money held.
+        allScore = SavedValues.Money(Prefs, Log, AllScoreKey, AllScoreExactKey, 0d, Math.Max(0d, allMoney));
     }
 
     protected override void Start()
@@ -79,15 +88,26 @@ public class GameManager : Behaviour
     public void UpdateMoney(float moneyAmount)
     {
         allMoney += moneyAmount;
-        // Whole money only; truncating in floats keeps totals past the 32-bit integer range right.
-        allMoneyText.Text = AbbrevationUtility.AbbreviateNumber(MathF.Truncate(allMoney));
-        Prefs.SetFloat(AllMoneyKey, allMoney);
+        allMoneyText.Text = AbbrevationUtility.AbbreviateNumber(CounterAmount(allMoney));
+        Prefs.SetFloat(AllMoneyKey, (float)allMoney);
+        Prefs.SetDouble(AllMoneyExactKey, allMoney);
         if (moneyAmount >= 0)
         {
             allScore += moneyAmount;
-            Prefs.SetFloat(AllScoreKey, allScore);
+            Prefs.SetFloat(AllScoreKey, (float)allScore);
+            Prefs.SetDouble(AllScoreExactKey, allScore);
         }
         onUpdateMoney?.Invoke();
+    }
+
+    /// <summary>
+    /// Whole money only, truncated in double precision so totals past the 32-bit integer range stay
+    /// right; a debt under 1 (only a damaged save holds one) reads 0, not -0.
+    /// </summary>
+    public static float CounterAmount(double money)
+    {
+        float whole = (float)Math.Truncate(money);
+        return whole == 0f ? 0f : whole;
     }
 
     public void StartRun()
