@@ -17,18 +17,20 @@ internal static class SoakBench
     /// </summary>
     /// <summary>
     /// With <paramref name="nearLimit"/> the bot plays on from <see cref="IdleBenchScene.NearLimitSave"/>,
-    /// 2^26 below 2^31, so the crossing of 2^31 comes within the first game hour.
+    /// its score 2^26 below 2^31 and its money 2^27 below (the bot buys at most one upgrade a second,
+    /// so it holds most of what it earned), so both cross 2^31 within the first game hour.
     /// </summary>
     public static void Run(double hours, int crowd, bool nearLimit = false)
     {
         var options = new SceneOptions(Autoplay: crowd == 0, Ads: AdsMode.Instant, Seed: 1);
         const double start = 2147483648d - 67108864d;
-        IPreferenceStore prefs = nearLimit ? IdleBenchScene.NearLimitSave(start, 100_000)
+        const double StartMoney = 2147483648d - 134217728d;
+        IPreferenceStore prefs = nearLimit ? IdleBenchScene.NearLimitSave(start, StartMoney)
             : crowd == 0 ? new MemoryPreferenceStore() : IdleBenchScene.CrowdSave(crowd);
         var host = IdleBenchScene.Start(prefs, options);
         var wall = Stopwatch.StartNew();
         var samples = new List<SoakSample>();
-        string who = nearLimit ? $"--autoplay from a constructed hour-12 save holding a score of {start} and money 100000"
+        string who = nearLimit ? $"--autoplay from a constructed hour-12 save holding a score of {start} and money {StartMoney}"
             : crowd == 0 ? "--autoplay from a fresh save" : $"a saved crowd of {crowd} walkers, no bot";
         Console.WriteLine($"Soak: idle scene, {who}, --ads instant, {hours} game hours, sampled every game hour");
         Console.WriteLine();
