@@ -1,4 +1,5 @@
 using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game.Scenes.Idle;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Logging;
 using CrowdLoop.Platform.Persistence;
