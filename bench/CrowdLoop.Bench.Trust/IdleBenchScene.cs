@@ -28,10 +28,10 @@ internal static class IdleBenchScene
     }
 
     /// <summary>
-    /// A save made to look like the bot's day-long run at game hour 12, a little below 2^31: 1056
+    /// A constructed save with the bot's crowd size at game hour 12 of its day-long run: 1056
     /// walkers (776 of level 1, 280 of level 2), every door open, price indices at which the four
-    /// prices are about even (as buying the cheapest keeps them), the income those income steps give,
-    /// and the gift schedule where that score puts it.
+    /// prices are about even, the income those income steps give, and the gift schedule where the
+    /// score puts it.
     /// </summary>
     public static MemoryPreferenceStore NearLimitSave(double score, double money)
     {

@@ -31,7 +31,7 @@ internal static class SoakBench
         var host = IdleBenchScene.Start(prefs, options);
         var wall = Stopwatch.StartNew();
         var samples = new List<SoakSample>();
-        string who = nearLimit ? $"--autoplay from a constructed hour-12 save holding a score of {start} and money {StartMoney}"
+        string who = nearLimit ? $"--autoplay from a constructed save of 1056 walkers holding a score of {start} and money {StartMoney}"
             : crowd == 0 ? "--autoplay from a fresh save" : $"a saved crowd of {crowd} walkers, no bot";
         Console.WriteLine($"Soak: idle scene, {who}, --ads instant, {hours} game hours, sampled every game hour");
         Console.WriteLine();
