@@ -24,7 +24,7 @@ public static class SavedValues
         double exact = prefs.GetDouble(exactKey, double.NaN);
         if (!IsDouble(prefs, exactKey) || !double.IsFinite(exact))
         {
-            log.Warning($"Saved {exactKey} is not an amount; using {key}, {rounded}");
+            log.Warning($"Saved {exactKey} is not an amount; using {key} ({rounded})");
             return rounded;
         }
         if (prefs.HasKey(key) && IsFloat(prefs, key) && SameFloat((float)exact, prefs.GetFloat(key))) return exact;
