@@ -67,7 +67,7 @@ public class GameManager : Behaviour
 
     protected override void Update()
     {
-        if (!runStart && Input.PointerPressed && !IsPointerOverUIObject()) StartRun();
+        if (!runStart && TappedOffUi()) StartRun();
 
         if (levelEnd)
         {
@@ -120,7 +120,8 @@ public class GameManager : Behaviour
 
     private void GameStart() => DVManager.instance?.OnGameStarted(1);
 
-    private bool IsPointerOverUIObject() => Scene.Ui.IsPointerOverUi();
+    // Any press of the frame that no UI element took, each judged where it landed.
+    private bool TappedOffUi() => Scene.Ui.PressedOffUi();
 
     public IEnumerator IELevelSuccess()
     {

@@ -65,7 +65,7 @@ public partial class GeneralControl : Behaviour
 
     protected override void Update()
     {
-        if (Input.PointerPressed && !IsPointerOverUIObject()) clickTimer = 0f;
+        if (TappedTrack()) clickTimer = 0f;
         clickTimer += Clock.DeltaTime;
         if (clickTimer >= 1f) onEndClick?.Invoke();
         else onStartClick?.Invoke();
@@ -172,7 +172,8 @@ public partial class GeneralControl : Behaviour
         man.splineFollower.SetPercent(percent);
     }
 
-    private bool IsPointerOverUIObject() => Scene.Ui.IsPointerOverUi();
+    // Any press of the frame that no UI element took, each judged where it landed.
+    private bool TappedTrack() => Scene.Ui.PressedOffUi();
 
     /// <summary>The HUD controller of this scene, or null in a scene without a HUD.</summary>
     internal static UIManager? HudOf(Scene scene)
