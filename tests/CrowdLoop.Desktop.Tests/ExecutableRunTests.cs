@@ -90,11 +90,17 @@ public sealed class ExecutableRunTests
         using var folder = new TempFolder();
         using var process = ExecutableRun.Start(new[] { "--scene", "idle", "--headless", "--seconds", "1000000", "--report", "--data-dir", folder.Path });
         var stdout = process.StandardOutput.ReadToEndAsync();
-        // The first log line says the scene is running.
-        var first = process.StandardError.ReadLineAsync();
-        Assert.True(first.Wait(TimeSpan.FromSeconds(60)), "the run never started");
+        // The game's start line is logged in the first frame, so the signal comes once frames run.
+        var started = Task.Run(() =>
+        {
+            while (process.StandardError.ReadLine() is { } line)
+            {
+                if (line.Contains("game_started", StringComparison.Ordinal)) return true;
+            }
+            return false;
+        });
+        Assert.True(started.Wait(TimeSpan.FromSeconds(60)) && started.Result, "the run never started its first frame");
         var stderrRest = process.StandardError.ReadToEndAsync();
-        Thread.Sleep(300);
         using (var kill = Process.Start("kill", new[] { "-" + signal, process.Id.ToString() })) kill.WaitForExit();
 
         Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), $"SIG{signal} did not end the run");
