@@ -31,9 +31,14 @@ public class DataManager : Behaviour
     public float incomeBoostFactor = 1.0f;
     public int[] manLevelsOrderArray = { 1 };
     public bool isShownIncomeBoost;
+    /// <summary>The gift whose popup is open and not yet taken; 0 while none is.</summary>
+    public int giftOnOffer;
 
     /// <summary>The saved level array was present but unreadable; its error line is already logged.</summary>
     internal bool manLevelsDamaged;
+
+    /// <summary>Saved walkers past the most the track brings back; written back after the live crowd.</summary>
+    public int[] crowdBeyondCap = [];
 
     protected override void Awake()
     {
@@ -105,19 +110,45 @@ public class DataManager : Behaviour
         Prefs.SetInt(SaveKeys.OpenDoorCount, openDoorCount);
         Prefs.SetBool(SaveKeys.CanMerge, generalControl.canMerge);
 
-        var crowd = generalControl.manList;
-        manCount = crowd.Count;
-        Prefs.SetInt(SaveKeys.ManCount, manCount);
-        manLevelsOrderArray = new int[manCount];
-        for (int k = 0; k < manCount; k++) manLevelsOrderArray[k] = crowd[k].level;
-        Prefs.SetIntArray(SaveKeys.ManLevelsOrderArray, manLevelsOrderArray);
+        // A quit before the first frame finds no crowd on the track yet (and a HUD that has not
+        // copied its index): what is saved for them is still the truth, so it stays as it is.
+        bool started = generalControl.crowdRestored;
+        if (started)
+        {
+            var crowd = generalControl.manList;
+            manCount = crowd.Count + crowdBeyondCap.Length;
+            Prefs.SetInt(SaveKeys.ManCount, manCount);
+            manLevelsOrderArray = new int[manCount];
+            for (int k = 0; k < crowd.Count; k++) manLevelsOrderArray[k] = crowd[k].level;
+            crowdBeyondCap.CopyTo(manLevelsOrderArray, crowd.Count);
+            Prefs.SetIntArray(SaveKeys.ManLevelsOrderArray, manLevelsOrderArray);
+        }
 
         // The HUD keeps the live copy; this component's own field stays as loaded.
-        var hud = GeneralControl.HudOf(Scene);
+        var hud = started ? GeneralControl.HudOf(Scene) : null;
         Prefs.SetInt(SaveKeys.NextNewHumanIndex, hud?.nextNewHumanIndex ?? nextNewHumanIndex);
 
         Prefs.SetInt(SaveKeys.TargetScoreIndex, targetScoreIndex);
         Prefs.SetBool(SaveKeys.IsShownIncomeBoost, isShownIncomeBoost);
+        if (giftOnOffer > 0) Prefs.SetInt(SaveKeys.GiftOnOffer, giftOnOffer);
+        else Prefs.DeleteKey(SaveKeys.GiftOnOffer);
+    }
+
+    /// <summary>
+    /// Writes an offered gift at once, with the gift index it raised: a run that ends before the
+    /// gift is taken offers the same amount again, and never a second gift for the same target.
+    /// </summary>
+    public void KeepGiftOffer(int amount)
+    {
+        giftOnOffer = amount;
+        Prefs.SetInt(SaveKeys.GiftOnOffer, amount);
+        Prefs.SetInt(SaveKeys.TargetScoreIndex, targetScoreIndex);
+    }
+
+    public void ClearGiftOffer()
+    {
+        giftOnOffer = 0;
+        Prefs.DeleteKey(SaveKeys.GiftOnOffer);
     }
 
     private void Load()
@@ -140,9 +171,15 @@ public class DataManager : Behaviour
         targetScoreIndex = SavedValues.Counter(Prefs, Log, SaveKeys.TargetScoreIndex, 1, 1);
         SavedValues.WarnIfNotInt(Prefs, Log, SaveKeys.IsShownIncomeBoost);
         isShownIncomeBoost = Prefs.GetBool(SaveKeys.IsShownIncomeBoost, false);
+        giftOnOffer = SavedValues.Counter(Prefs, Log, SaveKeys.GiftOnOffer, 0, 1);
     }
 
-    protected override void OnApplicationQuit() => Save();
+    // A reward earned in the last frame is paid before the final save, not lost with the run.
+    protected override void OnApplicationQuit()
+    {
+        RewardedRequest.GrantEarned(Scene);
+        Save();
+    }
 
     // Minimising is a save point on the desktop: a killed process keeps what was played.
     protected override void OnApplicationPause(bool paused)

@@ -87,13 +87,14 @@ public class GameManager : Behaviour
     /// <summary>Adds a signed amount: earnings at doors and gifts are positive, purchases negative.</summary>
     public void UpdateMoney(float moneyAmount)
     {
-        allMoney += moneyAmount;
+        moneyAmount = KeepFinite(moneyAmount);
+        allMoney = KeepFinite(allMoney + moneyAmount);
         allMoneyText.Text = AbbrevationUtility.AbbreviateNumber(CounterAmount(allMoney));
         Prefs.SetFloat(AllMoneyKey, (float)allMoney);
         Prefs.SetDouble(AllMoneyExactKey, allMoney);
         if (moneyAmount >= 0)
         {
-            allScore += moneyAmount;
+            allScore = KeepFinite(allScore + moneyAmount);
             Prefs.SetFloat(AllScoreKey, (float)allScore);
             Prefs.SetDouble(AllScoreExactKey, allScore);
         }
@@ -108,6 +109,27 @@ public class GameManager : Behaviour
     {
         float whole = (float)Math.Truncate(money);
         return whole == 0f ? 0f : whole;
+    }
+
+    private bool _saidMoneyCapped;
+
+    /// <summary>
+    /// Money and score stay finite whatever a save holds (an income so large that a payment
+    /// overflows): an infinity would be saved and read back as nothing. They stop at the largest
+    /// float, not the largest double, so the single-precision entries saved beside the exact
+    /// ones stay finite too. Said once.
+    /// </summary>
+    private float KeepFinite(float amount) => (float)KeepFinite((double)amount);
+
+    private double KeepFinite(double amount)
+    {
+        if (Math.Abs(amount) <= float.MaxValue) return amount;
+        if (!_saidMoneyCapped)
+        {
+            _saidMoneyCapped = true;
+            Log.Warning("Money reached the largest amount the game can count; further earnings are not added");
+        }
+        return double.IsNaN(amount) ? 0d : amount > 0 ? float.MaxValue : float.MinValue;
     }
 
     public void StartRun()
