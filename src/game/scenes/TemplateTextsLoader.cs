@@ -14,7 +14,7 @@ public sealed class TemplateTextsLoader : Behaviour
 
     protected override void Start()
     {
-        var texts = resources.LoadJson<TemplateTexts>(TemplateTexts.ResourcePath);
+        var texts = resources.LoadJson(TemplateTexts.ResourcePath, TemplateTextsJson.Records.TemplateTexts);
         if (texts == null) return;
         Apply(title, texts.title);
         Apply(playHint, texts.playHint);
