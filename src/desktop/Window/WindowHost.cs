@@ -42,6 +42,7 @@ public sealed class WindowHost : IRunHost
         Raylib.InitWindow(w, h, options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("could not open a window (no usable display or OpenGL 3.3 driver); run with --headless to play without one");
+        SetIcon();
         // Escape belongs to the game (its quit key), not to the library's built-in close.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Size == null) FitToMonitor();
@@ -141,6 +142,25 @@ public sealed class WindowHost : IRunHost
         _minimised = minimised;
         _log.Message(minimised ? "window minimised: the game runs on without drawing" : "window restored");
         engine.SetPaused(minimised);
+    }
+
+    /// <summary>The painted icon at the sizes window managers pick from; the pixels are copied by the call.</summary>
+    private static unsafe void SetIcon()
+    {
+        var sizes = AppIcon.WindowSizes;
+        var pictures = sizes.Select(AppIcon.Paint).ToArray();
+        var handles = pictures.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
+        try
+        {
+            var images = new Image[sizes.Length];
+            for (int i = 0; i < sizes.Length; i++)
+                images[i] = new Image { Data = (void*)handles[i].AddrOfPinnedObject(), Width = sizes[i], Height = sizes[i], Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            fixed (Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var handle in handles) handle.Free();
+        }
     }
 
     private static void FitToMonitor()
