@@ -67,7 +67,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         IRunHost host;
         try
         {
-            host = options.Headless ? new HeadlessRunner() : new WindowHost(WindowHostOptions.ForGame(options.Screenshot), engine.Log);
+            host = options.Headless ? new HeadlessRunner() : new WindowHost(WindowHostOptions.ForGame(options.Screenshot, store.DataFolder), engine.Log);
         }
         catch (WindowUnavailableException e)
         {

@@ -25,6 +25,9 @@ public sealed class WindowHost : IRunHost
     private readonly UiDrawer _ui;
     private readonly RaylibAudioOutput _audio;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private readonly WindowPlacementFile? _placementFile;
+    /// <summary>The last rectangle seen while windowed: what a later launch restores, fullscreen or not.</summary>
+    private WindowPlacement? _windowed;
     private bool _minimised;
 
     public WindowHost(WindowHostOptions options, DevLog log)
@@ -45,7 +48,8 @@ public sealed class WindowHost : IRunHost
         SetIcon();
         // Escape belongs to the game (its quit key), not to the library's built-in close.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Size == null) FitToMonitor();
+        if (options.PlacementFolder != null) _placementFile = new WindowPlacementFile(options.PlacementFolder, log);
+        if (options.Size == null && !Restore(_placementFile?.Load())) FitToMonitor();
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
 
         try
@@ -88,6 +92,7 @@ public sealed class WindowHost : IRunHost
             {
                 InputPump.Fill(engine.Input, (int)screen.Y);
                 if (screen.X > 0 && screen.Y > 0) engine.ScreenSize = screen;
+                TrackPlacement();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             }
             engine.RealSeconds = now;
@@ -163,6 +168,37 @@ public sealed class WindowHost : IRunHost
         }
     }
 
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Opens at the saved placement when it fits the monitors as they are now; false leaves the default fit to the caller.</summary>
+    private bool Restore(WindowPlacement? saved)
+    {
+        if (saved == null) return false;
+        var monitors = Enumerable.Range(0, Raylib.GetMonitorCount()).Select(i =>
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            return new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }).ToList();
+        if (saved.Problem(monitors) is { } problem)
+        {
+            _log.Warning($"the saved window placement is not used ({problem}); the window opens at its default size");
+            return false;
+        }
+        Raylib.SetWindowSize(saved.Width, saved.Height);
+        Raylib.SetWindowPosition(saved.X, saved.Y);
+        _windowed = saved with { Fullscreen = false };
+        if (saved.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return true;
+    }
+
+    private void TrackPlacement()
+    {
+        if (_placementFile == null || IsFullscreen) return;
+        var at = Raylib.GetWindowPosition();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w > 0 && h > 0) _windowed = new WindowPlacement((int)at.X, (int)at.Y, w, h, false);
+    }
+
     private static void FitToMonitor()
     {
         int monitor = Raylib.GetCurrentMonitor();
@@ -178,6 +214,7 @@ public sealed class WindowHost : IRunHost
 
     public void Dispose()
     {
+        if (_placementFile != null && _windowed != null) _placementFile.Save(_windowed with { Fullscreen = IsFullscreen });
         _audio.Dispose();
         _ui.Dispose();
         _shapes.Dispose();
