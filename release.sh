@@ -85,7 +85,8 @@ for rid in "${targets[@]}"; do
   fi
 
   name="CrowdLoop-$version-$rid"
-  rm -f "$out/$name".*
+  # One archive per system: the older builds of it go.
+  rm -f "$out"/CrowdLoop-*-"$rid".tar.gz "$out"/CrowdLoop-*-"$rid".zip
   case "$rid" in
     win-*) (cd "$work/stage-$rid" && zip -qr -X "$out/$name.zip" CrowdLoop) ;;
     *) tar -C "$work/stage-$rid" --sort=name --owner=0 --group=0 --numeric-owner -czf "$out/$name.tar.gz" CrowdLoop ;;
