@@ -19,11 +19,14 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
     {
         using var log = new HostLog(stderr);
 
-        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+        IDisposable? displayProbe = null;
+        if (!options.Headless && DisplayCheck.Problem(out displayProbe) is { } noDisplay)
         {
             stderr.WriteLine($"crowdloop: {noDisplay}");
             return ExitCodes.Fault;
         }
+        // Held until the window is up (or the run ends before it): see DisplayCheck.
+        using var heldDisplay = displayProbe;
 
         FilePreferenceStore store;
         FilePreferenceStore? opened = null;
@@ -53,11 +56,11 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             log.OpenFile(store.DataFolder);
             using var signals = new StopSignals(store, log);
             log.Write(LogLevel.Message, $"CrowdLoop: scene {options.Scene}, data in {store.DataFolder}{(options.Headless ? ", headless" : "")}");
-            return RunScene(store, log, signals);
+            return RunScene(store, log, signals, heldDisplay);
         }
     }
 
-    private int RunScene(FilePreferenceStore store, HostLog log, StopSignals signals)
+    private int RunScene(FilePreferenceStore store, HostLog log, StopSignals signals, IDisposable? displayProbe)
     {
         var engine = new Engine(store, GameScenes.CreateCatalog(options.Scene, options.SceneOptions), options.Seed);
         log.Attach(engine.Log);
@@ -68,6 +71,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         try
         {
             host = options.Headless ? new HeadlessRunner() : new WindowHost(WindowHostOptions.ForGame(options.Screenshot, store.DataFolder), engine.Log);
+            displayProbe?.Dispose();
         }
         catch (WindowUnavailableException e)
         {
