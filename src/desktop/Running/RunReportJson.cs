@@ -3,7 +3,8 @@ using System.Text.Json.Serialization;
 namespace CrowdLoop.Desktop.Running;
 
 /// <summary>
-/// Source-generated JSON of the report: the object and every kind of value the scenes put in it.
+/// Source-generated JSON of the report and of the balance lab's batch summary: the object and
+/// every kind of value put in them.
 /// A value of a kind not listed here fails the report with NotSupportedException, in every build.
 /// </summary>
 [JsonSerializable(typeof(Dictionary<string, object?>))]
@@ -22,4 +23,5 @@ namespace CrowdLoop.Desktop.Running;
 [JsonSerializable(typeof(Dictionary<string, long>))]
 [JsonSerializable(typeof(Dictionary<string, double>))]
 [JsonSerializable(typeof(Dictionary<string, object?>[]))]
+[JsonSerializable(typeof(List<Dictionary<string, object?>>))]
 internal sealed partial class RunReportJson : JsonSerializerContext;

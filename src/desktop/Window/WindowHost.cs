@@ -24,6 +24,7 @@ public sealed class WindowHost : IRunHost
     private readonly ShapeDrawer _shapes;
     private readonly UiDrawer _ui;
     private readonly RaylibAudioOutput _audio;
+    private readonly InputPump _input;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private readonly WindowPlacementFile? _placementFile;
     /// <summary>The last rectangle seen while windowed: what a later launch restores, fullscreen or not.</summary>
@@ -57,6 +58,7 @@ public sealed class WindowHost : IRunHost
             _shapes = new ShapeDrawer();
             _ui = new UiDrawer(log);
             _audio = new RaylibAudioOutput(log);
+            _input = new InputPump(options.Title, log);
         }
         catch
         {
@@ -87,13 +89,18 @@ public sealed class WindowHost : IRunHost
             last = now;
 
             var screen = ScreenSize;
-            if (_minimised) engine.Input.BeginFrame();
+            if (_minimised)
+            {
+                engine.Input.BeginFrame();
+                _input.Discard();
+            }
             else
             {
-                InputPump.Fill(engine.Input, (int)screen.Y);
+                _input.Fill(engine.Input, (int)screen.Y);
                 if (screen.X > 0 && screen.Y > 0) engine.ScreenSize = screen;
                 TrackPlacement();
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                // One toggle per press, however many land in one frame.
+                for (int i = engine.Input.KeyPressCount(Platform.Input.Key.F11); i > 0; i--) ToggleFullscreen();
             }
             engine.RealSeconds = now;
             engine.Step(dt);
@@ -138,6 +145,12 @@ public sealed class WindowHost : IRunHost
         var screen = ScreenSize;
         _shapes.Draw(scene, screen);
         _ui.Draw(scene, screen);
+    }
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _log.Message(IsFullscreen ? "fullscreen on" : "fullscreen off");
     }
 
     private void TrackMinimised(Engine engine)
@@ -215,6 +228,7 @@ public sealed class WindowHost : IRunHost
     public void Dispose()
     {
         if (_placementFile != null && _windowed != null) _placementFile.Save(_windowed with { Fullscreen = IsFullscreen });
+        _input.Dispose();
         _audio.Dispose();
         _ui.Dispose();
         _shapes.Dispose();
