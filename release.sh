@@ -48,6 +48,19 @@ mkdir -p "$out" "$work"
 dotnet run --project tools/CrowdLoop.IconTool -c Release -- "$work/crowdloop.png"
 
 dotnet_root=$(dirname "$(readlink -f "$(command -v dotnet)")")
+nuget=$(dotnet nuget locals global-packages -l | sed 's/^global-packages: *//')
+
+# The licence files a package ships, for the version the desktop project restored.
+package_licences() {
+  local id=$1 into=$2 version dir f
+  version=$(grep -o "\"$id/[0-9][0-9.]*\"" src/desktop/obj/project.assets.json | head -1 | tr -d '"' | cut -d/ -f2)
+  dir="$nuget/${id,,}/$version"
+  [ -n "$version" ] && [ -d "$dir" ] || { echo "release.sh: no restored package $id for its licence" >&2; exit 1; }
+  for f in "$dir"/LICENSE.txt "$dir"/THIRD-PARTY-NOTICES.txt "$dir"/Notices/LICENSE.txt "$dir"/Notices/NOTICES.txt; do
+    [ -f "$f" ] && cp "$f" "$into/$id-$(basename "$f")"
+  done
+  return 0
+}
 
 for rid in "${targets[@]}"; do
   echo "release.sh: publishing $rid"
@@ -64,10 +77,12 @@ for rid in "${targets[@]}"; do
   esac
   for f in "$exe" "$native"; do
     [ -f "$publish/$f" ] || { echo "release.sh: $rid publish has no $f" >&2; exit 1; }
-    cp "$publish/$f" "$stage/"
   done
+  # The executable and every native library beside it (the window library, and the chart
+  # library the balance lab's --plot draws with); debug symbols stay out.
+  find "$publish" -maxdepth 1 -type f ! -name '*.pdb' ! -name '*.dbg' -exec cp {} "$stage/" \;
   chmod 755 "$stage/$exe"
-  [[ "$native" == *.dll ]] || chmod 755 "$stage/$native"
+  find "$stage" -maxdepth 1 -type f \( -name '*.so' -o -name '*.dylib' \) -exec chmod 755 {} +
   cp -r "$publish/Assets" "$publish/Resources" "$stage/"
   cp "$work/crowdloop.png" "$stage/"
   sed "s/@VERSION@/$version/g" packaging/README.txt > "$stage/README.txt"
@@ -75,6 +90,9 @@ for rid in "${targets[@]}"; do
   cp "$dotnet_root/LICENSE.txt" "$stage/licences/dotnet-runtime.txt"
   cp "$dotnet_root/ThirdPartyNotices.txt" "$stage/licences/dotnet-runtime-third-party-notices.txt"
   cp "$stage/Assets/Fonts/LICENSE" "$stage/licences/DejaVu-fonts.txt"
+  for id in ScottPlot SkiaSharp SkiaSharp.NativeAssets.Linux.NoDependencies HarfBuzzSharp; do
+    package_licences "$id" "$stage/licences"
+  done
   if [[ "$rid" == linux-* ]]; then
     cp packaging/linux/crowdloop.desktop "$stage/"
     install -m 755 packaging/linux/install-desktop-entry.sh "$stage/"
