@@ -16,6 +16,8 @@ public class GameManager : Behaviour
 
     public SceneObject canvas = null!;
     public SpawnTemplate doorMoneyTextPrefab = null!;
+    /// <summary>Faded door money texts, hidden under the canvas until the next payment.</summary>
+    public readonly List<DoorMoneyText> doorMoneyTexts = new();
     public List<SpawnTemplate> manPrefabList = new();
     public TrackSpline groundSpline = null!;
 
@@ -89,7 +91,7 @@ public class GameManager : Behaviour
     {
         moneyAmount = KeepFinite(moneyAmount);
         allMoney = KeepFinite(allMoney + moneyAmount);
-        allMoneyText.Text = AbbrevationUtility.AbbreviateNumber(CounterAmount(allMoney));
+        AbbrevationUtility.Show(allMoneyText, CounterAmount(allMoney));
         Prefs.SetFloat(AllMoneyKey, (float)allMoney);
         Prefs.SetDouble(AllMoneyExactKey, allMoney);
         if (moneyAmount >= 0)
@@ -109,6 +111,19 @@ public class GameManager : Behaviour
     {
         float whole = (float)Math.Truncate(money);
         return whole == 0f ? 0f : whole;
+    }
+
+    // A crowd earns a handful of distinct amounts (one per level and boost): their texts are made once.
+    private readonly Dictionary<float, string> _doorMoneyLabels = new();
+
+    /// <summary>"$" and the abbreviated amount, as a door money text shows it.</summary>
+    public string DoorMoneyLabel(float amount)
+    {
+        if (_doorMoneyLabels.TryGetValue(amount, out var label)) return label;
+        if (_doorMoneyLabels.Count >= 256) _doorMoneyLabels.Clear();
+        label = "$" + AbbrevationUtility.AbbreviateNumber(amount);
+        _doorMoneyLabels[amount] = label;
+        return label;
     }
 
     private bool _saidMoneyCapped;
