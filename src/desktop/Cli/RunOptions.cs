@@ -23,7 +23,7 @@ public sealed record RunOptions
     /// <summary>List or restore timed backups instead of running.</summary>
     public BackupAction? Backups { get; init; }
 
-    public SceneOptions SceneOptions => new(Autoplay, Ads, Seed);
+    public SceneOptions SceneOptions => new(Autoplay, Ads, Seed, Seconds);
 
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "CrowdLoop");

@@ -72,6 +72,7 @@ public partial class UIManager
         fadePanel.SetActive(false);
         giftUIObj.SetActive(false);
         getGiftButton.Owner.SetActive(false);
+        PlayStatistics.Instance?.CountGift();
         GameManager.Instance.UpdateMoney((float)amount);
         GameManager.Instance.allMoneyText.Owner.Parent?.Transform.TweenShakeScale(0.4f, 1f, 1, 90f, true);
     }

@@ -55,6 +55,7 @@ public partial class GeneralControl
         canMerge = false;
         isMergeClicked = false;
         mergesThisSession++;
+        PlayStatistics.Instance?.CountMerge(merged.level);
         CheckMerge();
 
         var hud = HudOf(Scene);

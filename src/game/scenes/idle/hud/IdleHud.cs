@@ -18,6 +18,7 @@ public static class IdleHud
         var giftBar = SideButtons.CreateGiftBar(canvas);
         var settings = SideButtons.CreateSettingsButton(canvas);
         var leaderboard = SideButtons.CreateLeaderboardButton(canvas);
+        var statisticsButton = SideButtons.CreateStatisticsButton(canvas);
         var boost = SideButtons.CreateIncomeBoostButton(canvas);
         var extraHuman = SideButtons.CreateExtraHumanButton(canvas);
         var upgrades = Upgrades.Create(canvas);
@@ -28,6 +29,7 @@ public static class IdleHud
         var gift = Popups.CreateGift(popups);
         var newHuman = Popups.CreateNewHuman(popups);
         var incomeBoost = Popups.CreateIncomeBoost(popups);
+        var statistics = StatisticsPanel.Build(scene, canvas, statisticsButton, context.Statistics);
 
         var hudObject = scene.CreateObject("UIManager");
         var hud = hudObject.AddComponent<UIManager>();
@@ -71,6 +73,8 @@ public static class IdleHud
             bot.camera = context.Camera;
             bot.track = context.Track;
             bot.upgrades = upgrades;
+            bot.statistics = statistics;
+            bot.runSeconds = context.Options.RunSeconds;
         }
         return hud;
     }
