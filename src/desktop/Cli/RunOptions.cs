@@ -20,6 +20,8 @@ public sealed record RunOptions
     public bool Report { get; init; }
     /// <summary>The balance lab's timeline, chart or batch, if asked for.</summary>
     public LabOptions? Lab { get; init; }
+    /// <summary>A save code to offer for import once the scene is up.</summary>
+    public ImportSave? ImportSave { get; init; }
     /// <summary>List or restore timed backups instead of running.</summary>
     public BackupAction? Backups { get; init; }
 
@@ -28,3 +30,6 @@ public sealed record RunOptions
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "CrowdLoop");
 }
+
+/// <summary>The file --import-save named and the text read from it.</summary>
+public sealed record ImportSave(string FilePath, string Text);

@@ -164,6 +164,9 @@ public sealed class PlayStatistics : Behaviour
         SampleAdded?.Invoke();
     }
 
+    /// <summary>Writes the play time now (the other figures are written as they change).</summary>
+    public void SaveNow() => SavePlayTime();
+
     private void SavePlayTime() => Prefs.SetInt(PlaySecondsKey, WholePlaySeconds());
 
     private int WholePlaySeconds() => (int)Math.Min(int.MaxValue, TotalPlaySeconds);

@@ -35,6 +35,8 @@ public sealed class Engine
     public ResourceLibrary Resources { get; } = new();
     public SceneCatalog Scenes { get; }
     public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
+    /// <summary>The folder the game's files live in (the store's), or null when it keeps nothing on disk.</summary>
+    public string? DataFolder { get; set; }
     /// <summary>The host's clipboard; in memory unless the host has a real one.</summary>
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 

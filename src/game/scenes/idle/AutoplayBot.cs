@@ -10,7 +10,8 @@ namespace CrowdLoop.Game.Scenes.Idle;
 /// Plays the idle scene as a player would, only through taps at screen points: taps the track
 /// about twice a second, and once a second answers what is on screen (an advertisement, a
 /// popup) or buys the cheapest upgrade it can afford. Its choices come from the engine's seeded
-/// random numbers, so a seed gives the same game. In the last seconds of a run of known length
+/// random numbers, so a seed gives the same game. It takes the import that --import-save offers.
+/// In the last seconds of a run of known length
 /// it opens the statistics screen and leaves it up, as a player looking back on the session.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
@@ -58,6 +59,9 @@ public sealed class AutoplayBot : Behaviour
             // Rewarded ones are watched to the end; an interstitial is left once it allows.
             return ad.kind == AdOverlay.Kind.Interstitial && ad.closeButton.Owner.ActiveInHierarchy && Tap(ad.closeButton);
         }
+        // The settings screen is only ever up for an import the command line offered: it is taken.
+        if (DVManager.instance?.settingManager is SimulatedSettingManager { IsOpen: true } settings)
+            return Tap(settings.ConfirmButton ?? settings.DismissButton ?? settings.CloseButton!);
         var hud = UIManager.Instance;
         if (hud == null) return false;
         if (statistics != null && statistics.IsOpen) return false;

@@ -50,10 +50,10 @@ internal static class StatisticsPanel
         screen.badgeStep = BadgeStep;
 
         var title = Label(card, "Title", "Statistics", 72f, Vector2.Zero, new Vector2(800, 90), Value);
-        Place(screen, title.Owner, new Vector2(0, 830), new Vector2(-460, 430));
+        Place(screen, title.Owner, new Vector2(0, 830), new Vector2(-480, 430));
 
         var figures = Node(card, "Figures", Centre, Vector2.Zero, new Vector2(960, 420));
-        Place(screen, figures, new Vector2(0, 560), new Vector2(-460, 160));
+        Place(screen, figures, new Vector2(0, 560), new Vector2(-480, 160));
         screen.sessionTimeText = Tile(figures, 0, "Play time (session)", Value);
         screen.totalTimeText = Tile(figures, 1, "Play time (total)", Value);
         screen.earningsText = Tile(figures, 2, "Lifetime earnings", Money);
@@ -65,7 +65,7 @@ internal static class StatisticsPanel
         screen.adsText = Tile(figures, 8, "Ads watched", Value);
 
         var walkers = Node(card, "WalkersByLevel", Centre, Vector2.Zero, new Vector2(960, 150));
-        Place(screen, walkers, new Vector2(0, 265), new Vector2(-460, -160));
+        Place(screen, walkers, new Vector2(0, 265), new Vector2(-480, -180));
         Label(walkers, "Caption", "Walkers by level", 34f, new Vector2(0, 52), new Vector2(900, 44), Caption, bold: false);
         for (int level = 1; level <= Pictures.MaxWalkerLevel; level++)
         {
@@ -81,18 +81,18 @@ internal static class StatisticsPanel
 
         var earnings = Chart(card, "EarningsChart", "Lifetime earnings (log scale)", screen.earningsChart, axisLabels: 5,
             out var earningsEnd, out var earningsEmpty, screen.earningsAxis);
-        Place(screen, earnings, new Vector2(0, -25), new Vector2(460, 235));
+        Place(screen, earnings, new Vector2(0, -40), new Vector2(440, 235));
         screen.earningsTimeEnd = earningsEnd;
         screen.earningsEmpty = earningsEmpty;
 
         var income = Chart(card, "IncomeChart", "Income per minute", screen.incomeChart, axisLabels: 3,
             out var incomeEnd, out var incomeEmpty, screen.incomeAxis);
-        Place(screen, income, new Vector2(0, -435), new Vector2(460, -215));
+        Place(screen, income, new Vector2(0, -460), new Vector2(440, -215));
         screen.incomeTimeEnd = incomeEnd;
         screen.incomeEmpty = incomeEmpty;
 
         screen.closeButton = Button(card, "CloseButton", "Close", Centre, Vector2.Zero, new Vector2(360, 100), Palette.Decline, 44f);
-        Place(screen, screen.closeButton.Owner, new Vector2(0, -800), new Vector2(-460, -400));
+        Place(screen, screen.closeButton.Owner, new Vector2(0, -810), new Vector2(-480, -400));
         return screen;
     }
 
