@@ -21,8 +21,8 @@ internal static class StatisticsPanel
     private static readonly Color4 Value = Color4.White;
     private static readonly Color4 Money = Color4.FromHex("#FFC83D");
     private static readonly Vector2 PortraitCard = new(1000, 1800);
-    private static readonly Vector2 LandscapeCard = new(1840, 1000);
-    private static readonly Vector2 ChartSize = new(780, 290);
+    private static readonly Vector2 LandscapeCard = new(1860, 1000);
+    private static readonly Vector2 ChartSize = new(760, 290);
     private const float BadgeStep = 92f;
 
     public static StatisticsScreen Build(Scene scene, SceneObject gameCanvas, Button openButton, PlayStatistics statistics)
@@ -50,10 +50,10 @@ internal static class StatisticsPanel
         screen.badgeStep = BadgeStep;
 
         var title = Label(card, "Title", "Statistics", 72f, Vector2.Zero, new Vector2(800, 90), Value);
-        Place(screen, title.Owner, new Vector2(0, 830), new Vector2(-480, 430));
+        Place(screen, title.Owner, new Vector2(0, 830), new Vector2(-465, 430));
 
-        var figures = Node(card, "Figures", Centre, Vector2.Zero, new Vector2(960, 420));
-        Place(screen, figures, new Vector2(0, 560), new Vector2(-480, 160));
+        var figures = Node(card, "Figures", Centre, Vector2.Zero, new Vector2(920, 420));
+        Place(screen, figures, new Vector2(0, 560), new Vector2(-465, 160));
         screen.sessionTimeText = Tile(figures, 0, "Play time (session)", Value);
         screen.totalTimeText = Tile(figures, 1, "Play time (total)", Value);
         screen.earningsText = Tile(figures, 2, "Lifetime earnings", Money);
@@ -64,9 +64,9 @@ internal static class StatisticsPanel
         screen.giftsText = Tile(figures, 7, "Gifts taken", Value);
         screen.adsText = Tile(figures, 8, "Ads watched", Value);
 
-        var walkers = Node(card, "WalkersByLevel", Centre, Vector2.Zero, new Vector2(960, 150));
-        Place(screen, walkers, new Vector2(0, 265), new Vector2(-480, -180));
-        Label(walkers, "Caption", "Walkers by level", 34f, new Vector2(0, 52), new Vector2(900, 44), Caption, bold: false);
+        var walkers = Node(card, "WalkersByLevel", Centre, Vector2.Zero, new Vector2(920, 150));
+        Place(screen, walkers, new Vector2(0, 265), new Vector2(-465, -180));
+        Label(walkers, "Caption", "Walkers by level", 34f, new Vector2(0, 52), new Vector2(880, 44), Caption, bold: false);
         for (int level = 1; level <= Pictures.MaxWalkerLevel; level++)
         {
             var colour = Walkers.ColourOf(level);
@@ -81,18 +81,18 @@ internal static class StatisticsPanel
 
         var earnings = Chart(card, "EarningsChart", "Lifetime earnings (log scale)", screen.earningsChart, axisLabels: 5,
             out var earningsEnd, out var earningsEmpty, screen.earningsAxis);
-        Place(screen, earnings, new Vector2(0, -40), new Vector2(440, 235));
+        Place(screen, earnings, new Vector2(0, -40), new Vector2(465, 235));
         screen.earningsTimeEnd = earningsEnd;
         screen.earningsEmpty = earningsEmpty;
 
         var income = Chart(card, "IncomeChart", "Income per minute", screen.incomeChart, axisLabels: 3,
             out var incomeEnd, out var incomeEmpty, screen.incomeAxis);
-        Place(screen, income, new Vector2(0, -460), new Vector2(440, -215));
+        Place(screen, income, new Vector2(0, -460), new Vector2(465, -215));
         screen.incomeTimeEnd = incomeEnd;
         screen.incomeEmpty = incomeEmpty;
 
         screen.closeButton = Button(card, "CloseButton", "Close", Centre, Vector2.Zero, new Vector2(360, 100), Palette.Decline, 44f);
-        Place(screen, screen.closeButton.Owner, new Vector2(0, -810), new Vector2(-480, -400));
+        Place(screen, screen.closeButton.Owner, new Vector2(0, -810), new Vector2(-465, -400));
         return screen;
     }
 
@@ -107,25 +107,25 @@ internal static class StatisticsPanel
     private static TextLabel Tile(SceneObject figures, int index, string caption, Color4 valueColour)
     {
         int col = index % 3, row = index / 3;
-        var tile = Panel(figures, "Tile" + index, Centre, new Vector2((col - 1) * 318, (1 - row) * 140), new Vector2(302, 126), TileColour, 22f);
+        var tile = Panel(figures, "Tile" + index, Centre, new Vector2((col - 1) * 306, (1 - row) * 140), new Vector2(296, 126), TileColour, 22f);
         tile.RaycastTarget = false;
-        Label(tile.Owner, "Caption", caption, 28f, new Vector2(0, 34), new Vector2(280, 38), Caption, bold: false);
-        return Label(tile.Owner, "Value", "0", 50f, new Vector2(0, -16), new Vector2(280, 64), valueColour);
+        Label(tile.Owner, "Caption", caption, 28f, new Vector2(0, 34), new Vector2(276, 38), Caption, bold: false);
+        return Label(tile.Owner, "Value", "0", 50f, new Vector2(0, -16), new Vector2(276, 64), valueColour);
     }
 
     /// <summary>A chart: caption, the painted picture, value labels to its left, and the time span under it.</summary>
     private static SceneObject Chart(SceneObject card, string name, string caption, LineChart chart, int axisLabels,
         out TextLabel timeEnd, out TextLabel empty, List<TextLabel> axis)
     {
-        var group = Node(card, name, Centre, Vector2.Zero, new Vector2(960, 400));
-        Label(group, "Caption", caption, 34f, new Vector2(0, 178), new Vector2(900, 44), Caption, bold: false);
+        var group = Node(card, name, Centre, Vector2.Zero, new Vector2(920, 400));
+        Label(group, "Caption", caption, 34f, new Vector2(0, 178), new Vector2(880, 44), Caption, bold: false);
         var picture = Node(group, "Picture", Centre, new Vector2(70, 0), ChartSize);
         var image = picture.AddComponent<Image>();
         image.Sprite = chart.Sprite;
         image.RaycastTarget = false;
         for (int a = 0; a < axisLabels; a++)
         {
-            var label = Label(picture, "Axis" + a, "", 26f, new Vector2(-ChartSize.X / 2 - 78, 0), new Vector2(140, 34), Caption, bold: false);
+            var label = Label(picture, "Axis" + a, "", 26f, new Vector2(-ChartSize.X / 2 - 72, 0), new Vector2(136, 34), Caption, bold: false);
             label.Alignment = TextAlignment.Right;
             axis.Add(label);
         }
