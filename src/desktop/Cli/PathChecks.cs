@@ -23,6 +23,7 @@ internal static class PathChecks
         try
         {
             var info = new FileInfo(Path.GetFullPath(file));
+            if (Directory.Exists(info.FullName)) return (null, $"--import-save '{file}' is a folder, not a file");
             if (!info.Exists) return (null, $"--import-save '{file}': no such file");
             if (info.Length > CrowdLoop.Platform.Persistence.SaveCode.MaxTextLength)
                 return (null, $"--import-save '{file}' is larger than any save code ({info.Length} bytes; at most {CrowdLoop.Platform.Persistence.SaveCode.MaxTextLength})");
