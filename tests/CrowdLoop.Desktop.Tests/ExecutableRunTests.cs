@@ -66,6 +66,13 @@ public sealed class ExecutableRunTests
     }
 
     /// <summary>The idle scene writes its progress at the quit moment, so its keys on disk show the quit ran.</summary>
+    private static bool PrefsHold(string dataDir, string text)
+    {
+        var file = Path.Combine(dataDir, "prefs.json");
+        try { return File.Exists(file) && File.ReadAllText(file).Contains(text); }
+        catch (IOException) { return false; } // replaced while read
+    }
+
     private static bool SavedAtQuit(string dataDir)
     {
         var file = Path.Combine(dataDir, "prefs.json");
@@ -94,7 +101,10 @@ public sealed class ExecutableRunTests
         var first = process.StandardError.ReadLineAsync();
         Assert.True(first.Wait(TimeSpan.FromSeconds(60)), "the run never started");
         var stderrRest = process.StandardError.ReadToEndAsync();
-        Thread.Sleep(300);
+        // Frames are running once the first autosave has written the money (a fixed pause lost
+        // that race on a busy machine, where building the scene alone can take longer).
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (!PrefsHold(folder.Path, "\"allMoney\"") && DateTime.UtcNow < deadline) Thread.Sleep(20);
         using (var kill = Process.Start("kill", new[] { "-" + signal, process.Id.ToString() })) kill.WaitForExit();
 
         Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), $"SIG{signal} did not end the run");
@@ -102,6 +112,7 @@ public sealed class ExecutableRunTests
         Assert.Contains($"SIG{signal} received", stderrRest.Result);
         var report = JsonDocument.Parse(stdout.Result.Trim()).RootElement;
         Assert.True(report.GetProperty("frames").GetInt64() > 0);
-        Assert.True(SavedAtQuit(folder.Path), "the quit moment did not reach the store");
+        // The progress keys are written by the quit moment's save, not by the autosave of money.
+        Assert.True(PrefsHold(folder.Path, "\"mergeIndex\""), "the quit moment did not reach the store");
     }
 }

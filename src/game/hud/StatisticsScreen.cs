@@ -109,12 +109,7 @@ public sealed class StatisticsScreen : Behaviour
     }
 
     /// <summary>A popup or a services screen is up: the key waits, as the mouse could not reach the button.</summary>
-    private bool OtherDialogUp()
-    {
-        if (UIManager.Instance is { } hud && hud.fadePanel.ActiveSelf) return true;
-        var services = DVManager.instance;
-        return services != null && (services.adsManager.IsInterstitialOrRewardedVisible() || services.settingManager is SimulatedSettingManager { IsOpen: true });
-    }
+    private static bool OtherDialogUp() => UIManager.Instance is { IsDialogUp: true };
 
     private void LayOut()
     {

@@ -32,6 +32,8 @@ public partial class UIManager : Behaviour
     public Button incomeBoostSceneButton = null!;
     public Button extraHumanSceneButton = null!;
     public Button leaderBoardButton = null!;
+    /// <summary>The statistics screen; reward popups wait while it is up.</summary>
+    public StatisticsScreen? statisticsScreen;
     public TextLabel giftProgressionText = null!;
     public TextLabel giftMoneyText = null!;
     public TextLabel incomeBoostTimerText = null!;
@@ -45,7 +47,11 @@ public partial class UIManager : Behaviour
     public int targetScoreIndex;
     public int giftMoneyAmount;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        WireDialogs();
+    }
 
     protected override void Start()
     {
@@ -62,6 +68,7 @@ public partial class UIManager : Behaviour
         incomeBoostSceneButton.OnClick.AddListener(() => StartRoutine(IEGetIncomeBoost()));
         extraHumanSceneButton.OnClick.AddListener(GetExtraHuman);
         GameManager.onUpdateMoney += CheckGiftCase;
+        if (data.giftOnOffer > 0) OfferKeptGift(data.giftOnOffer);
         CheckGiftCase();
         settingsButton.OnClick.AddListener(() => DVManager.instance?.settingManager.Show());
         if (data.isShownIncomeBoost) incomeBoostSceneButton.Owner.SetActive(true);
@@ -69,6 +76,8 @@ public partial class UIManager : Behaviour
         GameManager.onUpdateMoney += CheckIncomeBoostState;
         WireLeaderboardButton(GeneralControl.Instance.leaderBoardVersion);
     }
+
+    protected override void Update() => ShowWaitingDialog();
 
     protected override void OnDestroy()
     {

@@ -18,6 +18,8 @@ public class UpgradeButton : Behaviour
     public Button rewardedButton = null!;
     public int cost;
 
+    private bool _shownCanMerge;
+
     /// <summary>Raised after every tap on a main button; every button refreshes.</summary>
     public static event Action? onClickButton;
 
@@ -31,6 +33,13 @@ public class UpgradeButton : Behaviour
         GameManager.onUpdateMoney += Refresh;
         rewardedButton.OnClick.AddListener(() => DataManager.Instance.AddRewardedLevel(upgradeType));
         rewardedButton.OnClick.AddListener(Refresh);
+    }
+
+    // A merge can become possible without a money change or a tap (a rewarded walker, an extra
+    // human): the merge card must show then, not at the next door crossing.
+    protected override void Update()
+    {
+        if (upgradeType == DataManager.UpgradeType.merge && GeneralControl.Instance.canMerge != _shownCanMerge) Refresh();
     }
 
     protected override void OnDestroy()
@@ -47,7 +56,8 @@ public class UpgradeButton : Behaviour
         if (upgradeType != DataManager.UpgradeType.merge) return;
 
         var background = Owner.GetComponent<Image>();
-        if (GeneralControl.Instance.canMerge)
+        _shownCanMerge = GeneralControl.Instance.canMerge;
+        if (_shownCanMerge)
         {
             // Stays tappable while unaffordable: a tap then buys nothing but still saves.
             upgradeButton.Interactable = true;

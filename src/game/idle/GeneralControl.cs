@@ -19,6 +19,9 @@ public partial class GeneralControl : Behaviour
     /// <summary>Raised every frame at all other times; walkers walk normally.</summary>
     public static event Action? onEndClick;
 
+    /// <summary>Raised by a merge once the new walker exists and before the three old ones go: new, then the three.</summary>
+    public static event Action<Man, Man, Man, Man>? onMerge;
+
     public List<Door> doorList = new();
     public List<Man> manList = new();
     public bool canMerge;
@@ -51,6 +54,7 @@ public partial class GeneralControl : Behaviour
         instance = this;
         onStartClick = null;
         onEndClick = null;
+        onMerge = null;
         leaderBoardVersion = false;
     }
 
@@ -146,17 +150,17 @@ public partial class GeneralControl : Behaviour
 
     public IEnumerator IERewardedAddLevel(DataManager.UpgradeType upgradeType)
     {
-        bool rewardEarned = false;
-        var ads = DVManager.instance?.adsManager;
-        if (ads == null || !ads.IsRewardBasedVideo())
+        var request = RewardedRequest.Start(this, () => GrantRewardedLevel(upgradeType));
+        if (request == null)
         {
             Log.Message("Video is not ready");
             yield break;
         }
-        ads.ShowRewarded(earned => { if (earned) rewardEarned = true; });
-        Log.Message("Reklam Gösterildi");
-        yield return new WaitUntil(() => rewardEarned);
+        yield return request.WaitAndGrant();
+    }
 
+    private void GrantRewardedLevel(DataManager.UpgradeType upgradeType)
+    {
         switch (upgradeType)
         {
             case DataManager.UpgradeType.addHuman:

@@ -116,7 +116,8 @@ public class Man : Behaviour
         if (camera != null)
         {
             var screen = camera.WorldToScreenPoint(Transform.WorldPosition + new Vector3(0f, 2.75f, 0f));
-            rect.ScreenPosition = new Vector2(screen.X, screen.Y);
+            var at = new Vector2(screen.X, screen.Y);
+            rect.ScreenPosition = gm.canvas.GetComponent<MoneyTextStack>()?.Place(at) ?? at;
         }
         label.Text = "$" + AbbrevationUtility.AbbreviateNumber(doorMoney);
 

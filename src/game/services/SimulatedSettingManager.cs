@@ -22,6 +22,7 @@ public sealed class SimulatedSettingManager : SettingManager
     private PreferenceEntries? _offered;
 
     public bool IsOpen => _screen is { IsDestroyed: false };
+    public override bool IsShowing => IsOpen;
     public Button? SoundButton { get; private set; }
     public Button? ExportButton { get; private set; }
     public Button? ImportButton { get; private set; }

@@ -144,15 +144,30 @@ public class StatisticsTests
     }
 
     [Fact]
-    public void The_key_waits_while_a_popup_is_up()
+    public void One_dialog_at_a_time_the_key_waits_behind_a_services_screen_and_a_gift_waits_behind_this_one()
     {
         var run = HudRun.Start();
-        run.Earn(150);
-        run.Host.Step();
-        Assert.True(run.Hud.giftUIObj.ActiveSelf);
+        var screen = Screen(run);
+        var settings = (SimulatedSettingManager)DVManager.instance!.settingManager;
+        settings.Show();
         run.Host.PressKey(Key.S);
         run.Host.Step();
-        Assert.False(Screen(run).IsOpen);
+        Assert.False(screen.IsOpen);
+        settings.Close();
+
+        run.Click(screen.openButton);
+        Assert.True(screen.IsOpen);
+        Assert.True(run.Hud.IsDialogUp);
+        run.Earn(1000);
+        run.Host.Step();
+        Assert.False(run.Hud.giftUIObj.ActiveSelf);
+        Assert.True(run.Hud.IsWaiting(UIManager.Dialog.Gift));
+
+        run.Host.PressKey(Key.Escape);
+        run.Host.Step();
+        run.Host.Step();
+        Assert.False(screen.IsOpen);
+        Assert.True(run.Hud.giftUIObj.ActiveSelf);
     }
 
     [Fact]
