@@ -25,7 +25,9 @@ public sealed record RunOptions
     /// <summary>List or restore timed backups instead of running.</summary>
     public BackupAction? Backups { get; init; }
 
-    public SceneOptions SceneOptions => new(Autoplay, Ads, Seed, Seconds);
+    // A window run's length lets the bot show its statistics at the end; headless runs (the lab,
+    // tests) play to their last frame.
+    public SceneOptions SceneOptions => new(Autoplay, Ads, Seed, Headless ? null : Seconds);
 
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "CrowdLoop");

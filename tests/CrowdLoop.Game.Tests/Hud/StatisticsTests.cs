@@ -171,6 +171,16 @@ public class StatisticsTests
     }
 
     [Fact]
+    public void The_bot_looks_at_the_statistics_at_the_end_of_a_run_of_known_length()
+    {
+        var run = HudRun.Start(options: new SceneOptions(Autoplay: true, Ads: AdsMode.Instant, Seed: 3, RunSeconds: 40), seed: 3);
+        run.Host.RunSeconds(34);
+        Assert.False(Screen(run).IsOpen);
+        run.Host.RunSeconds(6);
+        Assert.True(Screen(run).IsOpen);
+    }
+
+    [Fact]
     public void The_earnings_chart_rises_on_a_log_scale()
     {
         var prefs = HudRun.Saved(money: 0, score: 0, more: p =>
