@@ -142,7 +142,7 @@ public sealed class SimulatedSettingManager : SettingManager
         _dialog.AddComponent<Image>().Color = ServiceScreenParts.Dim;
         var card = ServiceScreenParts.Panel(_dialog, "ImportCard", ServiceScreenParts.Card, Vector2.Zero, new Vector2(860, 640)).Owner;
         ServiceScreenParts.Label(card, "Title", title, 56f, new Vector2(0, 230), new Vector2(760, 80)).Bold = true;
-        DialogText = ServiceScreenParts.Label(card, "Text", ServiceScreenParts.Wrap(body, 40), 34f, new Vector2(0, 40), new Vector2(780, 260));
+        DialogText = ServiceScreenParts.Label(card, "Text", ServiceScreenParts.Wrap(body, 34), 40f, new Vector2(0, 40), new Vector2(780, 300));
         if (offered != null)
         {
             ConfirmButton = ServiceScreenParts.Button(card, "ConfirmButton", "Import", ServiceScreenParts.Accent, new Vector2(-200, -220), new Vector2(340, 100), ConfirmImport);
