@@ -37,7 +37,7 @@ public sealed class CountUpLabel : Behaviour
         if (u >= 1f || money <= _from)
         {
             _age = -1f;
-            _label.Text = AbbrevationUtility.AbbreviateNumber(MathF.Truncate(money));
+            AbbrevationUtility.Show(_label, MathF.Truncate(money));
             return;
         }
         float eased = 1f - (1f - u) * (1f - u);
@@ -50,6 +50,6 @@ public sealed class CountUpLabel : Behaviour
         float whole = MathF.Truncate(value);
         if (whole == _shown) return;
         _shown = whole;
-        _label.Text = AbbrevationUtility.AbbreviateNumber(whole);
+        AbbrevationUtility.Show(_label, whole);
     }
 }

@@ -22,7 +22,7 @@ public partial class UIManager
             GiveGift();
         }
         previousTargetAllScore = i == 1 ? 0 : GiftTargets.Target(i - 1);
-        giftProgressionText.Text = AbbrevationUtility.AbbreviateNumber((float)currentAllScore) + "/" + AbbrevationUtility.AbbreviateNumber((float)targetAllScore);
+        AbbrevationUtility.ShowPair(giftProgressionText, currentAllScore, targetAllScore);
         giftBar.FillAmount = (float)(currentAllScore - previousTargetAllScore) / (float)(targetAllScore - previousTargetAllScore);
     }
 

@@ -51,7 +51,7 @@ public class UpgradeButton : Behaviour
     public void Refresh()
     {
         cost = DataManager.Instance.GetCost(upgradeType);
-        costText.Text = AbbrevationUtility.AbbreviateNumber((float)cost);
+        AbbrevationUtility.Show(costText, (float)cost);
         ButtonActive(upgradeButton, GameManager.Instance.allMoney >= (float)cost);
         if (upgradeType != DataManager.UpgradeType.merge) return;
 
@@ -95,10 +95,20 @@ public class UpgradeButton : Behaviour
     {
         button.Interactable = activeState;
         float alpha = activeState ? 1f : DimmedAlpha;
-        foreach (var text in button.Owner.GetComponentsInChildren<TextLabel>())
-            if (!text.Owner.CompareTag(RewardedTag)) text.Color = text.Color.WithAlpha(alpha);
-        foreach (var image in button.Owner.GetComponentsInChildren<Image>())
-            if (!image.Owner.CompareTag(RewardedTag)) image.Color = image.Color.WithAlpha(alpha);
+        Dim(button.Owner, alpha);
         rewardedButton.Owner.SetActive(!activeState);
+    }
+
+    /// <summary>Sets the alpha of every text and image in the active part of a tree, except those of the rewarded badge.</summary>
+    private static void Dim(SceneObject obj, float alpha)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if (!obj.CompareTag(RewardedTag))
+        {
+            var comps = obj.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is TextLabel or Image) ((Graphic)comps[i]).Color = ((Graphic)comps[i]).Color.WithAlpha(alpha);
+        }
+        for (int i = 0; i < obj.ChildCount; i++) Dim(obj.GetChild(i), alpha);
     }
 }
