@@ -66,10 +66,10 @@ public static class SaveCode
     public static SaveCodeResult Decode(string? text, string tag)
     {
         CheckTag(tag);
-        if (text == null || text.Length == 0 || text.All(char.IsWhiteSpace))
-            return Fail(SaveCodeProblem.Empty, "There is no save code.");
-        if (text.Length > MaxTextLength)
+        if (text != null && text.Length > MaxTextLength)
             return Fail(SaveCodeProblem.TooLong, $"The text is too long to be a save code (over {MaxTextLength / 1024} KB).");
+        if (text == null || text.All(char.IsWhiteSpace))
+            return Fail(SaveCodeProblem.Empty, "There is no save code.");
 
         string code = string.Concat(text.Where(c => !char.IsWhiteSpace(c)));
         var parts = code.Split('.');
