@@ -32,6 +32,7 @@ public sealed class CommandLineParserTests
             { "--scene debug --screenshot shot.bmp", ".png" },
             { $"--scene debug --data-dir {missing}/data", "parent folder" },
             { $"--scene debug --data-dir {file}", "is a file" },
+            { "--version --headless", "--version" },
             { "--runs 0 --seconds 60", "--runs wants" },
             { "--runs many --seconds 60", "'many'" },
             { "--runs 4", "--runs needs --seconds" },
@@ -46,7 +47,19 @@ public sealed class CommandLineParserTests
             { "--restore-backup 0", "--restore-backup wants" },
             { "--restore-backup latest", "'latest'" },
             { "--list-backups --restore-backup 1", "cannot be used together" },
+            { $"--import-save {missing}/code.txt", "no such file" },
+            { $"--import-save {Path.GetTempPath()}", "is a folder" },
+            { $"--scene debug --import-save {file}", "needs the idle scene" },
+            { $"--import-save {Big()}", "larger than any save code" },
         };
+    }
+
+    private static string Big()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "crowdloop-big-code.txt");
+        if (!File.Exists(path) || new FileInfo(path).Length <= CrowdLoop.Platform.Persistence.SaveCode.MaxTextLength)
+            File.WriteAllBytes(path, new byte[CrowdLoop.Platform.Persistence.SaveCode.MaxTextLength + 1]);
+        return path;
     }
 
     [Theory]
@@ -88,8 +101,17 @@ public sealed class CommandLineParserTests
         Assert.Equal(("debug", folder.File("data"), 2.5, 90L), (o.Scene, o.DataDir, o.Seconds, o.Frames));
         Assert.Equal((true, AdsMode.Instant, -12, true, false), (o.Autoplay, o.Ads, o.Seed, o.Report, o.Headless));
         Assert.Equal(folder.File("last.png"), o.Screenshot);
-        Assert.Equal(new SceneOptions(true, AdsMode.Instant, -12), o.SceneOptions);
+        Assert.Equal(new SceneOptions(true, AdsMode.Instant, -12, RunSeconds: 2.5), o.SceneOptions);
         Assert.False(File.Exists(folder.File("last.png")), "checking the screenshot path must not leave a file behind");
+    }
+
+    [Fact]
+    public void Import_save_reads_its_file_at_the_start()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("code.txt"), "CROWDLOOP.1.abc.def\n");
+        var o = CommandLineParser.Parse(new[] { "--import-save", folder.File("code.txt") }).Options!;
+        Assert.Equal(new ImportSave(folder.File("code.txt"), "CROWDLOOP.1.abc.def\n"), o.ImportSave);
     }
 
     [Fact]
@@ -110,5 +132,18 @@ public sealed class CommandLineParserTests
         foreach (var option in new[] { "--scene", "--data-dir", "--headless", "--seconds", "--frames", "--autoplay", "--ads", "--seed", "--screenshot", "--report", "--help" })
             Assert.Contains(option, outcome.Output);
         Assert.Contains("debug", outcome.Output);
+    }
+
+    [Fact]
+    public void Version_prints_the_version_stamped_from_git_and_exits_0()
+    {
+        var outcome = CommandLineParser.Parse(new[] { "--version" });
+        Assert.Equal(ExitCodes.Ok, outcome.ExitCode);
+        Assert.False(outcome.ShouldRun);
+        var stamped = typeof(App).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion;
+        Assert.Equal(stamped, outcome.Output!.Trim());
+        // A tag's version, or the base version with the commit, or "-unknown" without git: never the SDK's bare default.
+        Assert.Matches(@"^\d+\.\d+\.\d+(-\d+-g[0-9a-f]+|-g[0-9a-f]{7,}|-unknown)?(-dirty)?$", stamped);
     }
 }

@@ -22,11 +22,14 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
     {
         using var log = new HostLog(stderr);
 
-        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+        IDisposable? displayProbe = null;
+        if (!options.Headless && DisplayCheck.Problem(out displayProbe) is { } noDisplay)
         {
             stderr.WriteLine($"crowdloop: {noDisplay}");
             return ExitCodes.Fault;
         }
+        // Held until the window is up (or the run ends before it): see DisplayCheck.
+        using var heldDisplay = displayProbe;
 
         FilePreferenceStore store;
         FilePreferenceStore? opened = null;
@@ -59,7 +62,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             {
                 log.OpenFile(store.DataFolder);
                 log.Write(LogLevel.Message, $"CrowdLoop: scene {options.Scene}, data in {store.DataFolder}{(options.Headless ? ", headless" : "")}");
-                status = RunScene(store, log, signals);
+                status = RunScene(store, log, signals, heldDisplay);
             }
 
             signals.QuitDone();
@@ -94,9 +97,17 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         return $"the changes {since} never reached {store.FilePath} ({why})";
     }
 
-    private int RunScene(FilePreferenceStore store, HostLog log, StopSignals signals)
+    private static void OfferImport(ImportSave import, HostLog log)
     {
-        var engine = new Engine(store, GameScenes.CreateCatalog(options.Scene, options.SceneOptions), options.Seed);
+        if (DVManager.instance?.settingManager is SimulatedSettingManager settings)
+            settings.OfferImport(import.Text, $"the file {import.FilePath}");
+        else
+            log.Write(LogLevel.Warning, "--import-save: this scene has no settings screen to import with");
+    }
+
+    private int RunScene(FilePreferenceStore store, HostLog log, StopSignals signals, IDisposable? displayProbe)
+    {
+        var engine = new Engine(store, GameScenes.CreateCatalog(options.Scene, options.SceneOptions), options.Seed) { DataFolder = store.DataFolder };
         log.Attach(engine.Log);
         var backups = new TimedBackupSchedule(store);
         engine.FrameEnded += () => backups.OnFrame(engine.Clock.UnscaledTime);
@@ -110,7 +121,8 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         IRunHost host;
         try
         {
-            host = options.Headless ? new HeadlessRunner() : new WindowHost(WindowHostOptions.ForGame(options.Screenshot), engine.Log);
+            host = options.Headless ? new HeadlessRunner() : new WindowHost(WindowHostOptions.ForGame(options.Screenshot, store.DataFolder), engine.Log);
+            displayProbe?.Dispose();
         }
         catch (WindowUnavailableException e)
         {
@@ -131,6 +143,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             {
                 host.Prepare(engine);
                 engine.LoadSceneNow(0);
+                if (options.ImportSave is { } import) OfferImport(import, log);
                 timeline = TimelineSession.Start(options.Lab, engine);
                 endProblem = host.Run(engine, limit, () => signals.StopRequested);
                 signals.QuitStarted();
