@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using CrowdLoop.Desktop.Cli;
+using CrowdLoop.Desktop.Running;
 using CrowdLoop.Platform.Persistence;
 
 namespace CrowdLoop.Desktop.Tests;
@@ -81,27 +82,49 @@ public sealed class ExecutableRunTests
         Assert.True(SavedAtQuit(folder.Path), "the quit moment did not reach the store");
     }
 
+    public static TheoryData<string, int, bool> Signals => new()
+    {
+        { "INT", 130, false },
+        { "TERM", 143, false },
+        { "INT", 130, true },
+        { "TERM", 143, true },
+    };
+
     [SkippableTheory]
-    [InlineData("INT", 130)]
-    [InlineData("TERM", 143)]
-    public void A_signal_ends_the_run_as_a_normal_quit_with_save_and_report(string signal, int exitCode)
+    [MemberData(nameof(Signals))]
+    public void A_signal_ends_the_run_as_a_normal_quit_with_save_and_report(string signal, int exitCode, bool beforeTheFirstFrame)
     {
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS());
-        using var folder = new TempFolder();
-        using var process = ExecutableRun.Start(new[] { "--scene", "idle", "--headless", "--seconds", "1000000", "--report", "--data-dir", folder.Path });
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        // The first log line says the scene is running.
-        var first = process.StandardError.ReadLineAsync();
-        Assert.True(first.Wait(TimeSpan.FromSeconds(60)), "the run never started");
-        var stderrRest = process.StandardError.ReadToEndAsync();
-        Thread.Sleep(300);
-        using (var kill = Process.Start("kill", new[] { "-" + signal, process.Id.ToString() })) kill.WaitForExit();
+        int number = signal == "INT" ? 2 : 15;
+        // The start line comes once the handlers are in place, just before the scene is built; the
+        // signal goes out from the reader thread the moment it arrives. A build that beats even that
+        // (a lightly loaded machine) ends up in play, so that case gets a few tries.
+        for (int attempt = 1; ; attempt++)
+        {
+            using var folder = new TempFolder();
+            using var run = new WatchedRun(new[] { "--scene", "idle", "--headless", "--seconds", "1000000", "--report", "--data-dir", folder.Path });
+            var cue = beforeTheFirstFrame
+                ? run.OnLine(line => line.Contains("CrowdLoop: scene idle"), () => run.Signal(number))
+                : run.OnLine(line => line.Contains(RunSession.FirstFrameLine), () => run.Signal(number));
+            run.WaitFor(cue, beforeTheFirstFrame ? "start line" : "first frame");
 
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), $"SIG{signal} did not end the run");
-        Assert.Equal(exitCode, process.ExitCode);
-        Assert.Contains($"SIG{signal} received", stderrRest.Result);
-        var report = JsonDocument.Parse(stdout.Result.Trim()).RootElement;
-        Assert.True(report.GetProperty("frames").GetInt64() > 0);
-        Assert.True(SavedAtQuit(folder.Path), "the quit moment did not reach the store");
+            Assert.Equal(exitCode, run.WaitForExit());
+            Assert.Contains($"SIG{signal} received", run.Stderr);
+            var report = JsonDocument.Parse(run.Stdout.Trim()).RootElement;
+            long frames = report.GetProperty("frames").GetInt64();
+            Assert.True(SavedAtQuit(folder.Path), "the quit moment did not reach the store:\n" + run.Stderr);
+            if (!beforeTheFirstFrame)
+            {
+                Assert.True(frames > 0, run.Stderr);
+                return;
+            }
+            if (frames == 0)
+            {
+                Assert.DoesNotContain(RunSession.FirstFrameLine, run.Stderr);
+                Assert.DoesNotContain("did not stop in time", run.Stderr);
+                return;
+            }
+            Assert.True(attempt < 5, $"the scene was built before the signal landed in {attempt} tries");
+        }
     }
 }

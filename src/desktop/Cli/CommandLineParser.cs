@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using System.Reflection;
 using CrowdLoop.Game.Scenes;
 
 namespace CrowdLoop.Desktop.Cli;
@@ -9,6 +10,12 @@ public static class CommandLineParser
 {
     private static readonly string[] AdsModes = { "overlay", "instant", "none" };
 
+    /// <summary>The build's informational version, as the build stamped it into the executable.</summary>
+    public static string Version { get; } =
+        typeof(CommandLineParser).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(CommandLineParser).Assembly.GetName().Version?.ToString()
+        ?? "unknown";
+
     public static ParseOutcome Parse(IReadOnlyList<string> args)
     {
         var scene = new Option<string?>("--scene") { Description = $"Scene to run: {string.Join(", ", GameScenes.Names)} (default {GameScenes.DefaultScene})", HelpName = "NAME" };
@@ -16,7 +23,7 @@ public static class CommandLineParser
         var headless = new Option<bool>("--headless") { Description = "No window: fixed steps of 1/60 s as fast as possible; needs --seconds or --frames" };
         var seconds = new Option<string?>("--seconds") { Description = "Stop after N seconds of game time", HelpName = "N" };
         var frames = new Option<string?>("--frames") { Description = "Stop after N frames", HelpName = "N" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: taps the track, buys the cheapest affordable upgrade, takes gifts, claims offers" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the scene: idle taps the track, buys the cheapest affordable upgrade, takes gifts and claims offers; levels taps Next; template wins and loses rounds; leaderboard opens the popup; debug rolls the ball to the pick-up and spawns" };
         var ads = new Option<string?>("--ads") { Description = "Simulated advertisements: overlay (default), instant, none", HelpName = "MODE" };
         var seed = new Option<string?>("--seed") { Description = "Seed of every random draw of the run", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame drawn (window only)", HelpName = "FILE" };
@@ -28,6 +35,9 @@ public static class CommandLineParser
         };
 
         var result = root.Parse(args);
+        var version = root.Options.OfType<VersionOption>().Single();
+        if (result.Errors.Count == 0 && result.Action == version.Action)
+            return ParseOutcome.Help(Version + Environment.NewLine);
         if (result.Action is System.CommandLine.Help.HelpAction)
         {
             var text = new StringWriter();

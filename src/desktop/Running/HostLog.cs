@@ -46,13 +46,17 @@ public sealed class HostLog : IDisposable
     /// <summary>Routine lines (autosaves) go to the file only, so stderr stays readable.</summary>
     public void Detail(string text) => Write(LogLevel.Message, text, toStderr: false);
 
-    private void Write(LogLevel level, string text, bool toStderr)
+    /// <summary>Frequent progress lines go to stderr only, so player.log stays small.</summary>
+    public void Progress(string text) => Write(LogLevel.Message, text, toStderr: true, toFile: false);
+
+    private void Write(LogLevel level, string text, bool toStderr, bool toFile = true)
     {
         string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
         string line = $"{DateTime.UtcNow:HH:mm:ss.fff} {prefix}{text}";
         lock (_gate)
         {
             if (toStderr) _stderr.WriteLine(line);
+            if (!toFile) return;
             if (_file != null) _file.WriteLine(line);
             else _early.Add(line);
         }

@@ -3,13 +3,17 @@ using CrowdLoop.Platform.Hosting;
 namespace CrowdLoop.Desktop.Running;
 
 /// <summary>When a run ends by itself: after N frames or N seconds of game time, or when the game quits.</summary>
-public sealed class RunLimit(long? frames, double? seconds)
+/// <param name="firstFrame">Called once, when the first frame has run.</param>
+public sealed class RunLimit(long? frames, double? seconds, Action? firstFrame = null)
 {
     private long _framesRun;
 
     public long FramesRun => _framesRun;
 
-    public void CountFrame() => _framesRun++;
+    public void CountFrame()
+    {
+        if (++_framesRun == 1) firstFrame?.Invoke();
+    }
 
     public bool Reached(Engine engine) =>
         engine.QuitRequested

@@ -15,6 +15,12 @@ namespace CrowdLoop.Desktop.Running;
 /// </summary>
 public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter stderr)
 {
+    /// <summary>Logged once the first frame has run: the scene is built and playing.</summary>
+    public const string FirstFrameLine = "first frame done";
+
+    /// <summary>Starts the line a headless run writes every tenth of a wall-clock second.</summary>
+    public const string ProgressLine = "progress";
+
     public int Execute()
     {
         using var log = new HostLog(stderr);
@@ -62,12 +68,13 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         var engine = new Engine(store, GameScenes.CreateCatalog(options.Scene, options.SceneOptions), options.Seed);
         log.Attach(engine.Log);
         var wall = Stopwatch.StartNew();
-        var limit = new RunLimit(options.Frames, options.Seconds);
+        var limit = new RunLimit(options.Frames, options.Seconds,
+            () => log.Write(LogLevel.Message, $"{FirstFrameLine} {wall.Elapsed.TotalSeconds:0.000} s after the scene began building"));
 
         IRunHost host;
         try
         {
-            host = options.Headless ? new HeadlessRunner() : new WindowHost(WindowHostOptions.ForGame(options.Screenshot), engine.Log);
+            host = options.Headless ? new HeadlessRunner(() => log.Progress(Progress(store, engine, limit))) : new WindowHost(WindowHostOptions.ForGame(options.Screenshot), engine.Log);
         }
         catch (WindowUnavailableException e)
         {
@@ -87,6 +94,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             {
                 host.Prepare(engine);
                 engine.LoadSceneNow(0);
+                signals.LoopStarted();
                 endProblem = host.Run(engine, limit, () => signals.StopRequested);
                 signals.LoopEnded();
                 engine.RunQuitMoment();
@@ -113,4 +121,9 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         }
         return signals.StopRequested ? signals.ExitCode : ExitCodes.Ok;
     }
+
+    /// <summary>What the run holds right now; allScore is the lifetime score the store would save.</summary>
+    private static string Progress(FilePreferenceStore store, Engine engine, RunLimit limit) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"{ProgressLine} frames={limit.FramesRun} gameSeconds={engine.Clock.Time:0.###} allScore={store.GetFloat(GameManager.AllScoreKey):R}");
 }

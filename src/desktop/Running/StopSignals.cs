@@ -4,8 +4,9 @@ using CrowdLoop.Platform.Persistence;
 namespace CrowdLoop.Desktop.Running;
 
 /// <summary>
-/// SIGINT and SIGTERM end the run as a normal quit at the next frame boundary. Should the
-/// frame loop not get there in time (a hung frame), the store is saved from here and the
+/// SIGINT and SIGTERM end the run as a normal quit at the next frame boundary; one that arrives
+/// while the scene is still being built ends it before the first frame. Should the frame loop
+/// not get there in time once it runs (a hung frame), the store is saved from here and the
 /// process exits; a second signal does the same at once.
 /// </summary>
 public sealed class StopSignals : IDisposable
@@ -19,6 +20,8 @@ public sealed class StopSignals : IDisposable
     private int _signals;
     private volatile int _signalNumber;
     private volatile bool _loopEnded;
+    private volatile bool _loopStarted;
+    private int _watchdogStarted;
 
     public StopSignals(IPreferenceStore store, HostLog log)
     {
@@ -45,7 +48,16 @@ public sealed class StopSignals : IDisposable
         if (Interlocked.Increment(ref _signals) > 1) { SaveAndExit(number); return; }
         _log.Write(Platform.Logging.LogLevel.Message, $"{context.Signal} received: quitting and saving");
         _signalNumber = number;
+        // A slow scene build is not a hung frame: the grace starts when the loop does.
+        if (_loopStarted) StartWatchdog();
+    }
+
+    private void StartWatchdog()
+    {
+        if (Interlocked.Exchange(ref _watchdogStarted, 1) != 0) return;
+        int number = _signalNumber;
         _watchdog = new Timer(_ => SaveAndExit(number), null, Grace, Timeout.InfiniteTimeSpan);
+        if (_loopEnded) _watchdog.Dispose();
     }
 
     private void SaveAndExit(int number)
@@ -53,6 +65,13 @@ public sealed class StopSignals : IDisposable
         _log.Write(Platform.Logging.LogLevel.Warning, "the frame loop did not stop in time: saving and exiting now");
         try { _store.Save(); }
         finally { Environment.Exit(128 + number); }
+    }
+
+    /// <summary>The scene is built and the frame loop begins: a stop asked for from now on has the grace to reach a frame boundary.</summary>
+    public void LoopStarted()
+    {
+        _loopStarted = true;
+        if (StopRequested) StartWatchdog();
     }
 
     /// <summary>The frame loop is over: the normal quit and save follow, so no forced exit.</summary>
