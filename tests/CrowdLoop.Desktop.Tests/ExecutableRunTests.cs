@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using System.Text.Json;
 using CrowdLoop.Desktop.Cli;
 using CrowdLoop.Desktop.Running;
@@ -66,11 +67,55 @@ public sealed class ExecutableRunTests
         Assert.Contains(says, Assert.Single(run.StderrLines));
     }
 
+    [Fact]
+    public void Version_prints_the_stamped_version_exits_0_and_starts_nothing()
+    {
+        using var home = new TempFolder();
+        // The default data folder lives under XDG_DATA_HOME: a run that started the game would make it.
+        var run = ExecutableRun.Run(new[] { "--version" }, info => info.Environment["XDG_DATA_HOME"] = home.Path);
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        var stamped = typeof(App).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        Assert.Equal(stamped, run.Stdout.Trim());
+        Assert.Equal("", run.Stderr);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(home.Path));
+    }
+
+    [Fact]
+    public void A_seed_plays_the_same_game_again_and_its_negative_plays_another()
+    {
+        static string Report(string seed)
+        {
+            using var folder = new TempFolder();
+            var run = ExecutableRun.Run(new[] { "--scene", "debug", "--headless", "--seconds", "6", "--autoplay", "--seed", seed, "--report", "--data-dir", folder.Path });
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            var report = System.Text.Json.Nodes.JsonNode.Parse(run.Stdout)!.AsObject();
+            Assert.True(report["spawnedAt"]!.AsArray().Count > 0, "nothing was spawned, so the seed cannot show");
+            report.Remove("wallSeconds");
+            return report.ToJsonString();
+        }
+
+        var seven = Report("7");
+        Assert.Equal(seven, Report("7"));
+        Assert.NotEqual(seven, Report("-7"));
+    }
+
     /// <summary>The idle scene writes its progress at the quit moment, so its keys on disk show the quit ran.</summary>
     private static bool SavedAtQuit(string dataDir)
     {
         var file = Path.Combine(dataDir, "prefs.json");
         return File.Exists(file) && File.ReadAllText(file).Contains("\"allMoney\"");
+    }
+
+    /// <summary>The quit moment reached the game, and what the report shows after it is what the next launch loads.</summary>
+    private static void AssertQuitAndSaved(string dataDir, JsonElement report, string stderr)
+    {
+        Assert.True(stderr.Contains("game_finished", StringComparison.Ordinal), "the quit moment did not reach the game:\n" + stderr);
+        Assert.True(File.Exists(Path.Combine(dataDir, "prefs.json")), "nothing was saved:\n" + stderr);
+        using var store = FilePreferenceStore.Open(dataDir);
+        Assert.Equal(report.GetProperty("money").GetSingle(), store.GetFloat("allMoney"));
+        Assert.Equal(report.GetProperty("score").GetSingle(), store.GetFloat("allScore"));
+        Assert.Equal(report.GetProperty("income").GetSingle(), store.GetFloat("income"));
     }
 
     [Fact]
@@ -112,7 +157,7 @@ public sealed class ExecutableRunTests
             Assert.Contains($"SIG{signal} received", run.Stderr);
             var report = JsonDocument.Parse(run.Stdout.Trim()).RootElement;
             long frames = report.GetProperty("frames").GetInt64();
-            Assert.True(SavedAtQuit(folder.Path), "the quit moment did not reach the store:\n" + run.Stderr);
+            AssertQuitAndSaved(folder.Path, report, run.Stderr);
             if (!beforeTheFirstFrame)
             {
                 Assert.True(frames > 0, run.Stderr);

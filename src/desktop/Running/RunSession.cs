@@ -38,7 +38,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             store = FilePreferenceStore.Open(options.DataDir, new FilePreferenceStoreOptions
             {
                 Warn = text => log.Write(LogLevel.Warning, text),
-                // The lifetime score beside each write lets a crash test tell how much play a kill can lose.
+                // The lifetime score beside each write shows in player.log what each save held.
                 Info = text => log.Detail(opened is null ? text : $"{text} allScore={opened.GetFloat(GameManager.AllScoreKey).ToString("R", CultureInfo.InvariantCulture)}"),
             });
             opened = store;
