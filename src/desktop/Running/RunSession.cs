@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using CrowdLoop.Desktop.Cli;
+using CrowdLoop.Desktop.Lab;
 using CrowdLoop.Desktop.Window;
 using CrowdLoop.Game.Scenes;
 using CrowdLoop.Platform.Hosting;
@@ -67,6 +68,8 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
     {
         var engine = new Engine(store, GameScenes.CreateCatalog(options.Scene, options.SceneOptions), options.Seed);
         log.Attach(engine.Log);
+        var backups = new TimedBackupSchedule(store);
+        engine.FrameEnded += () => backups.OnFrame(engine.Clock.UnscaledTime);
         var wall = Stopwatch.StartNew();
         var limit = new RunLimit(options.Frames, options.Seconds,
             () => log.Write(LogLevel.Message, $"{FirstFrameLine} {wall.Elapsed.TotalSeconds:0.000} s after the scene began building"));
@@ -88,16 +91,19 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         }
 
         string? endProblem;
+        TimelineSession? timeline = null;
         using (host)
         {
             try
             {
                 host.Prepare(engine);
                 engine.LoadSceneNow(0);
+                timeline = TimelineSession.Start(options.Lab, engine);
                 signals.LoopStarted();
                 endProblem = host.Run(engine, limit, () => signals.StopRequested);
                 signals.LoopEnded();
                 engine.RunQuitMoment();
+                endProblem ??= timeline?.Finish($"seed {options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "unset"}, ads {options.Ads.ToString().ToLowerInvariant()}, {engine.Clock.Time / 60:0.#} game minutes");
             }
             catch (Exception e)
             {
@@ -105,6 +111,10 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
                 log.Write(LogLevel.Error, $"unexpected fault, saving and exiting: {e}");
                 store.Save();
                 return ExitCodes.Fault;
+            }
+            finally
+            {
+                timeline?.Dispose();
             }
         }
 

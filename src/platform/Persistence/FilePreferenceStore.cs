@@ -282,6 +282,44 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         _folderLock.Dispose();
     }
 
+    /// <summary>
+    /// Writes a copy of the current entries into backups/ and drops the oldest beyond
+    /// <paramref name="keep"/>. Returns the new file, or null when it could not be written (warned).
+    /// </summary>
+    public string? WriteTimedBackup(int keep = TimedBackups.DefaultKeep)
+    {
+        if (!CanSave) return null;
+        byte[] bytes = PreferenceFileFormat.Serialize(TakeSnapshot(isAutosave: false).Entries);
+        try
+        {
+            var (written, removed) = TimedBackups.Write(DataFolder, bytes, _clock.GetUtcNow(), keep);
+            _info?.Invoke($"timed backup written: {Path.GetFileName(written)}" +
+                          (removed.Count > 0 ? $"; removed the oldest, {string.Join(", ", removed.Select(Path.GetFileName))}" : ""));
+            return written;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _warn?.Invoke($"could not write a timed backup in {TimedBackups.FolderOf(DataFolder)} ({ex.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Replaces every entry with those of a timed backup and saves, after keeping the current
+    /// entries as a backup of their own. Returns null, or why nothing was changed.
+    /// </summary>
+    public string? RestoreTimedBackup(TimedBackup backup)
+    {
+        if (!CanSave) return $"{DataFolder} cannot be written, so nothing can be restored into it";
+        if (backup.ReadContent() is not { State: PreferenceFileState.Good } content)
+            return $"{backup.FilePath} is damaged or unreadable; nothing was changed";
+        if (WriteTimedBackup(int.MaxValue) == null)
+            return "the current save could not be kept as a backup first; nothing was changed";
+        ReplaceEntries(content.Entries);
+        Save();
+        return HasUnsavedChanges ? $"{FilePath} could not be written; the backup was not restored" : null;
+    }
+
     /// <summary>Lets tests see the disk after the autosaves already handed to the writer.</summary>
     internal void WaitForBackgroundWrites() => _writer.WaitUntilIdle();
 
@@ -293,6 +331,20 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             {
                 _version++;
             }
+        }
+    }
+
+    private void ReplaceEntries(IReadOnlyDictionary<string, PreferenceValue> entries)
+    {
+        lock (_entriesGate)
+        {
+            _table.Clear();
+            foreach (var (key, value) in entries)
+            {
+                _table.Set(key, value);
+            }
+
+            _version++;
         }
     }
 

@@ -51,8 +51,7 @@ internal static class PreferenceFileLoader
                 return new LoadedPreferences(NoEntries, null, false, false, warnings);
             }
 
-            warnings.Add(message + "; there is no backup, starting with empty preferences");
-            return new LoadedPreferences(NoEntries, null, false, stuck, warnings);
+            return FromTimedBackup(dataFolder, message + "; there is no backup", ", starting with empty preferences", stuck, warnings);
         }
 
         if (backup.Content is { State: PreferenceFileState.Good } fromBackup)
@@ -63,7 +62,19 @@ internal static class PreferenceFileLoader
         }
 
         message += $"; {BackupFileName} could not be loaded either ({backup.Problem})" + MoveAsideNote(backupPath, utcNow, ref stuck);
-        warnings.Add(message + "; starting with empty preferences");
+        return FromTimedBackup(dataFolder, message, "; starting with empty preferences", stuck, warnings);
+    }
+
+    // The last resort before starting empty: the newest timed backup that still loads.
+    private static LoadedPreferences FromTimedBackup(string dataFolder, string message, string emptyNote, bool stuck, List<string> warnings)
+    {
+        if (TimedBackups.NewestGood(dataFolder) is { } timed)
+        {
+            warnings.Add(message + $"; loaded {timed.Content.Entries.Count} keys from the newest good timed backup, {TimedBackups.FolderName}/{Path.GetFileName(timed.Backup.FilePath)}");
+            return new LoadedPreferences(timed.Content.Entries, timed.Bytes, true, stuck, warnings);
+        }
+
+        warnings.Add(message + emptyNote);
         return new LoadedPreferences(NoEntries, null, false, stuck, warnings);
     }
 
