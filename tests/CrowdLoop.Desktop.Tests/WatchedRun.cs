@@ -19,7 +19,7 @@ internal sealed class WatchedRun : IDisposable
 
     public WatchedRun(IEnumerable<string> args)
     {
-        _process = ExecutableRun.Start(args);
+        _process = ExecutableRun.Start(args, WithDefaultSignals);
         _process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data == null) return;
@@ -41,6 +41,19 @@ internal sealed class WatchedRun : IDisposable
         };
         _process.BeginErrorReadLine();
         _process.BeginOutputReadLine();
+    }
+
+    /// <summary>
+    /// A run started in the background (nohup, a CI job launched with &amp;) inherits SIGINT ignored,
+    /// and the game rightly keeps it so, as a background job should. A player's Ctrl+C reaches a
+    /// foreground game, so the child gets SIGINT at its default whatever this test run inherited.
+    /// </summary>
+    private static void WithDefaultSignals(ProcessStartInfo info)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        info.ArgumentList.Insert(0, info.FileName);
+        info.ArgumentList.Insert(0, "--default-signal=INT");
+        info.FileName = "env";
     }
 
     public int Id => _process.Id;

@@ -15,13 +15,15 @@ internal sealed class TortureChild : IDisposable
     private TortureChild(params string[] args)
     {
         string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "CrowdLoop.PrefsTorture.exe" : "CrowdLoop.PrefsTorture");
-        var info = new ProcessStartInfo(exe, args)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        // A test run started in the background inherits SIGINT ignored and would pass that on;
+        // the signal test needs the child to meet SIGINT as a foreground process does.
+        var info = OperatingSystem.IsLinux()
+            ? new ProcessStartInfo("env", ["--default-signal=INT", exe, .. args])
+            : new ProcessStartInfo(exe, args);
+        info.RedirectStandardInput = true;
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
         _process = new Process { StartInfo = info };
         _process.OutputDataReceived += (_, e) => OnLine(e.Data);
         _process.ErrorDataReceived += (_, e) =>
