@@ -3,16 +3,18 @@ using CrowdLoop.Platform.Hosting;
 namespace CrowdLoop.Desktop.Running;
 
 /// <summary>When a run ends by itself: after N frames or N seconds of game time, or when the game quits.</summary>
-/// <param name="firstFrame">Called once, when the first frame has run.</param>
-public sealed class RunLimit(long? frames, double? seconds, Action? firstFrame = null)
+public sealed class RunLimit(long? frames, double? seconds)
 {
     private long _framesRun;
 
     public long FramesRun => _framesRun;
 
+    /// <summary>Called once, when the first frame has run (the start-up is over).</summary>
+    public Action? FirstFrameDone { get; init; }
+
     public void CountFrame()
     {
-        if (++_framesRun == 1) firstFrame?.Invoke();
+        if (++_framesRun == 1) FirstFrameDone?.Invoke();
     }
 
     public bool Reached(Engine engine) =>

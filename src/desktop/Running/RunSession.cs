@@ -22,6 +22,8 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
     /// <summary>Starts the line a headless run writes every tenth of a wall-clock second.</summary>
     public const string ProgressLine = "progress";
 
+    private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
+
     public int Execute()
     {
         using var log = new HostLog(stderr);
@@ -55,13 +57,47 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             return ExitCodes.Fault;
         }
 
-        using (store)
+        int status;
+        var signals = new StopSignals(store, log, () => WhatIsLost(store));
+        try
         {
-            log.OpenFile(store.DataFolder);
-            using var signals = new StopSignals(store, log);
-            log.Write(LogLevel.Message, $"CrowdLoop: scene {options.Scene}, data in {store.DataFolder}{(options.Headless ? ", headless" : "")}");
-            return RunScene(store, log, signals);
+            using (store)
+            {
+                log.OpenFile(store.DataFolder);
+                log.Write(LogLevel.Message, $"CrowdLoop: scene {options.Scene}, data in {store.DataFolder}{(options.Headless ? ", headless" : "")}");
+                status = RunScene(store, log, signals);
+            }
+
+            signals.QuitDone();
         }
+        finally
+        {
+            signals.Dispose();
+        }
+
+        return ReportUnsaved(store, log, status);
+    }
+
+    /// <summary>
+    /// Progress that never reached disk is said plainly in the last line, and the run does not
+    /// end with 0 then.
+    /// </summary>
+    private static int ReportUnsaved(FilePreferenceStore store, HostLog log, int status)
+    {
+        if (!store.HasUnsavedChanges)
+        {
+            return status;
+        }
+
+        log.Write(LogLevel.Warning, $"progress NOT saved: {WhatIsLost(store)}");
+        return status == ExitCodes.Ok ? ExitCodes.NotSaved : status;
+    }
+
+    private static string WhatIsLost(FilePreferenceStore store)
+    {
+        string since = store.LastWriteUtc is { } at ? $"since {at:HH:mm:ss} UTC" : "of this run";
+        string why = store.SavingOffReason ?? store.LastWriteProblem ?? "the last write did not finish";
+        return $"the changes {since} never reached {store.FilePath} ({why})";
     }
 
     private int RunScene(FilePreferenceStore store, HostLog log, StopSignals signals)
@@ -71,8 +107,12 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         var backups = new TimedBackupSchedule(store);
         engine.FrameEnded += () => backups.OnFrame(engine.Clock.UnscaledTime);
         var wall = Stopwatch.StartNew();
-        var limit = new RunLimit(options.Frames, options.Seconds,
-            () => log.Write(LogLevel.Message, $"{FirstFrameLine} {wall.Elapsed.TotalSeconds:0.000} s after the scene began building"));
+        var limit = new RunLimit(options.Frames, options.Seconds)
+        {
+            // Start-up cost, for the player's log and for tests that load large saves; on stderr too,
+            // since tests that act on a running game wait for it there.
+            FirstFrameDone = () => log.Write(LogLevel.Message, $"{FirstFrameLine} {_sinceStart.ElapsedMilliseconds} ms after start"),
+        };
 
         IRunHost host;
         try
@@ -101,13 +141,13 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
                 timeline = TimelineSession.Start(options.Lab, engine);
                 signals.LoopStarted();
                 endProblem = host.Run(engine, limit, () => signals.StopRequested);
-                signals.LoopEnded();
+                signals.QuitStarted();
                 engine.RunQuitMoment();
                 endProblem ??= timeline?.Finish($"seed {options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "unset"}, ads {options.Ads.ToString().ToLowerInvariant()}, {engine.Clock.Time / 60:0.#} game minutes");
             }
             catch (Exception e)
             {
-                signals.LoopEnded();
+                signals.QuitStarted();
                 log.Write(LogLevel.Error, $"unexpected fault, saving and exiting: {e}");
                 store.Save();
                 return ExitCodes.Fault;

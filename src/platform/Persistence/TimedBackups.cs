@@ -22,7 +22,8 @@ public static class TimedBackups
     public static IReadOnlyList<TimedBackup> List(string dataFolder)
     {
         var folder = FolderOf(dataFolder);
-        if (!Directory.Exists(folder)) return [];
+        // A link standing as the folder is not followed: its target is not ours to read.
+        if (RegularFile.KindAt(folder) != RegularFile.Kind.Directory) return [];
         var found = new List<(DateTime Utc, string Path)>();
         foreach (var path in Directory.EnumerateFiles(folder, Prefix + "*" + Suffix))
         {
@@ -39,6 +40,12 @@ public static class TimedBackups
     internal static (string Written, IReadOnlyList<string> Removed) Write(string dataFolder, byte[] bytes, DateTimeOffset utcNow, int keep)
     {
         var folder = FolderOf(dataFolder);
+        var kind = RegularFile.KindAt(folder);
+        if (kind is not (RegularFile.Kind.Directory or RegularFile.Kind.Missing))
+        {
+            throw new IOException($"{folder}: {RegularFile.DescribeNonRegular(folder).Replace("the file", "the backups folder", StringComparison.Ordinal)}");
+        }
+
         Directory.CreateDirectory(folder);
         var utc = utcNow.UtcDateTime;
         // The newest always sorts last: two backups in one millisecond (a fast headless run) or a
@@ -56,13 +63,22 @@ public static class TimedBackups
         return (path, removed);
     }
 
+    /// <summary>A good parse that can also be written back, as the loader demands of prefs.json.</summary>
+    internal static PreferenceFileContent Parse(byte[] bytes)
+    {
+        var content = PreferenceFileFormat.Parse(bytes);
+        return content.State == PreferenceFileState.Good && PreferenceFileFormat.WriteBackProblem(content.Entries) is { } problem
+            ? PreferenceFileContent.Damaged(problem)
+            : content;
+    }
+
     /// <summary>The newest backup that parses as a good save, with its bytes and entries; null when none does.</summary>
     internal static (TimedBackup Backup, byte[] Bytes, PreferenceFileContent Content)? NewestGood(string dataFolder)
     {
         foreach (var backup in List(dataFolder))
         {
-            if (backup.ReadContent() is { State: PreferenceFileState.Good } content)
-                return (backup, File.ReadAllBytes(backup.FilePath), content);
+            if (backup.ReadBytes() is { } bytes && Parse(bytes) is { State: PreferenceFileState.Good } content)
+                return (backup, bytes, content);
         }
         return null;
     }
@@ -78,14 +94,18 @@ public sealed record TimedBackup(int Number, string FilePath, DateTime WrittenUt
         return new MemoryPreferenceStore(content.Entries);
     }
 
-    internal PreferenceFileContent? ReadContent()
+    internal PreferenceFileContent? ReadContent() => ReadBytes() is { } bytes ? TimedBackups.Parse(bytes) : null;
+
+    /// <summary>The file's bytes, read as a regular file of at most the size a save can be; null otherwise.</summary>
+    internal byte[]? ReadBytes()
     {
         try
         {
-            return PreferenceFileFormat.Parse(File.ReadAllBytes(FilePath));
+            return RegularFile.ReadAll(FilePath, PreferenceFileFormat.MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception)
         {
+            // Unreadable, too large, or not a regular file: not a backup to load.
             return null;
         }
     }
