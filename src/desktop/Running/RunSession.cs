@@ -142,7 +142,10 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
                 signals.LoopStarted();
                 endProblem = host.Run(engine, limit, () => signals.StopRequested);
                 signals.QuitStarted();
-                engine.RunQuitMoment();
+                // Off the main thread, which waits meanwhile: the kernel hands a signal to the main
+                // thread first, and a thread stuck writing to a frozen disk cannot take it, so a
+                // second signal would wait for the disk instead of ending the game at once.
+                Task.Run(engine.RunQuitMoment).GetAwaiter().GetResult();
                 endProblem ??= timeline?.Finish($"seed {options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "unset"}, ads {options.Ads.ToString().ToLowerInvariant()}, {engine.Clock.Time / 60:0.#} game minutes");
             }
             catch (Exception e)
