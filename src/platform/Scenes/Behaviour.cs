@@ -19,6 +19,8 @@ public abstract class Behaviour : Component
     internal bool EnabledReported;
     internal bool WantsUpdate;
     internal bool WantsLateUpdate;
+    /// <summary>Routines of this behaviour still held by the scene's scheduler.</summary>
+    internal int RoutineRefs;
 
     public bool Enabled
     {
