@@ -7,7 +7,8 @@ internal static class BenchCommand
 {
     private const string Usage = """
         usage: CrowdLoop.Bench.Trust <measurement> [options]
-          soak [--hours H] [--walkers N]        the idle scene, the bot playing (or N saved walkers), sampled every game hour
+          soak [--hours H] [--walkers N] [--near-limit]   the idle scene, the bot playing (or N saved walkers, or the bot
+                                                from a save just below 2^31), sampled every game hour
           alloc [--walkers N,M] [--seconds S]   managed bytes per frame, with and without a door crossing
           autosave [--seconds S]                longest frame that took an autosave against the median frame
           window --game DLL [--walkers N]       start-up, peak memory and frame time: game window against a bare window
@@ -26,7 +27,7 @@ internal static class BenchCommand
         switch (args[0])
         {
             case "soak":
-                SoakBench.Run(options.Double("--hours", 24), options.Int("--walkers", 0));
+                SoakBench.Run(options.Double("--hours", 24), options.Int("--walkers", 0), options.Flag("--near-limit"));
                 return 0;
             case "alloc":
                 Console.WriteLine(AllocationBench.Header);
@@ -64,6 +65,8 @@ internal sealed class BenchOptions(string[] args)
 
     public double Double(string name, double fallback) =>
         Find(name) is { } text ? double.Parse(text, CultureInfo.InvariantCulture) : fallback;
+
+    public bool Flag(string name) => Array.IndexOf(args, name) >= 0;
 
     private string? Find(string name)
     {

@@ -33,6 +33,7 @@ public sealed class CommandLineParserTests
             { "--scene debug --screenshot shot.bmp", ".png" },
             { $"--scene debug --data-dir {missing}/data", "parent folder" },
             { $"--scene debug --data-dir {file}", "is a file" },
+            { "--version --headless", "--version" },
             { "--runs 0 --seconds 60", "--runs wants" },
             { "--runs many --seconds 60", "'many'" },
             { "--runs 4", "--runs needs --seconds" },
@@ -119,14 +120,15 @@ public sealed class CommandLineParserTests
     }
 
     [Fact]
-    public void Version_prints_the_version_the_build_stamped_and_does_not_run()
+    public void Version_prints_the_version_stamped_from_git_and_exits_0()
     {
         var outcome = CommandLineParser.Parse(new[] { "--version" });
-
-        Assert.False(outcome.ShouldRun);
         Assert.Equal(ExitCodes.Ok, outcome.ExitCode);
-        var stamped = typeof(App).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
-        Assert.Equal(stamped + Environment.NewLine, outcome.Output);
-        Assert.Equal(ExitCodes.Usage, CommandLineParser.Parse(new[] { "--version", "--headless" }).ExitCode);
+        Assert.False(outcome.ShouldRun);
+        var stamped = typeof(App).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion;
+        Assert.Equal(stamped, outcome.Output!.Trim());
+        // A tag's version, or the base version with the commit, or "-unknown" without git: never the SDK's bare default.
+        Assert.Matches(@"^\d+\.\d+\.\d+(-\d+-g[0-9a-f]+|-g[0-9a-f]{7,}|-unknown)?(-dirty)?$", stamped);
     }
 }

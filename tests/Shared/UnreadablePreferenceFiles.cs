@@ -70,6 +70,8 @@ public static class UnreadablePreferenceFiles
         yield return Text("float without bits", """{ "formatVersion": 1, "entries": { "a": { "type": "float", "value": 1.5 } } }""");
         yield return Text("float bits too short", """{ "formatVersion": 1, "entries": { "a": { "type": "float", "bits": "3FC0" } } }""");
         yield return Text("float bits not hex", """{ "formatVersion": 1, "entries": { "a": { "type": "float", "bits": "3FC0000G" } } }""");
+        yield return Text("double without bits", """{ "formatVersion": 1, "entries": { "a": { "type": "double", "value": 1.5 } } }""");
+        yield return Text("double with float bits", """{ "formatVersion": 1, "entries": { "a": { "type": "double", "bits": "3FC00000" } } }""");
         yield return Text("string holding a number", """{ "formatVersion": 1, "entries": { "a": { "type": "string", "value": 5 } } }""");
         yield return Text("key twice", """{ "formatVersion": 1, "entries": { "a": { "type": "int", "value": 1 }, "a": { "type": "int", "value": 2 } } }""");
     }

@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.Globalization;
-using System.Reflection;
 using CrowdLoop.Desktop.Lab;
 using CrowdLoop.Game.Scenes;
 
@@ -10,12 +9,6 @@ namespace CrowdLoop.Desktop.Cli;
 public static class CommandLineParser
 {
     private static readonly string[] AdsModes = { "overlay", "instant", "none" };
-
-    /// <summary>The build's informational version, as the build stamped it into the executable.</summary>
-    public static string Version { get; } =
-        typeof(CommandLineParser).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? typeof(CommandLineParser).Assembly.GetName().Version?.ToString()
-        ?? "unknown";
 
     public static ParseOutcome Parse(IReadOnlyList<string> args)
     {
@@ -43,8 +36,8 @@ public static class CommandLineParser
 
         var result = root.Parse(args);
         var version = root.Options.OfType<VersionOption>().Single();
-        if (result.Errors.Count == 0 && result.Action == version.Action)
-            return ParseOutcome.Help(Version + Environment.NewLine);
+        if (result.Errors.Count == 0 && result.Action != null && result.Action == version.Action)
+            return ParseOutcome.Help(AppVersion.Stamped + Environment.NewLine);
         if (result.Action is System.CommandLine.Help.HelpAction)
         {
             var text = new StringWriter();

@@ -87,7 +87,7 @@ public partial class UIManager
         CancelDialog(Dialog.Gift);
         DataManager.Instance.ClearGiftOffer();
         var game = GameManager.Instance;
-        float before = game.allMoney;
+        double before = game.allMoney;
         game.UpdateMoney((float)amount);
         game.allMoneyText.Owner.Parent?.Transform.TweenShakeScale(0.4f, 1f, 1, 90f, true);
         game.allMoneyText.Owner.GetComponent<CountUpLabel>()?.CountFrom(before);

@@ -204,6 +204,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    public double GetDouble(string key, double defaultValue = 0d)
+    {
+        lock (_entriesGate)
+        {
+            return _table.GetDouble(key, defaultValue);
+        }
+    }
+
     public string GetString(string key, string defaultValue = "")
     {
         lock (_entriesGate)
@@ -223,6 +231,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public void SetInt(string key, int value) => Set(key, PreferenceValue.FromInt(value));
 
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.FromFloat(value));
+
+    public void SetDouble(string key, double value) => Set(key, PreferenceValue.FromDouble(value));
 
     public void SetString(string key, string value)
     {

@@ -8,9 +8,13 @@ public interface IPreferenceStore
 {
     int GetInt(string key, int defaultValue = 0);
     float GetFloat(string key, float defaultValue = 0f);
+
+    /// <summary>A 64-bit float; a key stored as a 32-bit float is another type and reads as the default.</summary>
+    double GetDouble(string key, double defaultValue = 0d);
     string GetString(string key, string defaultValue = "");
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
+    void SetDouble(string key, double value);
     void SetString(string key, string value);
     bool HasKey(string key);
     void DeleteKey(string key);

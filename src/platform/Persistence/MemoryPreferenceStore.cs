@@ -15,11 +15,15 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public float GetFloat(string key, float defaultValue = 0f) => _table.GetFloat(key, defaultValue);
 
+    public double GetDouble(string key, double defaultValue = 0d) => _table.GetDouble(key, defaultValue);
+
     public string GetString(string key, string defaultValue = "") => _table.GetString(key, defaultValue);
 
     public void SetInt(string key, int value) => _table.Set(key, PreferenceValue.FromInt(value));
 
     public void SetFloat(string key, float value) => _table.Set(key, PreferenceValue.FromFloat(value));
+
+    public void SetDouble(string key, double value) => _table.Set(key, PreferenceValue.FromDouble(value));
 
     public void SetString(string key, string value) => _table.SetString(key, value);
 
