@@ -31,6 +31,9 @@ internal sealed class AutosaveWatch(FilePreferenceStore inner) : IPreferenceStor
     public void DeleteKey(string key) { _changed = _changedThisFrame = true; inner.DeleteKey(key); }
     public void DeleteAll() { _changed = _changedThisFrame = true; inner.DeleteAll(); }
     public void Save() => inner.Save();
+    public PreferenceEntries Capture() => inner.Capture();
+    public void ReplaceAll(PreferenceEntries entries) { _changed = _changedThisFrame = true; inner.ReplaceAll(entries); }
+    public string? KeepBackup() => inner.KeepBackup();
 
     public void OnFrameEnd(double realSeconds)
     {

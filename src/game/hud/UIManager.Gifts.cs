@@ -86,6 +86,7 @@ public partial class UIManager
         getGiftButton.Owner.SetActive(false);
         CancelDialog(Dialog.Gift);
         DataManager.Instance.ClearGiftOffer();
+        PlayStatistics.Instance?.CountGift();
         var game = GameManager.Instance;
         double before = game.allMoney;
         game.UpdateMoney((float)amount);

@@ -367,6 +367,17 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         return HasUnsavedChanges ? $"{FilePath} could not be written; the backup was not restored" : null;
     }
 
+    public PreferenceEntries Capture() => new(TakeSnapshot(isAutosave: false).Entries);
+
+    public void ReplaceAll(PreferenceEntries entries) => ReplaceEntries(entries.Items);
+
+    /// <summary>Writes a timed backup of the current entries (the oldest beyond the usual number are dropped).</summary>
+    public string? KeepBackup()
+    {
+        if (!CanSave) return $"{DataFolder} cannot be written";
+        return WriteTimedBackup() == null ? $"no backup could be written in {TimedBackups.FolderOf(DataFolder)}" : null;
+    }
+
     /// <summary>Lets tests see the disk after the autosaves already handed to the writer.</summary>
     internal void WaitForBackgroundWrites() => _writer.WaitUntilIdle();
 
@@ -381,7 +392,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private void ReplaceEntries(IReadOnlyDictionary<string, PreferenceValue> entries)
+    private void ReplaceEntries(IEnumerable<KeyValuePair<string, PreferenceValue>> entries)
     {
         lock (_entriesGate)
         {

@@ -25,4 +25,16 @@ public interface IPreferenceStore
 
     /// <summary>Called by the frame loop at the end of every frame: the chance to autosave.</summary>
     void OnFrameEnd(double realSeconds);
+
+    /// <summary>A copy of every entry.</summary>
+    PreferenceEntries Capture();
+
+    /// <summary>Replaces every entry with the given ones: a change like any other, written by the next save.</summary>
+    void ReplaceAll(PreferenceEntries entries);
+
+    /// <summary>
+    /// Keeps a copy of the current entries where this store keeps its backups (a timed backup on
+    /// disk, a list in memory). Returns null, or why no copy could be kept.
+    /// </summary>
+    string? KeepBackup();
 }

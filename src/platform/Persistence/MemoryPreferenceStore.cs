@@ -40,4 +40,21 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void OnFrameEnd(double realSeconds)
     {
     }
+
+    /// <summary>The copies <see cref="KeepBackup"/> kept, oldest first.</summary>
+    public List<PreferenceEntries> Backups { get; } = new();
+
+    public PreferenceEntries Capture() => new(_table.Snapshot());
+
+    public void ReplaceAll(PreferenceEntries entries)
+    {
+        _table.Clear();
+        foreach (var (key, value) in entries.Items) _table.Set(key, value);
+    }
+
+    public string? KeepBackup()
+    {
+        Backups.Add(Capture());
+        return null;
+    }
 }

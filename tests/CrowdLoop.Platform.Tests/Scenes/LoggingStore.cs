@@ -18,6 +18,9 @@ internal sealed class LoggingStore(List<string> log) : IPreferenceStore
     public bool HasKey(string key) => _inner.HasKey(key);
     public void DeleteKey(string key) => _inner.DeleteKey(key);
     public void DeleteAll() => _inner.DeleteAll();
+    public PreferenceEntries Capture() => _inner.Capture();
+    public void ReplaceAll(PreferenceEntries entries) => _inner.ReplaceAll(entries);
+    public string? KeepBackup() => _inner.KeepBackup();
     public void Save() => log.Add("store.Save");
     public void OnFrameEnd(double realSeconds) => log.Add("store.OnFrameEnd");
 }
