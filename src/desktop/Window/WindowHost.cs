@@ -23,6 +23,7 @@ public sealed class WindowHost : IRunHost
     private readonly DevLog _log;
     private readonly ShapeDrawer _shapes;
     private readonly UiDrawer _ui;
+    private readonly FontSet _fonts;
     private readonly RaylibAudioOutput _audio;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private bool _minimised;
@@ -32,6 +33,8 @@ public sealed class WindowHost : IRunHost
         _options = options;
         _log = log;
         NativeLogBridge.Install(log);
+        // The faces rasterise on a worker while the window and its GL context open.
+        var fontPixels = Task.Run(FontSet.Rasterise);
 
         // Keep the frame loop going while minimised: the idle game earns on.
         var flags = ConfigFlags.AlwaysRunWindow;
@@ -50,7 +53,8 @@ public sealed class WindowHost : IRunHost
         try
         {
             _shapes = new ShapeDrawer();
-            _ui = new UiDrawer(log);
+            _fonts = FontSet.Upload(fontPixels.GetAwaiter().GetResult(), log);
+            _ui = new UiDrawer(_fonts);
             _audio = new RaylibAudioOutput(log);
         }
         catch
@@ -60,10 +64,16 @@ public sealed class WindowHost : IRunHost
         }
     }
 
+    internal ShapeDrawer Shapes => _shapes;
+    internal UiDrawer Ui => _ui;
+
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     /// <summary>Frames drawn (minimised frames are run but not drawn).</summary>
     public long FramesDrawn { get; private set; }
+
+    /// <summary>Called after each shown frame with its wall time in seconds (input, step, drawing and swap).</summary>
+    public Action<double>? FrameShown { get; set; }
 
     public void Prepare(Engine engine)
     {
@@ -103,6 +113,8 @@ public sealed class WindowHost : IRunHost
             Raylib.BeginDrawing();
             DrawFrame(engine);
             Raylib.EndDrawing();
+            if (FramesDrawn == 1) LogFirstFrame();
+            FrameShown?.Invoke(_wall.Elapsed.TotalSeconds - now);
         }
         return _options.ScreenshotPath is { } path ? DrawFinalFrame(engine, path) : null;
     }
@@ -134,6 +146,13 @@ public sealed class WindowHost : IRunHost
         _ui.Draw(scene, screen);
     }
 
+    /// <summary>The start-up bench waits for this line: the first frame is on screen.</summary>
+    private void LogFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        _log.Message(FormattableString.Invariant($"first frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after the process started"));
+    }
+
     private void TrackMinimised(Engine engine)
     {
         bool minimised = Raylib.IsWindowMinimized();
@@ -160,6 +179,7 @@ public sealed class WindowHost : IRunHost
     {
         _audio.Dispose();
         _ui.Dispose();
+        _fonts.Dispose();
         _shapes.Dispose();
         Raylib.CloseWindow();
     }

@@ -1,0 +1,47 @@
+using CrowdLoop.Desktop.Running;
+using CrowdLoop.Platform.Logging;
+
+namespace CrowdLoop.Bench.Window;
+
+/// <summary>
+/// The host's whole frame (input, engine step, collecting and drawing the scene, swap) on the
+/// real scene, against the bare loop drawing the host's last frame, interleaved round by round.
+/// </summary>
+internal static class DrawBench
+{
+    public static void Run(int[] crowds, int rounds, int frames)
+    {
+        var log = new DevLog();
+        using var host = BenchWindow.Open(log);
+        Console.WriteLine($"window {host.ScreenSize.X}x{host.ScreenSize.Y}, vsync and frame cap off; {rounds} rounds of {frames} frames per side, interleaved; ms per frame (round means)");
+        Console.WriteLine();
+        Console.WriteLine("| walkers | shape instances | 2D steps | host min | host median | bare min | bare median | ratio of mins | ratio of medians |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (int walkers in crowds)
+        {
+            var engine = BenchWindow.Load(host, walkers, 240);
+            var hostRounds = new List<double>();
+            var bareRounds = new List<double>();
+            int instances = 0, steps = 0;
+            var times = new List<double>();
+            host.FrameShown = times.Add;
+            for (int round = 0; round < rounds; round++)
+            {
+                times.Clear();
+                host.Run(engine, new RunLimit(frames + 1, null), () => false);
+                hostRounds.Add(times.Average() * 1000);
+                var bare = new BarePicture(host, engine);
+                instances = bare.Instances;
+                steps = bare.UiSteps;
+                bare.Run(5);
+                bareRounds.Add(bare.Run(frames).Average() * 1000);
+            }
+            host.FrameShown = null;
+            hostRounds.Sort();
+            bareRounds.Sort();
+            double hMin = hostRounds[0], hMed = BenchWindow.Percentile(hostRounds, 0.5);
+            double bMin = bareRounds[0], bMed = BenchWindow.Percentile(bareRounds, 0.5);
+            Console.WriteLine($"| {walkers} | {instances} | {steps} | {hMin:0.00} | {hMed:0.00} | {bMin:0.00} | {bMed:0.00} | {hMin / bMin:0.00} | {hMed / bMed:0.00} |");
+        }
+    }
+}
