@@ -1,5 +1,6 @@
 using System.Globalization;
 using CrowdLoop.Bench.Idle;
+using CrowdLoop.Game.Scenes.Idle;
 using CrowdLoop.Game.Scenes;
 
 // Idle scene logic, headless: game seconds simulated per wall second for crowds of 100 and 1000
@@ -8,7 +9,7 @@ using CrowdLoop.Game.Scenes;
 double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 30;
 int[] crowds = { 100, 1000 };
 
-var layout = IdleSceneLayout.Default;
+var layout = SceneLayout.Default;
 double length = MeasureTrackLength();
 double spacing = 0.04 * (55f / (float)length);
 double[] doors = layout.Doors.Select(d => d.Percent).ToArray();

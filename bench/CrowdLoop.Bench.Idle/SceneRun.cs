@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using CrowdLoop.Game.Scenes.Idle;
 using CrowdLoop.Game.Scenes;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;

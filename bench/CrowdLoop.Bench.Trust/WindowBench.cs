@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using CrowdLoop.Desktop.Running;
 using CrowdLoop.Desktop.Window;
+using CrowdLoop.Game.Scenes.Idle;
 using CrowdLoop.Game.Scenes;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdLoop.Game.Scenes.Debug;
 using CrowdLoop.Game.Scenes;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;

@@ -1,3 +1,8 @@
+using CrowdLoop.Game.Scenes.Debug;
+using CrowdLoop.Game.Scenes.Idle;
+using CrowdLoop.Game.Scenes.Leaderboards;
+using CrowdLoop.Game.Scenes.Levels;
+using CrowdLoop.Game.Scenes.Template;
 using CrowdLoop.Platform.Hosting;
 
 namespace CrowdLoop.Game.Scenes;

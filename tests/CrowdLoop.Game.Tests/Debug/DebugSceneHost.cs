@@ -1,3 +1,4 @@
+using CrowdLoop.Game.Scenes.Debug;
 using CrowdLoop.Game.Scenes;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;

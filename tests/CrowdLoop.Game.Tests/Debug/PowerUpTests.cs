@@ -1,4 +1,4 @@
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game.Scenes.Debug;
 
 namespace CrowdLoop.Game.Tests.Debug;
 

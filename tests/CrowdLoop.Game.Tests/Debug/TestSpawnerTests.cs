@@ -1,3 +1,4 @@
+using CrowdLoop.Game.Scenes.Debug;
 using CrowdLoop.Platform.Input;
 using CrowdLoop.Platform.Scenes;
 

@@ -1,3 +1,4 @@
+using CrowdLoop.Game.Scenes.Idle;
 using CrowdLoop.Game.Scenes;
 
 namespace CrowdLoop.Game.Tests.Hud;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game.Scenes.Idle.Hud;
 
 namespace CrowdLoop.Game.Tests.Hud;
 

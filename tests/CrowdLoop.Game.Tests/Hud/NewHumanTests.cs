@@ -1,4 +1,4 @@
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game.Scenes.Idle.Hud;
 using UpgradeType = DataManager.UpgradeType;
 
 namespace CrowdLoop.Game.Tests.Hud;

@@ -1,4 +1,4 @@
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game.Scenes.Idle;
 using CrowdLoop.Platform.Input;
 using CrowdLoop.Platform.UI;
 using UpgradeType = DataManager.UpgradeType;
@@ -74,7 +74,7 @@ public class UpgradeButtonTests
     [Fact]
     public void ANewDoorWithEveryDoorOpenChangesNothing()
     {
-        int doors = IdleSceneLayout.Default.Doors.Count;
+        int doors = SceneLayout.Default.Doors.Count;
         var run = HudRun.Start(HudRun.Saved(100000, more: p => p.SetInt(SaveKeys.OpenDoorCount, doors)));
         var ads = run.UseScriptedAds();
         var door = run.Button(UpgradeType.newDoor);

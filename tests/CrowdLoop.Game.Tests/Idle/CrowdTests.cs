@@ -1,4 +1,4 @@
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game.Scenes.Idle;
 using CrowdLoop.Platform.Persistence;
 
 namespace CrowdLoop.Game.Tests.Idle;
@@ -6,8 +6,8 @@ namespace CrowdLoop.Game.Tests.Idle;
 [Collection(GameSceneCollection.Name)]
 public class CrowdTests
 {
-    private static IdleSceneLayout Track(float length, double firstPercent = 0)
-        => new(IdleSceneLayout.Shuttle(length), new[] { new IdleDoorPlan(0.5, Door.PoseType.Pose1) }, FirstWalkerPercent: firstPercent);
+    private static SceneLayout Track(float length, double firstPercent = 0)
+        => new(SceneLayout.Shuttle(length), new[] { new DoorPlan(0.5, Door.PoseType.Pose1) }, FirstWalkerPercent: firstPercent);
 
     [Fact]
     public void TheSavedCrowdQueuesOneSpacingApartWhateverTheTrackLength()

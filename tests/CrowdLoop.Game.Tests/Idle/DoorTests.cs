@@ -1,5 +1,5 @@
 using System.Numerics;
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game.Scenes.Idle;
 using CrowdLoop.Platform.Persistence;
 
 namespace CrowdLoop.Game.Tests.Idle;
@@ -14,13 +14,13 @@ public class DoorTests
     {
         var doors = new[]
         {
-            new IdleDoorPlan(0.5, Door.PoseType.Pose1),
-            new IdleDoorPlan(0.02, Door.PoseType.Pose2),
-            new IdleDoorPlan(0.5, Door.PoseType.Pose3, DistanceTriggerFactor: 2f),
+            new DoorPlan(0.5, Door.PoseType.Pose1),
+            new DoorPlan(0.02, Door.PoseType.Pose2),
+            new DoorPlan(0.5, Door.PoseType.Pose3, DistanceTriggerFactor: 2f),
         };
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("openDoorCount", 3);
-        var run = IdleRun.Start(new IdleSceneLayout(IdleSceneLayout.Shuttle(trackLength), doors), prefs);
+        var run = IdleRun.Start(new SceneLayout(SceneLayout.Shuttle(trackLength), doors), prefs);
         run.Host.RunFrames(2);
 
         var list = run.Crowd.doorList;

@@ -1,3 +1,5 @@
+using Dovrake;
+
 namespace CrowdLoop.Game.Tests.Idle;
 
 public class FormattingTests

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdLoop.Game.Scenes.Idle;
 using CrowdLoop.Game.Scenes;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;
@@ -9,7 +10,7 @@ namespace CrowdLoop.Game.Tests.Idle;
 /// <summary>The idle scene loaded headless on a store the test can fill before and read after.</summary>
 internal class IdleRun
 {
-    protected IdleRun(HeadlessHost host, IdleSceneContext context, MemoryPreferenceStore prefs)
+    protected IdleRun(HeadlessHost host, SceneContext context, MemoryPreferenceStore prefs)
     {
         Host = host;
         Context = context;
@@ -17,7 +18,7 @@ internal class IdleRun
     }
 
     public HeadlessHost Host { get; }
-    public IdleSceneContext Context { get; }
+    public SceneContext Context { get; }
     public MemoryPreferenceStore Prefs { get; }
     public Engine Engine => Host.Engine;
     public Scene Scene => Context.Scene;
@@ -26,11 +27,11 @@ internal class IdleRun
     public GeneralControl Crowd => Context.GeneralControl;
     public int[] Levels => Crowd.manList.Select(m => m.level).ToArray();
 
-    public static IdleRun Start(IdleSceneLayout? layout = null, MemoryPreferenceStore? prefs = null, Vector2? screen = null,
+    public static IdleRun Start(SceneLayout? layout = null, MemoryPreferenceStore? prefs = null, Vector2? screen = null,
         SceneOptions? options = null, int seed = 7)
     {
         prefs ??= new MemoryPreferenceStore();
-        IdleSceneContext? context = null;
+        SceneContext? context = null;
         var catalog = SceneCatalog.Single(IdleScene.Name, scene => context = IdleScene.Build(scene, options ?? new SceneOptions(), layout));
         var engine = new Engine(prefs, catalog, seed);
         var host = new HeadlessHost(engine, screenSize: screen ?? new Vector2(540, 960));

@@ -1,4 +1,4 @@
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game.Scenes.Idle;
 using CrowdLoop.Platform.Persistence;
 
 namespace CrowdLoop.Game.Tests.Idle;
@@ -11,7 +11,7 @@ public class MergeTests
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("manCount", levels.Length);
         prefs.SetIntArray("manLevelsOrderArray", levels);
-        var layout = IdleSceneLayout.Default with { WalkerLevels = walkerLevels, FirstWalkerPercent = 0.5 };
+        var layout = SceneLayout.Default with { WalkerLevels = walkerLevels, FirstWalkerPercent = 0.5 };
         var run = IdleRun.Start(layout, prefs);
         run.Host.Step();
         return run;

@@ -1,3 +1,4 @@
+using CrowdLoop.Game.Scenes.Idle;
 using CrowdLoop.Platform.Logging;
 using CrowdLoop.Platform.Persistence;
 
@@ -67,7 +68,7 @@ public class SaveLoadTests
         Assert.InRange((run.Crowd.manList[0].Transform.WorldPosition - start).Length(), 1.8f, 2.2f); // 4 units/s
 
         var report = new Dictionary<string, object?>();
-        run.Scene.FindFirst<CrowdLoop.Game.Scenes.IdleReport>()!.AddReportFields(report);
+        run.Scene.FindFirst<IdleReport>()!.AddReportFields(report);
         Assert.Equal(new[] { 1 }, report["walkers"]);
         Assert.Equal(1, report["doorsOpen"]);
         Assert.Equal(false, report["canMerge"]);

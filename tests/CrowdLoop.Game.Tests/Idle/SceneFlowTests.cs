@@ -1,5 +1,5 @@
 using System.Numerics;
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game.Scenes.Idle;
 
 namespace CrowdLoop.Game.Tests.Idle;
 
@@ -16,7 +16,7 @@ public class SceneFlowTests
         var run = IdleRun.Start(screen: new Vector2(width, height));
         run.Host.Step();
         var camera = run.Context.Camera;
-        var fit = camera.Owner.GetComponent<IdleCameraFit>()!;
+        var fit = camera.Owner.GetComponent<CameraFit>()!;
         float scale = run.Context.Canvas.GetComponent<CrowdLoop.Platform.UI.Canvas>()!.ScaleFactor;
         float bottom = fit.bottomBandUnits * scale, top = height - fit.topBandUnits * scale;
 
@@ -44,7 +44,7 @@ public class SceneFlowTests
     [Fact]
     public void LevelEndFlagsStartEachRoutineOnceAndPlayTheSuccessSoundOnce()
     {
-        var run = IdleRun.Start(IdleSceneLayout.Default with { Doors = Array.Empty<IdleDoorPlan>() });
+        var run = IdleRun.Start(SceneLayout.Default with { Doors = Array.Empty<DoorPlan>() });
         run.Host.Step();
         var success = run.Context.SoundManager.successAudio;
         Assert.NotNull(success.Clip);

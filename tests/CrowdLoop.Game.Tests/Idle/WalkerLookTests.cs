@@ -1,5 +1,5 @@
 using System.Numerics;
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game.Scenes.Idle;
 using CrowdLoop.Platform.Persistence;
 using CrowdLoop.Platform.UI;
 
@@ -11,10 +11,10 @@ public class WalkerLookTests
     [Fact]
     public void TheRigShowsFiveDistinctPosesAndATuckedJump()
     {
-        var run = IdleRun.Start(IdleSceneLayout.Default with { Doors = Array.Empty<IdleDoorPlan>() });
+        var run = IdleRun.Start(SceneLayout.Default with { Doors = Array.Empty<DoorPlan>() });
         run.Host.RunFrames(2);
         var man = run.Crowd.manList[0];
-        var rig = man.Owner.GetComponent<IdlePoseRig>()!;
+        var rig = man.Owner.GetComponent<PoseRig>()!;
         Quaternion[] Limbs() => new[] { rig.leftArm.LocalRotation, rig.rightArm.LocalRotation, rig.leftLeg.LocalRotation, rig.rightLeg.LocalRotation };
 
         var shapes = new List<Quaternion[]>();
@@ -54,8 +54,8 @@ public class WalkerLookTests
         var layer = run.Context.Canvas.FindChild("WalkerLabels")!;
         string[] Badges() => Enumerable.Range(0, layer.ChildCount).Select(i => layer.GetChild(i).GetComponentInChildren<TextLabel>()!.Text).OrderBy(t => t).ToArray();
         Assert.Equal(new[] { "1", "1", "1", "7" }, Badges());
-        Assert.True(IdleWalkers.ScaleOf(7) > IdleWalkers.ScaleOf(1));
-        Assert.NotEqual(IdleWalkers.ColourOf(7), IdleWalkers.ColourOf(1));
+        Assert.True(Walkers.ScaleOf(7) > Walkers.ScaleOf(1));
+        Assert.NotEqual(Walkers.ColourOf(7), Walkers.ColourOf(1));
 
         run.Crowd.Merge();
         run.Host.RunFrames(2);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game.Scenes.Idle;
 using CrowdLoop.Platform.Persistence;
 using CrowdLoop.Platform.UI;
 
@@ -8,7 +8,7 @@ namespace CrowdLoop.Game.Tests.Idle;
 [Collection(GameSceneCollection.Name)]
 public class WalkerTests
 {
-    private static IdleRun WithCrowd(int[] levels, IdleSceneLayout layout)
+    private static IdleRun WithCrowd(int[] levels, SceneLayout layout)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("manCount", levels.Length);
@@ -29,7 +29,7 @@ public class WalkerTests
     [Fact]
     public void EachLevelEarnsFiveTimesTheOneBelowAndItsTextRisesWithTheLevel()
     {
-        var run = WithCrowd(new[] { 1, 3, 5, 10, 12 }, IdleSceneLayout.Default with { WalkerLevels = 12, Doors = Array.Empty<IdleDoorPlan>() });
+        var run = WithCrowd(new[] { 1, 3, 5, 10, 12 }, SceneLayout.Default with { WalkerLevels = 12, Doors = Array.Empty<DoorPlan>() });
         var byLevel = run.Crowd.manList.ToDictionary(m => m.level);
         run.Data.income = 10f;
 
@@ -69,7 +69,7 @@ public class WalkerTests
     [Fact]
     public void ACrossingStrikesThePoseJumpsThroughAHighDoorPaysAndReturnsToTheWalk()
     {
-        var layout = IdleSceneLayout.Default with { Doors = new[] { new IdleDoorPlan(0.1, Door.PoseType.Pose4, HighPose: true) } };
+        var layout = SceneLayout.Default with { Doors = new[] { new DoorPlan(0.1, Door.PoseType.Pose4, HighPose: true) } };
         var run = IdleRun.Start(layout);
         run.Host.RunFrames(2); // the crowd spawns in the first frame and starts in the second
         var man = run.Crowd.manList[0];
@@ -110,7 +110,7 @@ public class WalkerTests
     [InlineData(0.5, 0.45, 0.55, 9)]
     public void AJumpStretchAroundADoorWrapsAcrossTheStartOfTheTrack(double doorPercent, double trigger, double end, int pose)
     {
-        var layout = new IdleSceneLayout(IdleSceneLayout.Shuttle(55f), new[] { new IdleDoorPlan(doorPercent, (Door.PoseType)pose, HighPose: true) },
+        var layout = new SceneLayout(SceneLayout.Shuttle(55f), new[] { new DoorPlan(doorPercent, (Door.PoseType)pose, HighPose: true) },
             FirstWalkerPercent: trigger - 0.03 + (trigger < 0.03 ? 1 : 0));
         var run = IdleRun.Start(layout);
         run.Host.RunFrames(2); // the crowd spawns in the first frame and starts in the second

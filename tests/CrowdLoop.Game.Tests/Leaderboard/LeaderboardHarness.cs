@@ -1,11 +1,12 @@
 using System.Numerics;
+using CrowdLoop.Game.Scenes.Leaderboards;
 using CrowdLoop.Game.Scenes;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
-using Fenwarru.Vantrel.Src;
 using Fenwarru.Vantrel.Src.UI;
+using Fenwarru.Vantrel.Src;
 
 namespace CrowdLoop.Game.Tests.Leaderboard;
 

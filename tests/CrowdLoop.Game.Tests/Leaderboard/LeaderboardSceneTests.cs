@@ -1,8 +1,8 @@
-using CrowdLoop.Game.Scenes;
-using CrowdLoop.Platform.Persistence;
-using Fenwarru.Vantrel.Src;
-using Fenwarru.Vantrel.Src.UI;
 using Board = Fenwarru.Vantrel.Src.Leaderboard;
+using CrowdLoop.Game.Scenes.Leaderboards;
+using CrowdLoop.Platform.Persistence;
+using Fenwarru.Vantrel.Src.UI;
+using Fenwarru.Vantrel.Src;
 
 namespace CrowdLoop.Game.Tests.Leaderboard;
 

@@ -1,8 +1,8 @@
-using CrowdLoop.Game.Scenes;
+using Board = Fenwarru.Vantrel.Src.Leaderboard;
+using CrowdLoop.Game.Scenes.Leaderboards;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;
 using Fenwarru.Vantrel.Src;
-using Board = Fenwarru.Vantrel.Src.Leaderboard;
 
 namespace CrowdLoop.Game.Tests.Leaderboard;
 

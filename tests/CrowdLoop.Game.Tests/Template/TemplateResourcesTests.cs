@@ -1,4 +1,4 @@
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game.Scenes.Template;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;
 using CrowdLoop.Platform.Rendering;
@@ -122,11 +122,11 @@ public sealed class TemplateResourcesTests
     {
         var rig = Start(builtIn: true);
 
-        var texts = rig.Resources.LoadJson<TemplateTexts>(TemplateTexts.ResourcePath);
+        var texts = rig.Resources.LoadJson<Texts>(Texts.ResourcePath);
         Assert.Equal("CROWDLOOP", texts!.title);
         Assert.Equal("LEVEL COMPLETE", texts.winTitle);
 
-        Assert.Null(rig.Resources.LoadJson<TemplateTexts>("Data/Missing"));
+        Assert.Null(rig.Resources.LoadJson<Texts>("Data/Missing"));
         Assert.Equal(new[] { LogPrefix + "[JSON]: Data/Missing not found !" }, rig.LoaderLines());
     }
 
@@ -154,7 +154,7 @@ public sealed class TemplateResourcesTests
         var rig = Start(e => RegisterMaps(e, "Maps/", 0), logs: false);
         rig.Resources.LoadIterator<SpawnTemplate>("Maps/Map", 0);
         rig.Resources.LoadDictionary<SpawnTemplate>("Maps");
-        rig.Resources.LoadJson<TemplateTexts>("Nothing");
+        rig.Resources.LoadJson<Texts>("Nothing");
         Assert.Empty(rig.LoaderLines());
     }
 

@@ -1,0 +1,8 @@
+using CrowdLoop.Platform.Scenes;
+
+namespace CrowdLoop.Game.Scenes.Debug;
+
+/// <summary>Marks an instance of the test spawner's object, so it can be counted.</summary>
+public sealed class TestObjectMarker : Behaviour
+{
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using CrowdLoop.Platform.Rendering;
+using CrowdLoop.Platform.Scenes;
+using CrowdLoop.Platform.Splines;
+using CrowdLoop.Platform.UI;
+
+namespace CrowdLoop.Game.Scenes.Idle;
+
+/// <summary>
+/// Frames the whole loop from an angle in any window shape: the loop's long side runs up the
+/// screen in portrait and across it in landscape, and the camera backs off just far enough
+/// that the track and its doors fit between the HUD's top and bottom bands.
+/// </summary>
+public sealed class CameraFit : Behaviour
+{
+    public TrackSpline track = null!;
+    /// <summary>The HUD's canvas: the free bands scale with it, as the HUD does.</summary>
+    public Canvas? canvas;
+    public float pitch = 52f;
+    /// <summary>Canvas units kept free for the money counter and gift bar (top) and the upgrade cards (bottom).</summary>
+    public float topBandUnits = 260f;
+    public float bottomBandUnits = 350f;
+    public float sideMarginUnits = 40f;
+    /// <summary>How tall doors and walkers stand above the track.</summary>
+    public float headroom = 3.6f;
+
+    private Vector2 _fittedFor;
+    private Vector3[] _points = Array.Empty<Vector3>();
+    private float topBand, bottomBand, sideMargin;
+
+    protected override void Start() => Fit();
+
+    protected override void LateUpdate()
+    {
+        if (Engine.ScreenSize != _fittedFor) Fit();
+    }
+
+    public void Fit()
+    {
+        var camera = GetComponent<Camera>()!;
+        var screen = Engine.ScreenSize;
+        _fittedFor = screen;
+        float scale = canvas?.ScaleFactor ?? screen.Y / 1920f;
+        // Never give the HUD so much that no room is left for the loop.
+        topBand = MathF.Min(0.3f, topBandUnits * scale / screen.Y);
+        bottomBand = MathF.Min(0.38f, bottomBandUnits * scale / screen.Y);
+        sideMargin = MathF.Min(0.1f, sideMarginUnits * scale / screen.X);
+        if (_points.Length == 0) _points = Outline();
+
+        var (centre, size) = World.Bounds(track);
+        bool longAlongZ = size.Z >= size.X;
+        bool landscape = screen.X > screen.Y;
+        // Look along the loop's short side in landscape, along its long side in portrait.
+        float yaw = longAlongZ == landscape ? 90f : 0f;
+        Transform.LocalRotation = Transform.FromEuler(new Vector3(pitch, yaw, 0f));
+        var forward = Transform.Forward;
+        var target = centre + new Vector3(0, headroom * 0.3f, 0);
+
+        // Lowering the camera by `drop` per unit of distance raises the loop on screen. Perspective
+        // makes the near side larger, so fit, measure, re-centre in the free band and fit again.
+        float bandCentre = (bottomBand + 1f - topBand) * 0.5f;
+        float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float drop = tanHalf * 2f * (bandCentre - 0.5f);
+        var up = Transform.Up;
+        for (int pass = 0; pass < 4; pass++)
+        {
+            float distance = FitDistance(camera, screen, target, forward, up, drop);
+            Transform.LocalPosition = target - forward * distance - up * (distance * drop);
+            var (low, high) = VerticalExtent(camera, screen);
+            float offCentre = bandCentre - (low + high) * 0.5f / screen.Y;
+            drop += offCentre * 2f * tanHalf;
+        }
+        float final = FitDistance(camera, screen, target, forward, up, drop);
+        Transform.LocalPosition = target - forward * final - up * (final * drop);
+    }
+
+    private float FitDistance(Camera camera, Vector2 screen, Vector3 target, Vector3 forward, Vector3 up, float drop)
+    {
+        float near = 2f, far = 400f;
+        for (int i = 0; i < 40; i++)
+        {
+            float mid = (near + far) * 0.5f;
+            Transform.LocalPosition = target - forward * mid - up * (mid * drop);
+            if (Fits(camera, screen)) far = mid; else near = mid;
+        }
+        return far;
+    }
+
+    private (float low, float high) VerticalExtent(Camera camera, Vector2 screen)
+    {
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < _points.Length; i += 2) // the track itself, not what stands on it
+        {
+            float y = camera.WorldToScreenPoint(_points[i], screen).Y;
+            low = MathF.Min(low, y);
+            high = MathF.Max(high, y);
+        }
+        return (low, high);
+    }
+
+    /// <summary>
+    /// The track stays between the bands; door tops and heads may rise behind the top band's
+    /// counter but not off the screen.
+    /// </summary>
+    private bool Fits(Camera camera, Vector2 screen)
+    {
+        for (int i = 0; i < _points.Length; i++)
+        {
+            var s = camera.WorldToScreenPoint(_points[i], screen);
+            bool raised = (i & 1) == 1;
+            float top = raised ? 0.98f : 1 - topBand;
+            if (s.Z <= camera.NearClip) return false;
+            if (s.X < screen.X * sideMargin || s.X > screen.X * (1 - sideMargin)) return false;
+            if (s.Y < screen.Y * bottomBand || s.Y > screen.Y * top) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Points around the loop widened by the track's width: on the ground (even) and at door height (odd).</summary>
+    private Vector3[] Outline()
+    {
+        const int samples = 48;
+        var list = new List<Vector3>(samples * 4);
+        for (int i = 0; i < samples; i++)
+        {
+            track.Evaluate(i / (double)samples, out var pos, out _, out _, out var right);
+            foreach (float side in new[] { -2f, 2f })
+            {
+                var edge = pos + right * side;
+                list.Add(edge);
+                list.Add(edge + new Vector3(0, headroom, 0));
+            }
+        }
+        return list.ToArray();
+    }
+}

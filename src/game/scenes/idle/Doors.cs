@@ -1,0 +1,77 @@
+using System.Numerics;
+using CrowdLoop.Platform.Physics;
+using CrowdLoop.Platform.Rendering;
+using CrowdLoop.Platform.Scenes;
+using CrowdLoop.Platform.Splines;
+
+namespace CrowdLoop.Game.Scenes.Idle;
+
+/// <summary>
+/// The gates of the track, built inactive in opening order: a trigger point as first child,
+/// then two posts and a lintel coloured by pose; high-pose doors add a hurdle to jump.
+/// </summary>
+public static class Doors
+{
+    public const float HalfWidth = 1.65f;
+    public const float Height = 3.3f;
+
+    public static readonly Color4[] PoseColours =
+    {
+        new(0.93f, 0.30f, 0.30f),
+        new(0.98f, 0.62f, 0.18f),
+        new(0.30f, 0.80f, 0.42f),
+        new(0.27f, 0.55f, 0.95f),
+        new(0.68f, 0.40f, 0.90f),
+    };
+
+    private static readonly Color4 Post = new(0.92f, 0.92f, 0.96f);
+    private static readonly Color4 Hurdle = new(1f, 0.86f, 0.15f);
+
+    public static List<Door> Create(Scene scene, TrackSpline track, IReadOnlyList<DoorPlan> plans)
+    {
+        var doors = new List<Door>(plans.Count);
+        for (int i = 0; i < plans.Count; i++) doors.Add(CreateDoor(scene, track, plans[i], i + 1));
+        return doors;
+    }
+
+    public static Door CreateDoor(Scene scene, TrackSpline track, DoorPlan plan, int number)
+    {
+        var obj = scene.CreateObject("Door " + number, active: false);
+        obj.Tag = Man.DoorTag;
+        var positioner = obj.AddComponent<SplinePositioner>();
+        positioner.InitialPercent = plan.Percent;
+        positioner.Spline = track;
+        var volume = obj.AddComponent<TriggerVolume>();
+        volume.Shape = VolumeShape.Sphere;
+        volume.Radius = 1.3f;
+        volume.Center = new Vector3(0, 1f, 0);
+        volume.Layer = Layers.Door;
+        volume.Mask = Layers.DoorMask;
+        var door = obj.AddComponent<Door>();
+        door.poseType = plan.Pose;
+        door.isHighPose = plan.HighPose;
+        door.distanceTriggerFactor = plan.DistanceTriggerFactor;
+
+        // The trigger point must stay the first child: the door finds it by index.
+        var trigger = scene.CreateObject("TriggerPoint", obj);
+        trigger.Tag = Man.TriggerPointTag;
+        trigger.AddComponent<SplinePositioner>();
+        var triggerVolume = trigger.AddComponent<TriggerVolume>();
+        triggerVolume.Shape = VolumeShape.Sphere;
+        triggerVolume.Radius = 0.6f;
+        triggerVolume.Center = new Vector3(0, 0.8f, 0);
+        triggerVolume.Layer = Layers.Door;
+        triggerVolume.Mask = Layers.DoorMask;
+
+        int pose = (int)plan.Pose;
+        var colour = pose >= 0 && pose < PoseColours.Length ? PoseColours[pose] : Post;
+        ShapeParts.Add(scene, obj, "PostLeft", ShapeKind.Box, new Vector3(-HalfWidth, Height / 2, 0), new Vector3(0.28f, Height, 0.28f), Post);
+        ShapeParts.Add(scene, obj, "PostRight", ShapeKind.Box, new Vector3(HalfWidth, Height / 2, 0), new Vector3(0.28f, Height, 0.28f), Post);
+        ShapeParts.Add(scene, obj, "Lintel", ShapeKind.Box, new Vector3(0, Height + 0.2f, 0), new Vector3(2 * HalfWidth + 0.5f, 0.45f, 0.45f), colour);
+        ShapeParts.Add(scene, obj, "Sign", ShapeKind.Box, new Vector3(0, Height + 0.75f, 0), new Vector3(1.1f, 0.65f, 0.12f), colour);
+        if (plan.HighPose)
+            ShapeParts.Add(scene, obj, "Hurdle", ShapeKind.Box, new Vector3(0, 0.45f, 0), new Vector3(2 * HalfWidth, 0.16f, 0.16f), Hurdle);
+        return door;
+    }
+
+}

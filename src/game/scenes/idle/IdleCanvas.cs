@@ -1,0 +1,71 @@
+using System.Numerics;
+using CrowdLoop.Platform.Rendering;
+using CrowdLoop.Platform.Scenes;
+using CrowdLoop.Platform.UI;
+
+namespace CrowdLoop.Game.Scenes.Idle;
+
+/// <summary>The overlay canvas, the money counter at its top, and the floating money text template.</summary>
+public static class IdleCanvas
+{
+    public static SceneObject Create(Scene scene)
+    {
+        var canvas = scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<LayoutRect>().Stretch();
+        return canvas;
+    }
+
+    /// <summary>Walker level badges: the canvas's first child, so everything else draws over them.</summary>
+    public static SceneObject CreateWalkerLabelLayer(Scene scene, SceneObject canvas)
+    {
+        var layer = scene.CreateObject("WalkerLabels", canvas);
+        layer.AddComponent<LayoutRect>().Stretch();
+        return layer;
+    }
+
+    /// <summary>"AllMoneyUI" with its "AllMoneyText" label, as GameManager looks them up.</summary>
+    public static SceneObject CreateMoneyCounter(Scene scene, SceneObject canvas)
+    {
+        var panel = scene.CreateObject("AllMoneyUI", canvas);
+        panel.AddComponent<LayoutRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(460, 120), new Vector2(0.5f, 1f));
+        var back = panel.AddComponent<Image>();
+        back.Color = new Color4(0.08f, 0.1f, 0.16f, 0.6f);
+        back.CornerRadius = 40f;
+
+        var coin = scene.CreateObject("Coin", panel);
+        coin.AddComponent<LayoutRect>().Place(new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(80, 80));
+        var coinImage = coin.AddComponent<Image>();
+        coinImage.Color = new Color4(1f, 0.8f, 0.15f);
+        coinImage.CornerRadius = 40f;
+        coinImage.RaycastTarget = false;
+        var sign = scene.CreateObject("CoinSign", coin);
+        sign.AddComponent<LayoutRect>().Stretch();
+        var signText = sign.AddComponent<TextLabel>();
+        signText.Text = "$";
+        signText.FontSize = 56f;
+        signText.Bold = true;
+        signText.Color = new Color4(0.55f, 0.38f, 0.05f);
+
+        var text = scene.CreateObject("AllMoneyText", panel);
+        text.AddComponent<LayoutRect>().Stretch(left: 120, right: 24);
+        var label = text.AddComponent<TextLabel>();
+        label.Text = "0";
+        label.FontSize = 72f;
+        label.Bold = true;
+        label.Color = Color4.White;
+        return panel;
+    }
+
+    /// <summary>The "$" amount shown over a walker at a door; it rises and fades, then is destroyed.</summary>
+    public static readonly SpawnTemplate DoorMoneyTextTemplate = new("DoorMoneyText", scene =>
+    {
+        var obj = scene.CreateObject("DoorMoneyText");
+        obj.AddComponent<LayoutRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320, 80));
+        var label = obj.AddComponent<TextLabel>();
+        label.FontSize = 52f;
+        label.Bold = true;
+        label.Color = new Color4(1f, 0.88f, 0.2f);
+        return obj;
+    });
+}

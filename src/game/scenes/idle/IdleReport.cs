@@ -1,0 +1,27 @@
+using CrowdLoop.Platform.Scenes;
+
+namespace CrowdLoop.Game.Scenes.Idle;
+
+/// <summary>The idle track's state in the run report: money, crowd, doors and the four prices.</summary>
+public sealed class IdleReport : Behaviour, IReportContributor
+{
+    public void AddReportFields(IDictionary<string, object?> report)
+    {
+        var gm = GameManager.Instance;
+        var data = DataManager.Instance;
+        var crowd = GeneralControl.Instance;
+        report["money"] = gm.allMoney;
+        report["score"] = gm.allScore;
+        report["income"] = data.income;
+        report["walkers"] = crowd.manList.Select(m => m.level).ToArray();
+        report["doorsOpen"] = data.openDoorCount;
+        report["canMerge"] = crowd.canMerge;
+        report["prices"] = new Dictionary<string, int>
+        {
+            ["addHuman"] = data.GetCost(DataManager.UpgradeType.addHuman),
+            ["newDoor"] = data.GetCost(DataManager.UpgradeType.newDoor),
+            ["merge"] = data.GetCost(DataManager.UpgradeType.merge),
+            ["income"] = data.GetCost(DataManager.UpgradeType.income),
+        };
+    }
+}

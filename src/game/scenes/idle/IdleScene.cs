@@ -1,0 +1,67 @@
+using CrowdLoop.Game.Scenes.Idle.Hud;
+using CrowdLoop.Platform.Hosting;
+using CrowdLoop.Platform.Scenes;
+using CrowdLoop.Platform.UI;
+
+namespace CrowdLoop.Game.Scenes.Idle;
+
+/// <summary>
+/// The idle track scene: services, camera, track and doors, walker templates, the canvas with
+/// the money counter, the game's managers, then the HUD.
+/// </summary>
+public static class IdleScene
+{
+    public const string Name = "idle";
+
+    public static SceneCatalog Catalog(SceneOptions options) => Catalog(options, SceneLayout.Default);
+
+    public static SceneCatalog Catalog(SceneOptions options, SceneLayout layout)
+        => SceneCatalog.Single(Name, scene => Build(scene, options, layout));
+
+    public static SceneContext Build(Scene scene, SceneOptions options, SceneLayout? layout = null)
+    {
+        layout ??= SceneLayout.Default;
+        SceneContext context = null!;
+        scene.Build(() =>
+        {
+            // The services come first: everything else may call them from its first moment on.
+            var services = PublisherServices.AddTo(scene, options.Ads).Owner;
+            scene.CreateObject("EventSystem").AddComponent<UiEventDispatcher>();
+
+            var track = World.CreateTrack(scene, layout.TrackPoints);
+            var camera = World.CreateCamera(scene, track);
+            World.CreateGround(scene, track);
+            var doors = Doors.Create(scene, track, layout.Doors);
+
+            var canvas = IdleCanvas.Create(scene);
+            camera.Owner.GetComponent<CameraFit>()!.canvas = canvas.GetComponent<Canvas>();
+            var walkerLabels = IdleCanvas.CreateWalkerLabelLayer(scene, canvas);
+            IdleCanvas.CreateMoneyCounter(scene, canvas);
+
+            var managers = scene.CreateObject("GameManager");
+            var gameManager = managers.AddComponent<GameManager>();
+            gameManager.canvas = canvas;
+            gameManager.doorMoneyTextPrefab = IdleCanvas.DoorMoneyTextTemplate;
+            gameManager.manPrefabList = Walkers.Templates(layout.WalkerLevels, layout.FirstWalkerPercent, walkerLabels);
+            gameManager.groundSpline = track;
+
+            var soundManager = Audio.CreateSoundManager(scene);
+
+            var generalControl = scene.CreateObject("GeneralControl").AddComponent<GeneralControl>();
+            generalControl.doorList = doors;
+
+            var dataManager = scene.CreateObject("DataManager").AddComponent<DataManager>();
+            dataManager.generalControl = generalControl;
+
+            scene.CreateObject("Report").AddComponent<IdleReport>();
+
+            context = new SceneContext(scene, options, layout, services, canvas, camera, track,
+                gameManager, dataManager, generalControl, soundManager);
+            // The HUD is built inside the build too, so it wakes with the rest of the scene.
+            IdleHud.Build(context);
+            // The leaderboard waits behind the HUD's hidden button, with its data and popup ready.
+            IdleLeaderboard.AddTo(scene);
+        });
+        return context;
+    }
+}

@@ -1,0 +1,77 @@
+using CrowdLoop.Platform.Scenes;
+
+namespace CrowdLoop.Game.Scenes.Idle.Hud;
+
+/// <summary>
+/// The HUD of the idle scene, built under its canvas: gift bar, edge buttons, the four upgrade
+/// cards, then on a canvas above them the fade layer and the popups, then the HUD controller, the
+/// digit-key shortcuts, the report and, when asked, the autoplay bot.
+/// </summary>
+public static class IdleHud
+{
+    public const float CameraMarginUnits = 12f;
+
+    public static UIManager Build(SceneContext context)
+    {
+        var scene = context.Scene;
+        var canvas = context.Canvas;
+        var giftBar = SideButtons.CreateGiftBar(canvas);
+        var settings = SideButtons.CreateSettingsButton(canvas);
+        var leaderboard = SideButtons.CreateLeaderboardButton(canvas);
+        var boost = SideButtons.CreateIncomeBoostButton(canvas);
+        var extraHuman = SideButtons.CreateExtraHumanButton(canvas);
+        var upgrades = Upgrades.Create(canvas);
+        // Popups get a canvas of their own above the game's, so floating money texts added to
+        // the game's canvas during play stay behind the fade layer.
+        var popups = Popups.CreateCanvas(scene, canvas);
+        var fade = Popups.CreateFadePanel(popups);
+        var gift = Popups.CreateGift(popups);
+        var newHuman = Popups.CreateNewHuman(popups);
+        var incomeBoost = Popups.CreateIncomeBoost(popups);
+
+        var hudObject = scene.CreateObject("UIManager");
+        var hud = hudObject.AddComponent<UIManager>();
+        hud.fadePanel = fade;
+        hud.newHumanUIObj = newHuman.Popup;
+        hud.giftUIObj = gift.Popup;
+        hud.incomeBoostUIObj = incomeBoost.Popup;
+        hud.incomeBoostBeforeClickObj = boost.BeforeClick;
+        hud.incomeBoostAfterClickObj = boost.AfterClick;
+        hud.newHumanUIObjectHumanImage = newHuman.Picture;
+        hud.giftBar = giftBar.Fill;
+        hud.claimExtraHumanButton = newHuman.Claim;
+        hud.newHumanNoButton = newHuman.Decline;
+        hud.get2xGiftButton = gift.Doubled;
+        hud.getGiftButton = gift.Take;
+        hud.settingsButton = settings;
+        hud.incomeBoostNoButton = incomeBoost.Decline;
+        hud.claimIncomeBoostButton = incomeBoost.Claim;
+        hud.incomeBoostSceneButton = boost.Button;
+        hud.extraHumanSceneButton = extraHuman;
+        hud.leaderBoardButton = leaderboard;
+        hud.giftProgressionText = giftBar.Progress;
+        hud.giftMoneyText = gift.Amount;
+        hud.incomeBoostTimerText = boost.Timer;
+        hud.newHumanSprites = Pictures.NewHumanSprites.ToList();
+
+        hudObject.AddComponent<UpgradeHotkeys>().buttons = upgrades;
+        hudObject.AddComponent<IdleHudReport>();
+        if (context.Camera.GetComponent<CameraFit>() is { } fit)
+        {
+            // Keep the loop clear of what this HUD really covers: down to the gift bar's bottom,
+            // up to the top of the rewarded badges over the cards.
+            fit.topBandUnits = SideButtons.GiftBarBottomUnits + CameraMarginUnits;
+            fit.bottomBandUnits = Upgrades.TopUnits + CameraMarginUnits;
+        }
+
+        if (context.Options.Autoplay)
+        {
+            var bot = scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
+            bot.ads = context.Options.Ads;
+            bot.camera = context.Camera;
+            bot.track = context.Track;
+            bot.upgrades = upgrades;
+        }
+        return hud;
+    }
+}
