@@ -1,3 +1,4 @@
+using CrowdLoop.Game.Scenes.Idle;
 using CrowdLoop.Game.Scenes;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;
