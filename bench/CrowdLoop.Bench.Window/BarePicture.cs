@@ -36,24 +36,24 @@ internal sealed class BarePicture
     public int Instances => _shapes.Total;
     public int UiSteps => _ui.Count;
 
-    public void Frame()
+    public void Frame(bool shapes = true, bool canvas = true)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(_background);
-        _drawer.Draw(_viewProjection, _shapes);
-        _ui.Paint(_fonts);
+        if (shapes) _drawer.Draw(_viewProjection, _shapes);
+        if (canvas) _ui.Paint(_fonts);
         Raylib.EndDrawing();
     }
 
-    /// <summary>Wall seconds of each of <paramref name="frames"/> frames.</summary>
-    public double[] Run(int frames)
+    /// <summary>Wall seconds of each of <paramref name="frames"/> frames (optionally without the shapes or the canvas).</summary>
+    public double[] Run(int frames, bool shapes = true, bool canvas = true)
     {
         var times = new double[frames];
         var watch = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
             watch.Restart();
-            Frame();
+            Frame(shapes, canvas);
             times[i] = watch.Elapsed.TotalSeconds;
         }
         return times;

@@ -14,6 +14,8 @@ internal static class CrowdScene
         prefs.SetInt("manCount", walkers);
         prefs.SetIntArray("manLevelsOrderArray", Levels(walkers));
         prefs.SetInt("openDoorCount", 8);
+        // A player with a crowd has seen the one-time income boost offer; its popup would hide the scene.
+        prefs.SetInt("isShownIncomeBoost", 1);
         return new Engine(prefs, GameScenes.CreateCatalog(IdleScene.Name, new SceneOptions(Ads: AdsMode.None)), seed);
     }
 

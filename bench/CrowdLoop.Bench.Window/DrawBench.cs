@@ -17,6 +17,7 @@ internal static class DrawBench
         Console.WriteLine();
         Console.WriteLine("| walkers | shape instances | 2D steps | host min | host median | bare min | bare median | ratio of mins | ratio of medians |");
         Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        var parts = new List<(int Walkers, double Shapes, double Canvas, double Clear)>();
         foreach (int walkers in crowds)
         {
             var engine = BenchWindow.Load(host, walkers, 240);
@@ -37,11 +38,19 @@ internal static class DrawBench
                 bareRounds.Add(bare.Run(frames).Average() * 1000);
             }
             host.FrameShown = null;
+            var last = new BarePicture(host, engine);
+            parts.Add((walkers, last.Run(frames, canvas: false).Average() * 1000, last.Run(frames, shapes: false).Average() * 1000, last.Run(frames, false, false).Average() * 1000));
             hostRounds.Sort();
             bareRounds.Sort();
             double hMin = hostRounds[0], hMed = BenchWindow.Percentile(hostRounds, 0.5);
             double bMin = bareRounds[0], bMed = BenchWindow.Percentile(bareRounds, 0.5);
             Console.WriteLine($"| {walkers} | {instances} | {steps} | {hMin:0.00} | {hMed:0.00} | {bMin:0.00} | {bMed:0.00} | {hMin / bMin:0.00} | {hMed / bMed:0.00} |");
         }
+        Console.WriteLine();
+        Console.WriteLine("Where the bare frame goes (ms per frame, one run each): shapes alone, canvas alone, clear and swap alone");
+        Console.WriteLine();
+        Console.WriteLine("| walkers | shapes + swap | canvas + swap | clear + swap |");
+        Console.WriteLine("|---:|---:|---:|---:|");
+        foreach (var (w, shapes, canvas, clear) in parts) Console.WriteLine($"| {w} | {shapes:0.00} | {canvas:0.00} | {clear:0.00} |");
     }
 }

@@ -16,7 +16,7 @@ internal sealed unsafe class ShapeDrawer : IDisposable
     public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, -0.35f));
 
     /// <summary>Round instances in a frame above which spheres and capsules drop to their coarse meshes.</summary>
-    public const int CoarseAbove = 1200;
+    public static int CoarseAbove = int.TryParse(Environment.GetEnvironmentVariable("CL_COARSE"), out int c) ? c : 1200;
 
     private readonly InstancedMesh[] _meshes = new InstancedMesh[ShapeBatches.KindCount];
     private readonly InstancedMesh _coarseSphere, _coarseCapsule;
