@@ -39,6 +39,7 @@ internal static class DrawBench
             }
             host.FrameShown = null;
             var last = new BarePicture(host, engine);
+            Console.Error.WriteLine(last.Describe());
             parts.Add((walkers, last.Run(frames, canvas: false).Average() * 1000, last.Run(frames, shapes: false).Average() * 1000, last.Run(frames, false, false).Average() * 1000));
             hostRounds.Sort();
             bareRounds.Sort();

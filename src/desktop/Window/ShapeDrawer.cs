@@ -6,43 +6,52 @@ using CrowdLoop.Platform.Scenes;
 namespace CrowdLoop.Desktop.Window;
 
 /// <summary>
-/// Draws a scene's shape renderers from its main camera: indexed low-poly meshes built once, one
-/// instanced draw call per mesh kind into a reused instance buffer, lit by the instance shader.
-/// Under software GL the vertex count is most of a crowd's frame, so round shapes are coarse and
-/// get coarser still in a big crowd, where each is a few pixels across.
+/// Draws a scene's shape renderers from its main camera: indexed low-poly meshes, baked into
+/// world-space lit vertices (see <see cref="ShapeBake"/>) and drawn as a few large draws from
+/// buffers that are reused frame after frame. Under software GL the vertex and triangle count is
+/// most of a crowd's shapes, so round shapes are coarse, and coarser as the crowd grows and each
+/// walker covers fewer pixels.
 /// </summary>
-internal sealed unsafe class ShapeDrawer : IDisposable
+internal sealed class ShapeDrawer : IDisposable
 {
     public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, -0.35f));
 
-    /// <summary>Round instances in a frame above which spheres and capsules drop to their coarse meshes.</summary>
-    public static int CoarseAbove = int.TryParse(Environment.GetEnvironmentVariable("CL_COARSE"), out int c) ? c : 1200;
+    /// <summary>Round instances (spheres and capsules) up to which each detail applies; beyond the last, the coarsest.</summary>
+    private static readonly int[] DetailUpTo = { 400, 1200 };
 
-    private readonly InstancedMesh[] _meshes = new InstancedMesh[ShapeBatches.KindCount];
-    private readonly InstancedMesh _coarseSphere, _coarseCapsule;
+    private readonly ShapeBake[] _bakes;
     private readonly ShapeBatches _batches = new();
     private readonly Shader _shader;
-    private readonly int _mvpLocation, _capsuleLocation;
+    private readonly int _mvpLocation;
+    private readonly BakedShapeBuffer _buffer;
 
     public ShapeDrawer()
     {
-        _shader = Raylib.LoadShaderFromMemory(LitInstanceShader.Vertex, LitInstanceShader.Fragment);
+        _shader = Raylib.LoadShaderFromMemory(BakedShader.Vertex, BakedShader.Fragment);
         if (_shader.Id == 0 || !Raylib.IsShaderValid(_shader))
             throw new WindowUnavailableException("the GL driver could not build the shape shader (OpenGL 3.3 is needed)");
         _mvpLocation = Raylib.GetShaderLocation(_shader, "mvp");
-        _capsuleLocation = Raylib.GetShaderLocation(_shader, "capsule");
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightDir"), LightDirection, ShaderUniformDataType.Vec3);
+        _bakes = new[] { (12, 8), (8, 6), (6, 4) }.Select(d => new ShapeBake(Meshes(d.Item1, d.Item2), LightDirection)).ToArray();
+        _buffer = new BakedShapeBuffer(_shader);
+    }
 
-        _meshes[(int)ShapeBatches.MeshKind.Cube] = new InstancedMesh(ShapeMeshes.Cube(), _shader);
-        _meshes[(int)ShapeBatches.MeshKind.Sphere] = new InstancedMesh(ShapeMeshes.Sphere(12, 8), _shader);
-        _meshes[(int)ShapeBatches.MeshKind.Cylinder] = new InstancedMesh(ShapeMeshes.Cylinder(12), _shader);
-        _meshes[(int)ShapeBatches.MeshKind.Plane] = new InstancedMesh(ShapeMeshes.Plane(), _shader);
-        _meshes[(int)ShapeBatches.MeshKind.Capsule] = new InstancedMesh(ShapeMeshes.Capsule(12, 8), _shader);
-        _coarseSphere = new InstancedMesh(ShapeMeshes.Sphere(8, 6), _shader);
-        _coarseCapsule = new InstancedMesh(ShapeMeshes.Capsule(8, 6), _shader);
+    /// <summary>The meshes by <see cref="ShapeBatches.MeshKind"/>, round ones at a detail.</summary>
+    public static MeshData[] Meshes(int slices, int stacks) => new[]
+    {
+        ShapeMeshes.Cube(), ShapeMeshes.Sphere(slices, stacks), ShapeMeshes.Cylinder(12), ShapeMeshes.Plane(), ShapeMeshes.Capsule(slices, stacks),
+    };
+
+    /// <summary>Which detail a frame gets: 0 is the finest.</summary>
+    public static int DetailFor(ShapeBatches batches)
+    {
+        int round = batches.Count(ShapeBatches.MeshKind.Sphere) + batches.Count(ShapeBatches.MeshKind.Capsule);
+        int detail = 0;
+        while (detail < DetailUpTo.Length && round > DetailUpTo[detail]) detail++;
+        return detail;
     }
 
     public int LastInstanceCount { get; private set; }
+    public int LastVertexCount { get; private set; }
 
     /// <summary>The shapes collected for the last frame drawn (the bench replays them).</summary>
     public ShapeBatches LastBatches => _batches;
@@ -61,37 +70,23 @@ internal sealed unsafe class ShapeDrawer : IDisposable
     /// <summary>Draws the batches under a view-projection (column-vector layout).</summary>
     public void Draw(Matrix4x4 viewProjection, ShapeBatches batches)
     {
+        var bake = _bakes[DetailFor(batches)];
+        bake.Bake(batches);
         // Whatever the library has batched goes first; the shapes then write depth over it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(_mvpLocation, viewProjection);
-        bool coarse = batches.Count(ShapeBatches.MeshKind.Sphere) + batches.Count(ShapeBatches.MeshKind.Capsule) > CoarseAbove;
-        int total = 0;
-        for (int k = 0; k < ShapeBatches.KindCount; k++)
-        {
-            var kind = (ShapeBatches.MeshKind)k;
-            var instances = batches.Instances(kind);
-            if (instances.Length == 0) continue;
-            total += instances.Length;
-            float capsule = kind == ShapeBatches.MeshKind.Capsule ? 1f : 0f;
-            Rlgl.SetUniform(_capsuleLocation, &capsule, (int)ShaderUniformDataType.Float, 1);
-            var mesh = !coarse ? _meshes[k]
-                : kind == ShapeBatches.MeshKind.Sphere ? _coarseSphere
-                : kind == ShapeBatches.MeshKind.Capsule ? _coarseCapsule
-                : _meshes[k];
-            mesh.Draw(instances);
-        }
+        _buffer.Draw(bake);
         Rlgl.DisableShader();
         Rlgl.DisableDepthTest();
-        LastInstanceCount = total;
+        LastInstanceCount = batches.Total;
+        LastVertexCount = bake.VertexCount;
     }
 
     public void Dispose()
     {
-        foreach (var mesh in _meshes) mesh.Dispose();
-        _coarseSphere.Dispose();
-        _coarseCapsule.Dispose();
+        _buffer.Dispose();
         Raylib.UnloadShader(_shader);
     }
 }
