@@ -10,17 +10,18 @@ namespace CrowdLoop.Bench.Trust;
 
 /// <summary>
 /// The idle scene in the window against bare Raylib-cs: frame time with a crowd (in this process,
-/// one window), start-up and peak memory (child processes of the game and of the bare window).
+/// one window) and peak memory (child processes of the game and of the bare window). Start-up has
+/// its own measurement (<see cref="StartupBench"/>).
 /// Run under a virtual X server.
 /// </summary>
 internal static class WindowBench
 {
-    private const int Warmup = 60, Frames = 300, StartRuns = 5;
+    private const int Warmup = 60, Frames = 300;
 
     public static void Run(string gameDll, int walkers)
     {
         DrawingFrame(walkers);
-        StartUpAndMemory(gameDll, walkers);
+        Memory(gameDll, walkers);
     }
 
     private static void DrawingFrame(int walkers)
@@ -48,18 +49,12 @@ internal static class WindowBench
             """));
     }
 
-    private static void StartUpAndMemory(string gameDll, int walkers)
+    private static void Memory(string gameDll, int walkers)
     {
         string self = typeof(WindowBench).Assembly.Location;
         string data = Directory.CreateTempSubdirectory("crowdloop-bench-window-").FullName;
         try
         {
-            var starts = Enumerable.Range(0, StartRuns).Select(_ =>
-                (Game: ChildRun.Measure(gameDll, "--frames", "1", "--ads", "none", "--data-dir", Path.Combine(data, "fresh")).Milliseconds,
-                 Bare: ChildRun.Measure(self, "bare-window", "--frames", "1", "--walkers", "1").Milliseconds)).ToList();
-            double gameStart = Median(starts.Select(s => s.Game));
-            double bareStart = Median(starts.Select(s => s.Bare));
-
             string crowd = Path.Combine(data, "crowd");
             using (var store = FilePreferenceStore.Open(crowd))
             {
@@ -74,11 +69,10 @@ internal static class WindowBench
             long barePeak = ChildRun.Measure(self, "bare-window", "--walkers", walkers.ToString(System.Globalization.CultureInfo.InvariantCulture), "--hold", "5").PeakBytes;
             double mb = 1024 * 1024;
             Console.WriteLine(FormattableString.Invariant($"""
-                Start-up (process start to exit after one drawn frame, median of {StartRuns}) and peak resident memory (VmHWM, 5 s with {walkers} walkers):
+                Peak resident memory (VmHWM, 5 s with {walkers} walkers):
 
                 | | game | bare window | ratio | target |
                 |---|---:|---:|---:|---|
-                | start-up ms | {gameStart:F0} | {bareStart:F0} | {gameStart / bareStart:F2} | at most 1.5 |
                 | peak resident MB | {gamePeak / mb:F0} | {barePeak / mb:F0} | {gamePeak / (double)barePeak:F2} | at most 1.5 × bare + 50 MB = {(1.5 * barePeak / mb + 50):F0} MB |
 
                 """));
@@ -87,11 +81,5 @@ internal static class WindowBench
         {
             Directory.Delete(data, recursive: true);
         }
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
     }
 }

@@ -36,6 +36,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
                 Info = text => log.Detail(opened is null ? text : $"{text} allScore={opened.GetFloat(GameManager.AllScoreKey).ToString("R", CultureInfo.InvariantCulture)}"),
             });
             opened = store;
+            StartupTimeline.Mark("data folder");
         }
         catch (DataFolderLockedException e)
         {
@@ -64,6 +65,13 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         var wall = Stopwatch.StartNew();
         var limit = new RunLimit(options.Frames, options.Seconds);
 
+        // The scene builds on a worker while the window and its GL context open (it touches no GL);
+        // the host plugs in its audio and screen size once both are done.
+        var build = options.Headless ? null : Task.Run(() =>
+        {
+            var scene = engine.LoadSceneNow(0);
+            ShapeDrawer.WarmUp(scene);
+        });
         IRunHost host;
         try
         {
@@ -71,11 +79,13 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         }
         catch (WindowUnavailableException e)
         {
+            Settle(build);
             log.Write(LogLevel.Error, e.Message);
             return ExitCodes.Fault;
         }
         catch (DllNotFoundException e)
         {
+            Settle(build);
             log.Write(LogLevel.Error, $"the native window library could not be loaded ({e.Message}); run with --headless");
             return ExitCodes.Fault;
         }
@@ -85,14 +95,25 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         {
             try
             {
-                host.Prepare(engine);
-                engine.LoadSceneNow(0);
+                StartupTimeline.Mark("window");
+                if (build != null)
+                {
+                    build.GetAwaiter().GetResult();
+                    host.Prepare(engine);
+                }
+                else
+                {
+                    host.Prepare(engine);
+                    engine.LoadSceneNow(0);
+                }
+                StartupTimeline.Mark("scene built");
                 endProblem = host.Run(engine, limit, () => signals.StopRequested);
                 signals.LoopEnded();
                 engine.RunQuitMoment();
             }
             catch (Exception e)
             {
+                Settle(build);
                 signals.LoopEnded();
                 log.Write(LogLevel.Error, $"unexpected fault, saving and exiting: {e}");
                 store.Save();
@@ -112,5 +133,18 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             return ExitCodes.Fault;
         }
         return signals.StopRequested ? signals.ExitCode : ExitCodes.Ok;
+    }
+
+    /// <summary>Waits out a scene build that is no longer wanted, so nothing touches the store behind the exit.</summary>
+    private static void Settle(Task? build)
+    {
+        try
+        {
+            build?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // The run is failing already; the fault that matters has been reported.
+        }
     }
 }

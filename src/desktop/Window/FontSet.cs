@@ -34,6 +34,7 @@ internal sealed unsafe class FontSet : IDisposable
         public GlyphInfo* Glyphs;
         public Rectangle* Recs;
         public int Count;
+        /// <summary>The face's own atlas; freed once copied into the shared one.</summary>
         public Image Atlas;
     }
 
@@ -42,6 +43,9 @@ internal sealed unsafe class FontSet : IDisposable
     {
         public Face? Regular, Bold;
         public List<string> Warnings { get; } = new();
+        /// <summary>Both atlases one above the other (regular on top), the white block in the bottom-left corner.</summary>
+        public byte[] Rgba = Array.Empty<byte>();
+        public int Width, Height;
     }
 
     public static Pixels Rasterise()
@@ -51,6 +55,23 @@ internal sealed unsafe class FontSet : IDisposable
         var pixels = new Pixels();
         pixels.Regular = Load(Path.Combine(folder, "DejaVuSans.ttf"), codepoints, pixels.Warnings);
         pixels.Bold = Load(Path.Combine(folder, "DejaVuSans-Bold.ttf"), codepoints, pixels.Warnings);
+        var (regular, bold) = (pixels.Regular, pixels.Bold);
+        if (regular == null && bold == null) return pixels;
+        int ha = regular?.Atlas.Height ?? 0;
+        int width = Math.Max(Math.Max(regular?.Atlas.Width ?? 0, bold?.Atlas.Width ?? 0), WhiteBlock);
+        int height = ha + (bold?.Atlas.Height ?? 0) + WhiteBlock;
+        var rgba = new byte[width * height * 4];
+        if (regular != null) Copy(regular.Atlas, rgba, width, 0);
+        if (bold != null)
+        {
+            Copy(bold.Atlas, rgba, width, ha);
+            for (int i = 0; i < bold.Count; i++) bold.Recs[i].Y += ha;
+        }
+        for (int y = height - WhiteBlock; y < height; y++)
+            rgba.AsSpan(y * width * 4, WhiteBlock * 4).Fill(255);
+        foreach (var face in new[] { regular, bold })
+            if (face != null) Raylib.UnloadImage(face.Atlas);
+        (pixels.Rgba, pixels.Width, pixels.Height) = (rgba, width, height);
         return pixels;
     }
 
@@ -65,16 +86,8 @@ internal sealed unsafe class FontSet : IDisposable
             var fallback = Raylib.GetFontDefault();
             return new FontSet(null, null, default, fallback, fallback);
         }
-        int wa = regular?.Atlas.Width ?? 0, ha = regular?.Atlas.Height ?? 0;
-        int wb = bold?.Atlas.Width ?? 0, hb = bold?.Atlas.Height ?? 0;
-        int width = Math.Max(Math.Max(wa, wb), WhiteBlock), height = ha + hb + WhiteBlock;
-        var rgba = new byte[width * height * 4];
-        if (regular != null) Copy(regular.Atlas, rgba, width, 0);
-        if (bold != null) Copy(bold.Atlas, rgba, width, ha);
-        for (int y = height - WhiteBlock; y < height; y++)
-            for (int x = 0; x < WhiteBlock; x++)
-                rgba.AsSpan((y * width + x) * 4, 4).Fill(255);
-
+        int width = pixels.Width, height = pixels.Height;
+        var rgba = pixels.Rgba;
         Texture2D texture;
         fixed (byte* data = rgba)
         {
@@ -82,15 +95,11 @@ internal sealed unsafe class FontSet : IDisposable
             texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        if (bold != null)
-            for (int i = 0; i < bold.Count; i++) bold.Recs[i].Y += ha;
         // Sample the middle of the white block so filtering never reaches a glyph.
         Raylib.SetShapesTexture(texture, new Rectangle(1, height - WhiteBlock + 1, WhiteBlock - 2, WhiteBlock - 2));
 
         var regularFont = FontOf(regular ?? bold!, texture);
         var boldFont = FontOf(bold ?? regular!, texture);
-        foreach (var face in new[] { regular, bold })
-            if (face != null) Raylib.UnloadImage(face.Atlas);
         return new FontSet(regular, bold, texture, regularFont, boldFont);
     }
 

@@ -50,6 +50,17 @@ internal sealed class ShapeDrawer : IDisposable
         return detail;
     }
 
+    /// <summary>
+    /// Collects and bakes a scene's shapes once, off the GL thread, so the code is compiled before
+    /// the first frame needs it (the scene is built on a worker while the window opens).
+    /// </summary>
+    public static void WarmUp(Scene scene)
+    {
+        var batches = new ShapeBatches();
+        batches.Collect(scene.Renderers.Active);
+        new ShapeBake(Meshes(12, 8), LightDirection).Bake(batches);
+    }
+
     public int LastInstanceCount { get; private set; }
     public int LastVertexCount { get; private set; }
 

@@ -47,6 +47,7 @@ public sealed class WindowHost : IRunHost
             throw new WindowUnavailableException("could not open a window (no usable display or OpenGL 3.3 driver); run with --headless to play without one");
         // Escape belongs to the game (its quit key), not to the library's built-in close.
         Raylib.SetExitKey(KeyboardKey.Null);
+        StartupTimeline.Mark("window opened");
         if (options.Size == null) FitToMonitor();
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
 
@@ -55,6 +56,7 @@ public sealed class WindowHost : IRunHost
             _shapes = new ShapeDrawer();
             _fonts = FontSet.Upload(fontPixels.GetAwaiter().GetResult(), log);
             _ui = new UiDrawer(_fonts);
+            StartupTimeline.Mark("drawers");
             _audio = new RaylibAudioOutput(log);
         }
         catch
@@ -101,6 +103,7 @@ public sealed class WindowHost : IRunHost
             }
             engine.RealSeconds = now;
             engine.Step(dt);
+            if (FramesDrawn == 0) StartupTimeline.Mark("first step");
             limit.CountFrame();
             if (limit.Reached(engine)) break;
 
@@ -149,8 +152,7 @@ public sealed class WindowHost : IRunHost
     /// <summary>The start-up bench waits for this line: the first frame is on screen.</summary>
     private void LogFirstFrame()
     {
-        using var self = Process.GetCurrentProcess();
-        _log.Message(FormattableString.Invariant($"first frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after the process started"));
+        _log.Message(FormattableString.Invariant($"first frame shown {StartupTimeline.Now():0} ms after the process started ({StartupTimeline.Take()} ms)"));
     }
 
     private void TrackMinimised(Engine engine)

@@ -88,10 +88,11 @@ public sealed class CameraFit : Behaviour
 
     private (float low, float high) VerticalExtent(Camera camera, Vector2 screen)
     {
+        var projector = new Projector(camera, screen);
         float low = float.MaxValue, high = float.MinValue;
         for (int i = 0; i < _points.Length; i += 2) // the track itself, not what stands on it
         {
-            float y = camera.WorldToScreenPoint(_points[i], screen).Y;
+            float y = projector.ToScreen(_points[i]).Y;
             low = MathF.Min(low, y);
             high = MathF.Max(high, y);
         }
@@ -104,9 +105,10 @@ public sealed class CameraFit : Behaviour
     /// </summary>
     private bool Fits(Camera camera, Vector2 screen)
     {
+        var projector = new Projector(camera, screen);
         for (int i = 0; i < _points.Length; i++)
         {
-            var s = camera.WorldToScreenPoint(_points[i], screen);
+            var s = projector.ToScreen(_points[i]);
             bool raised = (i & 1) == 1;
             float top = raised ? 0.98f : 1 - topBand;
             if (s.Z <= camera.NearClip) return false;
@@ -132,5 +134,24 @@ public sealed class CameraFit : Behaviour
             }
         }
         return list.ToArray();
+    }
+
+    /// <summary>
+    /// The camera's screen projection with its matrices taken once for a whole outline (the fit
+    /// tries some two hundred camera positions): the same arithmetic as
+    /// <see cref="Camera.WorldToScreenPoint(Vector3, Vector2)"/>, so the same pixels.
+    /// </summary>
+    private readonly struct Projector(Camera camera, Vector2 screen)
+    {
+        private readonly Matrix4x4 _view = camera.ViewMatrix;
+        private readonly Matrix4x4 _projection = camera.ProjectionMatrix(screen);
+
+        public Vector3 ToScreen(Vector3 world)
+        {
+            var view = Vector4.Transform(new Vector4(world, 1f), _view);
+            var clip = Vector4.Transform(view, _projection);
+            float w = clip.W == 0 ? 1e-6f : clip.W;
+            return new Vector3((clip.X / w + 1f) * 0.5f * screen.X, (clip.Y / w + 1f) * 0.5f * screen.Y, -view.Z);
+        }
     }
 }
