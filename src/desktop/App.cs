@@ -1,4 +1,5 @@
 using CrowdLoop.Desktop.Cli;
+using CrowdLoop.Desktop.Lab;
 using CrowdLoop.Desktop.Running;
 
 namespace CrowdLoop.Desktop;
@@ -14,6 +15,8 @@ public static class App
         if (parsed.Output != null) stdout.Write(parsed.Output);
         if (parsed.Error != null) stderr.WriteLine(parsed.Error);
         if (!parsed.ShouldRun) return parsed.ExitCode;
+        if (parsed.Options!.Backups != null) return new BackupCommand(parsed.Options, stdout, stderr).Execute();
+        if (parsed.Options.Lab?.Runs != null) return new BatchRun(parsed.Options, stdout, stderr).Execute();
         return new RunSession(parsed.Options!, stdout, stderr).Execute();
     }
 }

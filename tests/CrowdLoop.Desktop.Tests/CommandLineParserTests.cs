@@ -32,6 +32,20 @@ public sealed class CommandLineParserTests
             { "--scene debug --screenshot shot.bmp", ".png" },
             { $"--scene debug --data-dir {missing}/data", "parent folder" },
             { $"--scene debug --data-dir {file}", "is a file" },
+            { "--runs 0 --seconds 60", "--runs wants" },
+            { "--runs many --seconds 60", "'many'" },
+            { "--runs 4", "--runs needs --seconds" },
+            { "--runs 2 --frames 10 --seconds 5", "--frames" },
+            { $"--runs 2 --seconds 5 --timeline {Path.GetTempPath()}t.csv", "--timeline writes one run" },
+            { $"--scene debug --timeline {Path.GetTempPath()}t.csv", "--scene debug" },
+            { $"--runs 2 --seconds 5 --scene template", "--scene template" },
+            { "--timeline t.txt", ".csv" },
+            { $"--plot {missing}/p.png", "does not exist" },
+            { $"--timeline {Path.GetTempPath()}t.csv --timeline-every 0.5", "--timeline-every" },
+            { "--timeline-every 5", "needs --timeline or --plot" },
+            { "--restore-backup 0", "--restore-backup wants" },
+            { "--restore-backup latest", "'latest'" },
+            { "--list-backups --restore-backup 1", "cannot be used together" },
         };
     }
 

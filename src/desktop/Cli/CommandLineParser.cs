@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using CrowdLoop.Desktop.Lab;
 using CrowdLoop.Game.Scenes;
 
 namespace CrowdLoop.Desktop.Cli;
@@ -26,6 +27,12 @@ public static class CommandLineParser
         {
             scene, dataDir, headless, seconds, frames, autoplay, ads, seed, screenshot, report,
         };
+        var listBackups = new Option<bool>("--list-backups") { Description = "List the data folder's timed backups (newest first) with their time and lifetime earnings, and exit" };
+        var restoreBackup = new Option<string?>("--restore-backup") { Description = "Restore timed backup N of --list-backups (the current save becomes a backup first), and exit", HelpName = "N" };
+        root.Options.Add(listBackups);
+        root.Options.Add(restoreBackup);
+        var lab = new LabCommandLine();
+        foreach (var option in lab.Options) root.Options.Add(option);
 
         var result = root.Parse(args);
         if (result.Action is System.CommandLine.Help.HelpAction)
@@ -92,6 +99,16 @@ public static class CommandLineParser
             if (PathChecks.ScreenshotProblem(shot) is { } problem) return ParseOutcome.Bad(problem);
             options = options with { Screenshot = Path.GetFullPath(shot) };
         }
-        return ParseOutcome.Run(options);
+        if (result.GetValue(restoreBackup) is { } restoreText)
+        {
+            if (!int.TryParse(restoreText, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                return ParseOutcome.Bad($"--restore-backup wants the number of a backup from --list-backups (1 or more), not '{restoreText}'");
+            if (result.GetValue(listBackups)) return ParseOutcome.Bad("--list-backups and --restore-backup cannot be used together");
+            return ParseOutcome.Run(options with { Backups = new BackupAction(n) });
+        }
+        if (result.GetValue(listBackups)) return ParseOutcome.Run(options with { Backups = BackupAction.List });
+        var (labOptions, labProblem) = lab.Read(result, options);
+        if (labProblem != null) return ParseOutcome.Bad(labProblem);
+        return ParseOutcome.Run(options with { Lab = labOptions });
     }
 }

@@ -10,4 +10,6 @@ public static class ExitCodes
     public const int Usage = 2;
     /// <summary>The data folder is held by another running instance.</summary>
     public const int DataFolderInUse = 3;
+    /// <summary>The run ended with progress that never reached disk (the last lines of the log say what).</summary>
+    public const int NotSaved = 4;
 }

@@ -16,16 +16,19 @@ internal static class PathChecks
         return null;
     }
 
-    public static string? ScreenshotProblem(string file)
+    public static string? ScreenshotProblem(string file) => OutputFileProblem("--screenshot", file, ".png");
+
+    /// <summary>A file the run will write at its end: right extension, an existing folder, and writable now.</summary>
+    public static string? OutputFileProblem(string option, string file, string extension)
     {
-        if (string.IsNullOrWhiteSpace(file)) return "--screenshot wants a file path";
+        if (string.IsNullOrWhiteSpace(file)) return $"{option} wants a file path";
         string full;
         try { full = Path.GetFullPath(file); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"--screenshot '{file}' is not a usable path ({e.Message})"; }
-        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot '{file}' must end in .png";
-        if (Directory.Exists(full)) return $"--screenshot '{file}' is a folder";
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"{option} '{file}' is not a usable path ({e.Message})"; }
+        if (!full.EndsWith(extension, StringComparison.OrdinalIgnoreCase)) return $"{option} '{file}' must end in {extension}";
+        if (Directory.Exists(full)) return $"{option} '{file}' is a folder";
         var folder = Path.GetDirectoryName(full);
-        if (folder == null || !Directory.Exists(folder)) return $"--screenshot '{file}': the folder {folder} does not exist";
+        if (folder == null || !Directory.Exists(folder)) return $"{option} '{file}': the folder {folder} does not exist";
         bool existed = File.Exists(full);
         try
         {
@@ -35,7 +38,7 @@ internal static class PathChecks
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"--screenshot '{file}' cannot be written ({e.Message})";
+            return $"{option} '{file}' cannot be written ({e.Message})";
         }
         return null;
     }

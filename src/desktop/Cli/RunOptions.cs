@@ -1,3 +1,4 @@
+using CrowdLoop.Desktop.Lab;
 using CrowdLoop.Game.Scenes;
 
 namespace CrowdLoop.Desktop.Cli;
@@ -17,6 +18,10 @@ public sealed record RunOptions
     public int? Seed { get; init; }
     public string? Screenshot { get; init; }
     public bool Report { get; init; }
+    /// <summary>The balance lab's timeline, chart or batch, if asked for.</summary>
+    public LabOptions? Lab { get; init; }
+    /// <summary>List or restore timed backups instead of running.</summary>
+    public BackupAction? Backups { get; init; }
 
     public SceneOptions SceneOptions => new(Autoplay, Ads, Seed);
 

@@ -3,41 +3,44 @@ using CrowdLoop.Platform.Logging;
 namespace CrowdLoop.Desktop.Running;
 
 /// <summary>
-/// The run's log: every line to stderr and to player.log in the data folder. Lines written
-/// before the file opens (the store's start-up warnings) are kept and written first.
-/// stdout stays free for the report.
+/// The run's log: every line to stderr, and to player.log in the data folder (see
+/// <see cref="LogFile"/>: repeats collapsed, size capped, best effort). Lines written before the
+/// file opens (the store's start-up warnings) are kept and written to it first. stdout stays
+/// free for the report. No log write ever throws: a game that cannot log plays on.
 /// </summary>
 public sealed class HostLog : IDisposable
 {
-    public const string FileName = "player.log";
+    public const string FileName = LogFile.FileName;
 
     private readonly object _gate = new();
-    private readonly List<string> _early = new();
+    private readonly List<(string Stamp, string Text)> _early = new();
     private readonly TextWriter _stderr;
-    private StreamWriter? _file;
+    private readonly long _sizeCap;
+    private LogFile? _file;
+    private bool _fileTried;
 
-    public HostLog(TextWriter? stderr = null) => _stderr = stderr ?? Console.Error;
+    public HostLog(TextWriter? stderr = null, long sizeCap = LogFile.DefaultSizeCap)
+    {
+        _stderr = stderr ?? Console.Error;
+        _sizeCap = sizeCap;
+    }
 
-    public string? FilePath { get; private set; }
+    public string? FilePath => _file?.FilePath;
 
-    /// <summary>Starts player.log afresh in the data folder; a failure leaves stderr only, with a warning.</summary>
+    /// <summary>Starts player.log in the data folder, keeping the previous one as player.log.1; a failure leaves stderr only, with a warning.</summary>
     public void OpenFile(string dataFolder)
     {
-        var path = Path.Combine(dataFolder, FileName);
-        try
+        var file = LogFile.Open(dataFolder, text => Write(LogLevel.Warning, text), _sizeCap);
+        lock (_gate)
         {
-            var file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-            lock (_gate)
+            _fileTried = true;
+            _file = file;
+            if (_file != null)
             {
-                _file = file;
-                FilePath = path;
-                foreach (var line in _early) _file.WriteLine(line);
-                _early.Clear();
+                foreach (var (stamp, text) in _early) _file.Add(stamp, text);
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Write(LogLevel.Warning, $"cannot write the log file {path} ({e.Message}); logging to stderr only");
+
+            _early.Clear();
         }
     }
 
@@ -46,15 +49,29 @@ public sealed class HostLog : IDisposable
     /// <summary>Routine lines (autosaves) go to the file only, so stderr stays readable.</summary>
     public void Detail(string text) => Write(LogLevel.Message, text, toStderr: false);
 
+    /// <summary>Waits a little for player.log to catch up, before an exit that skips the normal end.</summary>
+    public void Flush(TimeSpan limit) => _file?.Flush(limit);
+
     private void Write(LogLevel level, string text, bool toStderr)
     {
         string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
-        string line = $"{DateTime.UtcNow:HH:mm:ss.fff} {prefix}{text}";
+        string stamp = $"{DateTime.UtcNow:HH:mm:ss.fff}";
         lock (_gate)
         {
-            if (toStderr) _stderr.WriteLine(line);
-            if (_file != null) _file.WriteLine(line);
-            else _early.Add(line);
+            if (toStderr)
+            {
+                try
+                {
+                    _stderr.WriteLine($"{stamp} {prefix}{text}");
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException)
+                {
+                    // Nobody reads stderr any more; the file may still.
+                }
+            }
+
+            if (_file != null) _file.Add(stamp, prefix + text);
+            else if (!_fileTried) _early.Add((stamp, prefix + text));
         }
     }
 
@@ -62,10 +79,13 @@ public sealed class HostLog : IDisposable
 
     public void Dispose()
     {
+        LogFile? file;
         lock (_gate)
         {
-            _file?.Dispose();
+            file = _file;
             _file = null;
         }
+
+        file?.Dispose();
     }
 }

@@ -9,7 +9,13 @@ public sealed class RunLimit(long? frames, double? seconds)
 
     public long FramesRun => _framesRun;
 
-    public void CountFrame() => _framesRun++;
+    /// <summary>Called once, when the first frame has run (the start-up is over).</summary>
+    public Action? FirstFrameDone { get; init; }
+
+    public void CountFrame()
+    {
+        if (++_framesRun == 1) FirstFrameDone?.Invoke();
+    }
 
     public bool Reached(Engine engine) =>
         engine.QuitRequested

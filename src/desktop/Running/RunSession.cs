@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using CrowdLoop.Desktop.Cli;
+using CrowdLoop.Desktop.Lab;
 using CrowdLoop.Desktop.Window;
 using CrowdLoop.Game.Scenes;
 using CrowdLoop.Platform.Hosting;
@@ -15,6 +16,8 @@ namespace CrowdLoop.Desktop.Running;
 /// </summary>
 public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter stderr)
 {
+    private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
+
     public int Execute()
     {
         using var log = new HostLog(stderr);
@@ -49,21 +52,61 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             return ExitCodes.Fault;
         }
 
-        using (store)
+        int status;
+        var signals = new StopSignals(store, log, () => WhatIsLost(store));
+        try
         {
-            log.OpenFile(store.DataFolder);
-            using var signals = new StopSignals(store, log);
-            log.Write(LogLevel.Message, $"CrowdLoop: scene {options.Scene}, data in {store.DataFolder}{(options.Headless ? ", headless" : "")}");
-            return RunScene(store, log, signals);
+            using (store)
+            {
+                log.OpenFile(store.DataFolder);
+                log.Write(LogLevel.Message, $"CrowdLoop: scene {options.Scene}, data in {store.DataFolder}{(options.Headless ? ", headless" : "")}");
+                status = RunScene(store, log, signals);
+            }
+
+            signals.QuitDone();
         }
+        finally
+        {
+            signals.Dispose();
+        }
+
+        return ReportUnsaved(store, log, status);
+    }
+
+    /// <summary>
+    /// Progress that never reached disk is said plainly in the last line, and the run does not
+    /// end with 0 then.
+    /// </summary>
+    private static int ReportUnsaved(FilePreferenceStore store, HostLog log, int status)
+    {
+        if (!store.HasUnsavedChanges)
+        {
+            return status;
+        }
+
+        log.Write(LogLevel.Warning, $"progress NOT saved: {WhatIsLost(store)}");
+        return status == ExitCodes.Ok ? ExitCodes.NotSaved : status;
+    }
+
+    private static string WhatIsLost(FilePreferenceStore store)
+    {
+        string since = store.LastWriteUtc is { } at ? $"since {at:HH:mm:ss} UTC" : "of this run";
+        string why = store.SavingOffReason ?? store.LastWriteProblem ?? "the last write did not finish";
+        return $"the changes {since} never reached {store.FilePath} ({why})";
     }
 
     private int RunScene(FilePreferenceStore store, HostLog log, StopSignals signals)
     {
         var engine = new Engine(store, GameScenes.CreateCatalog(options.Scene, options.SceneOptions), options.Seed);
         log.Attach(engine.Log);
+        var backups = new TimedBackupSchedule(store);
+        engine.FrameEnded += () => backups.OnFrame(engine.Clock.UnscaledTime);
         var wall = Stopwatch.StartNew();
-        var limit = new RunLimit(options.Frames, options.Seconds);
+        var limit = new RunLimit(options.Frames, options.Seconds)
+        {
+            // Start-up cost, for the player's log and for tests that load large saves.
+            FirstFrameDone = () => log.Detail($"first frame done {_sinceStart.ElapsedMilliseconds} ms after start"),
+        };
 
         // The scene builds on a worker while the window and its GL context open (it touches no GL);
         // the host plugs in its audio and screen size once both are done.
@@ -91,6 +134,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         }
 
         string? endProblem;
+        TimelineSession? timeline = null;
         using (host)
         {
             try
@@ -107,17 +151,23 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
                     engine.LoadSceneNow(0);
                 }
                 StartupTimeline.Mark("scene built");
+                timeline = TimelineSession.Start(options.Lab, engine);
                 endProblem = host.Run(engine, limit, () => signals.StopRequested);
-                signals.LoopEnded();
+                signals.QuitStarted();
                 engine.RunQuitMoment();
+                endProblem ??= timeline?.Finish($"seed {options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "unset"}, ads {options.Ads.ToString().ToLowerInvariant()}, {engine.Clock.Time / 60:0.#} game minutes");
             }
             catch (Exception e)
             {
                 Settle(build);
-                signals.LoopEnded();
+                signals.QuitStarted();
                 log.Write(LogLevel.Error, $"unexpected fault, saving and exiting: {e}");
                 store.Save();
                 return ExitCodes.Fault;
+            }
+            finally
+            {
+                timeline?.Dispose();
             }
         }
 

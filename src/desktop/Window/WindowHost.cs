@@ -25,6 +25,7 @@ public sealed class WindowHost : IRunHost
     private readonly UiDrawer _ui;
     private readonly FontSet _fonts;
     private readonly RaylibAudioOutput _audio;
+    private readonly InputPump _input;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private bool _minimised;
 
@@ -58,6 +59,7 @@ public sealed class WindowHost : IRunHost
             _ui = new UiDrawer(_fonts);
             StartupTimeline.Mark("drawers");
             _audio = new RaylibAudioOutput(log);
+            _input = new InputPump(options.Title, log);
         }
         catch
         {
@@ -94,12 +96,17 @@ public sealed class WindowHost : IRunHost
             last = now;
 
             var screen = ScreenSize;
-            if (_minimised) engine.Input.BeginFrame();
+            if (_minimised)
+            {
+                engine.Input.BeginFrame();
+                _input.Discard();
+            }
             else
             {
-                InputPump.Fill(engine.Input, (int)screen.Y);
+                _input.Fill(engine.Input, (int)screen.Y);
                 if (screen.X > 0 && screen.Y > 0) engine.ScreenSize = screen;
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                // One toggle per press, however many land in one frame.
+                for (int i = engine.Input.KeyPressCount(Platform.Input.Key.F11); i > 0; i--) ToggleFullscreen();
             }
             engine.RealSeconds = now;
             engine.Step(dt);
@@ -155,6 +162,12 @@ public sealed class WindowHost : IRunHost
         _log.Message(FormattableString.Invariant($"first frame shown {StartupTimeline.Now():0} ms after the process started ({StartupTimeline.Take()} ms)"));
     }
 
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _log.Message(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen on" : "fullscreen off");
+    }
+
     private void TrackMinimised(Engine engine)
     {
         bool minimised = Raylib.IsWindowMinimized();
@@ -179,6 +192,7 @@ public sealed class WindowHost : IRunHost
 
     public void Dispose()
     {
+        _input.Dispose();
         _audio.Dispose();
         _ui.Dispose();
         _fonts.Dispose();

@@ -29,7 +29,9 @@ public sealed class CameraMovement : Behaviour
 
         if (Input.GetMouseButton(0))
         {
-            yaw += lookSpeedH * Input.GetAxis("Mouse X");
+            // The engine is right-handed: a positive turn about y swings forward (+z) toward +x,
+            // which is the view's left. Pointer right turns the view right; pointer up looks up.
+            yaw -= lookSpeedH * Input.GetAxis("Mouse X");
             pitch -= lookSpeedV * Input.GetAxis("Mouse Y");
             Transform.EulerAngles = new Vector3(pitch, yaw, 0f);
         }

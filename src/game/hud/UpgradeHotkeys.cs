@@ -15,9 +15,12 @@ public sealed class UpgradeHotkeys : Behaviour
 
     protected override void Update()
     {
-        for (int k = 0; k < Keys.Length && k < buttons.Count; k++)
+        // Every press counts, in order: a key struck twice in one frame taps twice.
+        var presses = Input.KeyPresses;
+        for (int p = 0; p < presses.Count; p++)
         {
-            if (!Input.GetKeyDown(Keys[k])) continue;
+            int k = Array.IndexOf(Keys, presses[p]);
+            if (k < 0 || k >= buttons.Count) continue;
             var rect = buttons[k].upgradeButton.Owner.GetComponent<LayoutRect>();
             if (rect == null) continue;
             var centre = rect.ScreenRect.Center;

@@ -35,6 +35,9 @@ public class DataManager : Behaviour
     /// <summary>The saved level array was present but unreadable; its error line is already logged.</summary>
     internal bool manLevelsDamaged;
 
+    /// <summary>Saved walkers past the most the track brings back; written back after the live crowd.</summary>
+    public int[] crowdBeyondCap = [];
+
     protected override void Awake()
     {
         instance = this;
@@ -105,15 +108,22 @@ public class DataManager : Behaviour
         Prefs.SetInt(SaveKeys.OpenDoorCount, openDoorCount);
         Prefs.SetBool(SaveKeys.CanMerge, generalControl.canMerge);
 
-        var crowd = generalControl.manList;
-        manCount = crowd.Count;
-        Prefs.SetInt(SaveKeys.ManCount, manCount);
-        manLevelsOrderArray = new int[manCount];
-        for (int k = 0; k < manCount; k++) manLevelsOrderArray[k] = crowd[k].level;
-        Prefs.SetIntArray(SaveKeys.ManLevelsOrderArray, manLevelsOrderArray);
+        // A quit before the first frame finds no crowd on the track yet (and a HUD that has not
+        // copied its index): what is saved for them is still the truth, so it stays as it is.
+        bool started = generalControl.crowdRestored;
+        if (started)
+        {
+            var crowd = generalControl.manList;
+            manCount = crowd.Count + crowdBeyondCap.Length;
+            Prefs.SetInt(SaveKeys.ManCount, manCount);
+            manLevelsOrderArray = new int[manCount];
+            for (int k = 0; k < crowd.Count; k++) manLevelsOrderArray[k] = crowd[k].level;
+            crowdBeyondCap.CopyTo(manLevelsOrderArray, crowd.Count);
+            Prefs.SetIntArray(SaveKeys.ManLevelsOrderArray, manLevelsOrderArray);
+        }
 
         // The HUD keeps the live copy; this component's own field stays as loaded.
-        var hud = GeneralControl.HudOf(Scene);
+        var hud = started ? GeneralControl.HudOf(Scene) : null;
         Prefs.SetInt(SaveKeys.NextNewHumanIndex, hud?.nextNewHumanIndex ?? nextNewHumanIndex);
 
         Prefs.SetInt(SaveKeys.TargetScoreIndex, targetScoreIndex);

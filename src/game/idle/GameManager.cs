@@ -58,7 +58,7 @@ public class GameManager : Behaviour
 
     protected override void Update()
     {
-        if (!runStart && Input.PointerPressed && !IsPointerOverUIObject()) StartRun();
+        if (!runStart && TappedOffUi()) StartRun();
 
         if (levelEnd)
         {
@@ -78,16 +78,35 @@ public class GameManager : Behaviour
     /// <summary>Adds a signed amount: earnings at doors and gifts are positive, purchases negative.</summary>
     public void UpdateMoney(float moneyAmount)
     {
-        allMoney += moneyAmount;
+        moneyAmount = KeepFinite(moneyAmount);
+        allMoney = KeepFinite(allMoney + moneyAmount);
         // Whole money only; truncating in floats keeps totals past the 32-bit integer range right.
         allMoneyText.Text = AbbrevationUtility.AbbreviateNumber(MathF.Truncate(allMoney));
         Prefs.SetFloat(AllMoneyKey, allMoney);
         if (moneyAmount >= 0)
         {
-            allScore += moneyAmount;
+            allScore = KeepFinite(allScore + moneyAmount);
             Prefs.SetFloat(AllScoreKey, allScore);
         }
         onUpdateMoney?.Invoke();
+    }
+
+    private bool _saidMoneyCapped;
+
+    /// <summary>
+    /// Money and score stay finite whatever a save holds (an income so large that a payment
+    /// overflows): an infinity would be saved and read back as nothing. Past the largest amount
+    /// the counters stop, said once.
+    /// </summary>
+    private float KeepFinite(float amount)
+    {
+        if (float.IsFinite(amount)) return amount;
+        if (!_saidMoneyCapped)
+        {
+            _saidMoneyCapped = true;
+            Log.Warning("Money reached the largest amount the game can count; further earnings are not added");
+        }
+        return float.IsNaN(amount) ? 0f : float.IsPositiveInfinity(amount) ? float.MaxValue : float.MinValue;
     }
 
     public void StartRun()
@@ -100,7 +119,8 @@ public class GameManager : Behaviour
 
     private void GameStart() => DVManager.instance?.OnGameStarted(1);
 
-    private bool IsPointerOverUIObject() => Scene.Ui.IsPointerOverUi();
+    // Any press of the frame that no UI element took, each judged where it landed.
+    private bool TappedOffUi() => Scene.Ui.PressedOffUi();
 
     public IEnumerator IELevelSuccess()
     {

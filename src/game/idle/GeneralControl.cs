@@ -37,6 +37,15 @@ public partial class GeneralControl : Behaviour
     /// <summary>Distances along the track were tuned on a track of this length.</summary>
     public const float ReferenceTrackLength = 55f;
 
+    /// <summary>
+    /// The most walkers a saved crowd brings onto the track: beyond this a frame no longer keeps
+    /// pace. The rest stay in the save (<see cref="DataManager.crowdBeyondCap"/>), so none is lost.
+    /// </summary>
+    public const int MostRestoredWalkers = 10_000;
+
+    /// <summary>True once the saved crowd is back on the track; until then a save leaves the crowd's keys alone.</summary>
+    public bool crowdRestored;
+
     protected override void Awake()
     {
         instance = this;
@@ -65,7 +74,7 @@ public partial class GeneralControl : Behaviour
 
     protected override void Update()
     {
-        if (Input.PointerPressed && !IsPointerOverUIObject()) clickTimer = 0f;
+        if (TappedTrack()) clickTimer = 0f;
         clickTimer += Clock.DeltaTime;
         if (clickTimer >= 1f) onEndClick?.Invoke();
         else onStartClick?.Invoke();
@@ -79,13 +88,25 @@ public partial class GeneralControl : Behaviour
         data.manLevelsOrderArray = levels;
         data.manCount = levels.Length;
 
-        for (int i = 0; i < levels.Length; i++)
+        int walking = levels.Length;
+        if (walking > MostRestoredWalkers)
+        {
+            walking = MostRestoredWalkers;
+            data.crowdBeyondCap = levels[walking..];
+            Log.Warning($"Saved crowd of {levels.Length} walkers is more than the {MostRestoredWalkers} the track holds at speed; "
+                + $"{walking} walk, the other {levels.Length - walking} stay saved");
+        }
+
+        manList.Capacity = Math.Max(manList.Capacity, walking);
+        for (int i = 0; i < walking; i++)
         {
             spawnedMan = Spawn(levels[i]);
             spawnedMan.splineFollower.Enabled = true;
             if (i > 0) PlaceBehind(spawnedMan, manList[^1]);
             manList.Add(spawnedMan);
         }
+
+        crowdRestored = true;
     }
 
     /// <summary>Adds one walker of a level behind the last one, then runs the merge check.</summary>
@@ -172,7 +193,8 @@ public partial class GeneralControl : Behaviour
         man.splineFollower.SetPercent(percent);
     }
 
-    private bool IsPointerOverUIObject() => Scene.Ui.IsPointerOverUi();
+    // Any press of the frame that no UI element took, each judged where it landed.
+    private bool TappedTrack() => Scene.Ui.PressedOffUi();
 
     /// <summary>The HUD controller of this scene, or null in a scene without a HUD.</summary>
     internal static UIManager? HudOf(Scene scene)

@@ -72,6 +72,9 @@ public sealed class Engine
         _pendingSceneIndex = buildIndex;
     }
 
+    /// <summary>Raised at the end of every frame, after the store's autosave chance and before a requested scene switch.</summary>
+    public event Action? FrameEnded;
+
     /// <summary>Runs one frame of the given real duration.</summary>
     public void Step(float deltaSeconds)
     {
@@ -80,6 +83,7 @@ public sealed class Engine
         Input.ApplyQueuedTap();
         ActiveScene?.RunFrame();
         Prefs.OnFrameEnd(RealSeconds);
+        FrameEnded?.Invoke();
         if (_pendingSceneIndex >= 0)
         {
             int index = _pendingSceneIndex;

@@ -13,6 +13,7 @@ public sealed class HeadlessHost
 {
     private readonly List<Action<InputState>> _nextFrame = new();
     private readonly HashSet<Key> _heldKeys = new();
+    private bool _scrolled;
 
     public HeadlessHost(Engine engine, float fixedStep = 1f / 60f, Vector2? screenSize = null)
     {
@@ -25,12 +26,11 @@ public sealed class HeadlessHost
     public float FixedStep { get; set; }
     public Scene Scene => Engine.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.");
 
-    /// <summary>A press and release at a screen point (pixels from the bottom-left) in the next frame.</summary>
-    public void Tap(Vector2 screenPoint) => _nextFrame.Add(input =>
-    {
-        input.SetPointerPosition(screenPoint);
-        input.TapMouseButton(0);
-    });
+    /// <summary>
+    /// A press and release at a screen point (pixels from the bottom-left) in the next frame.
+    /// Several taps before one step reach that frame as several taps, in order.
+    /// </summary>
+    public void Tap(Vector2 screenPoint) => _nextFrame.Add(input => input.TapMouseButton(0, screenPoint));
 
     /// <summary>Taps the centre of a UI element's rectangle, as a player would.</summary>
     public void Click(SceneObject uiObject)
@@ -55,11 +55,20 @@ public sealed class HeadlessHost
 
     public void SetAxis(string name, float raw) => _nextFrame.Add(input => input.SetAxisRaw(name, raw));
 
+    /// <summary>Turns the wheel by notches (positive scrolls up) in the next frame only.</summary>
+    public void Scroll(float notches) => _nextFrame.Add(input =>
+    {
+        input.SetScrollDelta(notches);
+        _scrolled = true;
+    });
+
     /// <summary>Runs one frame of the fixed step.</summary>
     public void Step()
     {
         var input = Engine.Input;
         input.BeginFrame();
+        // The wheel turns for one frame: its axis comes back to rest after it.
+        if (_scrolled) { input.SetScrollDelta(0); _scrolled = false; }
         foreach (var action in _nextFrame) action(input);
         _nextFrame.Clear();
         Engine.RealSeconds = Engine.Clock.UnscaledTime + FixedStep;

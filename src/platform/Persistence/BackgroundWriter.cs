@@ -62,7 +62,14 @@ internal sealed class BackgroundWriter<T>
                 _pending = null;
             }
 
-            _write(item);
+            try
+            {
+                _write(item);
+            }
+            catch (Exception)
+            {
+                // The write reports its own failures; a throw here must not leave the writer marked busy forever.
+            }
         }
     }
 }

@@ -5,7 +5,7 @@ namespace CrowdLoop.Platform.Persistence;
 internal static class DamagedFileMover
 {
     /// <summary>
-    /// Renames a damaged file (or a directory standing where the file belongs) to
+    /// Renames a damaged file (or a directory, link or special file standing where the file belongs) to
     /// &lt;name&gt;.corrupt-&lt;UTC time&gt;, adding -2, -3, ... rather than replacing an earlier one.
     /// Returns the new path.
     /// </summary>
@@ -13,12 +13,12 @@ internal static class DamagedFileMover
     {
         string basePath = path + ".corrupt-" + utcNow.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string candidate = basePath;
-        for (int suffix = 2; File.Exists(candidate) || Directory.Exists(candidate); suffix++)
+        for (int suffix = 2; RegularFile.KindAt(candidate) != RegularFile.Kind.Missing; suffix++)
         {
             candidate = basePath + "-" + suffix.ToString(CultureInfo.InvariantCulture);
         }
 
-        if (Directory.Exists(path))
+        if (RegularFile.KindAt(path) == RegularFile.Kind.Directory)
         {
             Directory.Move(path, candidate);
         }

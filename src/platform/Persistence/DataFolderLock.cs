@@ -1,9 +1,10 @@
 namespace CrowdLoop.Platform.Persistence;
 
 /// <summary>
-/// Keeps prefs.lock open with FileShare.None for the life of the store: on Linux and macOS .NET
-/// takes an exclusive flock on it, on Windows the share mode itself excludes other openers. The
-/// lock file is never deleted; deleting it would let two openers lock different files.
+/// Keeps prefs.lock open with an exclusive lock for the life of the store: on Linux an flock
+/// taken on a handle opened without following links, elsewhere FileShare.None (an flock on
+/// macOS, the share mode itself on Windows). The lock file is never deleted; deleting it would
+/// let two openers lock different files.
 /// </summary>
 internal sealed class DataFolderLock : IDisposable
 {
@@ -22,6 +23,11 @@ internal sealed class DataFolderLock : IDisposable
     public static DataFolderLock Acquire(string dataFolder)
     {
         string path = Path.Combine(dataFolder, FileName);
+        if (PosixFiles.Available)
+        {
+            return AcquireNoFollow(dataFolder, path);
+        }
+
         try
         {
             return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
@@ -49,6 +55,55 @@ internal sealed class DataFolderLock : IDisposable
         {
             throw new DataFolderLockedException(dataFolder, path, ex);
         }
+    }
+
+    private static DataFolderLock AcquireNoFollow(string dataFolder, string path)
+    {
+        FileStream? stream = null;
+        try
+        {
+            stream = RegularFile.OpenReadWrite(path);
+        }
+        catch (NotRegularFileException) when (RegularFile.KindAt(path) is RegularFile.Kind.Link or RegularFile.Kind.Special)
+        {
+            // A link or special file planted as the lock is never ours: unlinking it touches nothing it points to.
+            try
+            {
+                File.Delete(path);
+                stream = RegularFile.OpenReadWrite(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return new DataFolderLock(null);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                stream = RegularFile.OpenRead(path);
+            }
+            catch (Exception inner) when (inner is IOException or UnauthorizedAccessException)
+            {
+                // Read-only folder without a readable lock file: nothing can be saved there, so there is nothing to guard.
+                return new DataFolderLock(null);
+            }
+        }
+
+        // A child process being started elsewhere in this process holds copies of its open files
+        // until it runs its program; a lock released just then needs a moment to come free.
+        for (int attempt = 0; attempt < 20; attempt++)
+        {
+            if (PosixFiles.TryLockExclusive(stream.SafeFileHandle))
+            {
+                return new DataFolderLock(stream);
+            }
+
+            Thread.Sleep(10);
+        }
+
+        stream.Dispose();
+        throw new DataFolderLockedException(dataFolder, path, new IOException($"{path} is locked"));
     }
 
     public void Dispose() => _handle?.Dispose();

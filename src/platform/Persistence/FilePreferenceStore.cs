@@ -14,7 +14,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private readonly object _entriesGate = new();
     private readonly object _diskGate = new();
     private readonly PreferenceTable _table;
-    private readonly DataFolderLock _folderLock;
+    private DataFolderLock _folderLock;
     private readonly BackgroundWriter<PreferenceSnapshot> _writer;
     private readonly ConcurrentQueue<(bool IsWarning, string Text)> _messages = new();
     private readonly Action<string>? _warn;
@@ -33,6 +33,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private long _writtenVersion;
     private byte[]? _lastGoodBytes;
     private volatile bool _writeFailing;
+    private volatile string? _lastWriteProblem;
+    private bool _backupFailing;
     private bool _closed;
     private int _completedWrites;
     private long _lastWriteUtcTicks;
@@ -44,7 +46,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         FilePreferenceStoreOptions options,
         DataFolderLock folderLock,
         LoadedPreferences loaded,
-        bool canSave)
+        string? savingOffReason,
+        string? writeProblem)
     {
         DataFolder = dataFolder;
         FilePath = Path.Combine(dataFolder, PreferenceFileLoader.FileName);
@@ -56,7 +59,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         _folderLock = folderLock;
         _table = new PreferenceTable(loaded.Entries);
         _lastGoodBytes = loaded.LastGoodBytes;
-        CanSave = canSave;
+        SavingOffReason = savingOffReason;
+        if (writeProblem is not null)
+        {
+            _writeFailing = true;
+            _lastWriteProblem = writeProblem;
+        }
 
         // Restored from the backup: write prefs.json again at the first chance.
         _version = loaded.CameFromBackup ? 1 : 0;
@@ -70,8 +78,21 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     public double AutosaveIntervalSeconds { get; }
 
-    /// <summary>False when the folder or file is read-only (or a damaged file could not be moved aside): the store then lives in memory only.</summary>
-    public bool CanSave { get; }
+    /// <summary>
+    /// False while writes fail (the folder not writable, the disk full: they are retried at every
+    /// autosave) and for good when saving is off (prefs.json marked read-only, or a damaged file
+    /// that could not be moved aside).
+    /// </summary>
+    public bool CanSave => SavingOffReason is null && !_writeFailing;
+
+    /// <summary>Why saving is off for the life of the store, or null when it is on.</summary>
+    public string? SavingOffReason { get; }
+
+    /// <summary>What made the last write fail, or null after a write that succeeded.</summary>
+    public string? LastWriteProblem => _lastWriteProblem;
+
+    /// <summary>Hook run between writing a temporary and renaming it into place (tests stall or fail writes here).</summary>
+    internal Action<string>? BeforeRename { get; set; }
 
     /// <summary>True while some change has not reached disk yet.</summary>
     public bool HasUnsavedChanges
@@ -117,32 +138,48 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
         try
         {
-            Directory.CreateDirectory(folder);
+            // A folder the game makes is the player's alone: nobody else can plant files in it.
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+            else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            options.Warn?.Invoke($"cannot create the data folder {folder} ({ex.Message}); preferences are kept in memory only and will not be saved");
+            string reason = $"cannot create the data folder {folder} ({ex.Message})";
+            options.Warn?.Invoke($"{reason}; preferences are kept in memory only and will not be saved");
             var nothing = new LoadedPreferences(new Dictionary<string, PreferenceValue>(), null, false, false, []);
-            return new FilePreferenceStore(folder, options, DataFolderLock.Acquire(folder), nothing, canSave: false);
+            return new FilePreferenceStore(folder, options, DataFolderLock.Acquire(folder), nothing, reason, null);
+        }
+
+        if (RegularFile.FolderTrustProblem(folder) is { } untrusted)
+        {
+            options.Warn?.Invoke(untrusted);
         }
 
         var folderLock = DataFolderLock.Acquire(folder);
         try
         {
+            AtomicFile.RemoveLeftovers(folder, PreferenceFileLoader.FileName);
+            AtomicFile.RemoveLeftovers(folder, PreferenceFileLoader.BackupFileName);
             var loaded = PreferenceFileLoader.Load(folder, options.Clock.GetUtcNow());
             foreach (string warning in loaded.Warnings)
             {
                 options.Warn?.Invoke(warning);
             }
 
-            bool canSave = !loaded.DamagedFileStuck;
-            if (canSave && WritabilityProbe.FindProblem(folder) is { } problem)
+            string? savingOff = loaded.DamagedFileStuck ? "a damaged prefs.json could not be moved aside" : null;
+            string? writeProblem = null;
+            if (savingOff is null && WritabilityProbe.ReadOnlyFileProblem(folder) is { } readOnly)
             {
-                options.Warn?.Invoke($"{problem}; preferences are kept in memory only and will not be saved");
-                canSave = false;
+                options.Warn?.Invoke($"{readOnly}; preferences are kept in memory only and will not be saved");
+                savingOff = readOnly;
+            }
+            else if (savingOff is null && WritabilityProbe.FolderProblem(folder) is { } problem)
+            {
+                options.Warn?.Invoke($"{problem}; preferences are kept in memory and saving is retried during play");
+                writeProblem = problem;
             }
 
-            return new FilePreferenceStore(folder, options, folderLock, loaded, canSave);
+            return new FilePreferenceStore(folder, options, folderLock, loaded, savingOff, writeProblem);
         }
         catch
         {
@@ -222,7 +259,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public void OnFrameEnd(double realSeconds)
     {
         DeliverMessages();
-        if (!CanSave || Volatile.Read(ref _disposeStarted) != 0)
+        if (SavingOffReason is not null || Volatile.Read(ref _disposeStarted) != 0)
         {
             return;
         }
@@ -255,7 +292,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Writes the current entries now, after any write in flight. Failures go to the warning callback.</summary>
     public void Save()
     {
-        if (CanSave)
+        if (SavingOffReason is null)
         {
             Write(TakeSnapshot(isAutosave: false));
         }
@@ -282,6 +319,44 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         _folderLock.Dispose();
     }
 
+    /// <summary>
+    /// Writes a copy of the current entries into backups/ and drops the oldest beyond
+    /// <paramref name="keep"/>. Returns the new file, or null when it could not be written (warned).
+    /// </summary>
+    public string? WriteTimedBackup(int keep = TimedBackups.DefaultKeep)
+    {
+        if (!CanSave) return null;
+        try
+        {
+            byte[] bytes = PreferenceFileFormat.Serialize(TakeSnapshot(isAutosave: false).Entries);
+            var (written, removed) = TimedBackups.Write(DataFolder, bytes, _clock.GetUtcNow(), keep);
+            _info?.Invoke($"timed backup written: {Path.GetFileName(written)}" +
+                          (removed.Count > 0 ? $"; removed the oldest, {string.Join(", ", removed.Select(Path.GetFileName))}" : ""));
+            return written;
+        }
+        catch (Exception ex)
+        {
+            _warn?.Invoke($"could not write a timed backup in {TimedBackups.FolderOf(DataFolder)} ({ex.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Replaces every entry with those of a timed backup and saves, after keeping the current
+    /// entries as a backup of their own. Returns null, or why nothing was changed.
+    /// </summary>
+    public string? RestoreTimedBackup(TimedBackup backup)
+    {
+        if (!CanSave) return $"{DataFolder} cannot be written, so nothing can be restored into it";
+        if (backup.ReadContent() is not { State: PreferenceFileState.Good } content)
+            return $"{backup.FilePath} is damaged or unreadable; nothing was changed";
+        if (WriteTimedBackup(int.MaxValue) == null)
+            return "the current save could not be kept as a backup first; nothing was changed";
+        ReplaceEntries(content.Entries);
+        Save();
+        return HasUnsavedChanges ? $"{FilePath} could not be written; the backup was not restored" : null;
+    }
+
     /// <summary>Lets tests see the disk after the autosaves already handed to the writer.</summary>
     internal void WaitForBackgroundWrites() => _writer.WaitUntilIdle();
 
@@ -293,6 +368,20 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             {
                 _version++;
             }
+        }
+    }
+
+    private void ReplaceEntries(IReadOnlyDictionary<string, PreferenceValue> entries)
+    {
+        lock (_entriesGate)
+        {
+            _table.Clear();
+            foreach (var (key, value) in entries)
+            {
+                _table.Set(key, value);
+            }
+
+            _version++;
         }
     }
 
@@ -314,18 +403,24 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 return;
             }
 
-            byte[] bytes = PreferenceFileFormat.Serialize(snapshot.Entries);
+            byte[] bytes;
+            string? backupProblem;
             try
             {
-                if (_lastGoodBytes is not null)
+                bytes = PreferenceFileFormat.Serialize(snapshot.Entries);
+                if (bytes.LongLength > PreferenceFileFormat.MaxFileBytes)
                 {
-                    AtomicFile.Replace(_backupPath, _lastGoodBytes);
+                    throw new IOException($"the preferences take {bytes.LongLength} bytes, more than the {PreferenceFileFormat.MaxFileBytes} a saved file can be");
                 }
 
-                AtomicFile.Replace(FilePath, bytes);
+                EnsureFolderLock();
+                backupProblem = WriteBackup();
+                AtomicFile.Replace(FilePath, bytes, BeforeRename);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex)
             {
+                // Whatever goes wrong, the changes stay in memory and the next autosave tries again.
+                _lastWriteProblem = ex.Message;
                 if (!_writeFailing)
                 {
                     _writeFailing = true;
@@ -339,6 +434,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             Interlocked.Exchange(ref _writtenVersion, snapshot.Version);
             Interlocked.Exchange(ref _lastWriteUtcTicks, _clock.GetUtcNow().UtcTicks);
             Interlocked.Increment(ref _completedWrites);
+            _lastWriteProblem = null;
+            ReportBackup(backupProblem);
             if (_writeFailing)
             {
                 _writeFailing = false;
@@ -348,6 +445,59 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             string what = snapshot.IsAutosave ? "autosave written" : "preferences saved";
             _messages.Enqueue((false, $"{what} ({snapshot.Entries.Length} keys)"));
         }
+    }
+
+    /// <summary>The backup is best effort: when it cannot be written, prefs.json still is. Returns what went wrong, or null.</summary>
+    private string? WriteBackup()
+    {
+        if (_lastGoodBytes is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            AtomicFile.Replace(_backupPath, _lastGoodBytes);
+            return null;
+        }
+        catch (Exception ex)
+        {
+            return ex.Message;
+        }
+    }
+
+    /// <summary>Said once per spell of failures, and only when prefs.json itself was written (else that failure is the news).</summary>
+    private void ReportBackup(string? problem)
+    {
+        if (problem is not null && !_backupFailing)
+        {
+            _backupFailing = true;
+            _messages.Enqueue((true, $"could not write the backup {_backupPath} ({problem}); {FilePath} is still saved"));
+        }
+        else if (problem is null && _backupFailing)
+        {
+            _backupFailing = false;
+            _messages.Enqueue((false, $"{_backupPath} written again after the earlier failure"));
+        }
+    }
+
+    /// <summary>A store opened in a read-only folder holds no lock; take it before the first write there.</summary>
+    private void EnsureFolderLock()
+    {
+        if (_folderLock.IsHeld)
+        {
+            return;
+        }
+
+        var taken = DataFolderLock.Acquire(DataFolder);
+        if (!taken.IsHeld)
+        {
+            taken.Dispose();
+            throw new IOException($"the lock file {Path.Combine(DataFolder, DataFolderLock.FileName)} cannot be taken");
+        }
+
+        _folderLock.Dispose();
+        _folderLock = taken;
     }
 
     private void DeliverMessages()

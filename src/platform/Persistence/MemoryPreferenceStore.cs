@@ -3,7 +3,11 @@ namespace CrowdLoop.Platform.Persistence;
 /// <summary>A store that lives in memory only (tests, and hosts whose disk is unusable); Save and OnFrameEnd do nothing.</summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
-    private readonly PreferenceTable _table = new();
+    private readonly PreferenceTable _table;
+
+    public MemoryPreferenceStore() => _table = new PreferenceTable();
+
+    internal MemoryPreferenceStore(IEnumerable<KeyValuePair<string, PreferenceValue>> entries) => _table = new PreferenceTable(entries);
 
     public int Count => _table.Count;
 

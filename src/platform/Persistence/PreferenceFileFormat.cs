@@ -24,7 +24,13 @@ internal static class PreferenceFileFormat
 {
     public const int CurrentVersion = 1;
 
+    /// <summary>A saved file larger than this is damage and is not read: no save of the game comes near it.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+
+    // A name given twice, at any level, would let one copy silently win over the other.
+    private static readonly JsonDocumentOptions ReaderOptions = new() { AllowDuplicateProperties = false };
 
     public static byte[] Serialize(IReadOnlyList<KeyValuePair<string, PreferenceValue>> entries)
     {
@@ -36,6 +42,7 @@ internal static class PreferenceFileFormat
             writer.WriteStartObject("entries");
             foreach (var (key, value) in entries)
             {
+                RefuseUnreadable(key);
                 writer.WriteStartObject(key);
                 WriteEntry(writer, value);
                 writer.WriteEndObject();
@@ -59,12 +66,52 @@ internal static class PreferenceFileFormat
 
         try
         {
-            using var document = JsonDocument.Parse(bytes);
+            using var document = JsonDocument.Parse(bytes, ReaderOptions);
             return ParseRoot(document.RootElement);
         }
         catch (JsonException ex)
         {
             return PreferenceFileContent.Damaged($"not valid JSON ({ex.Message})");
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or FormatException)
+        {
+            // Well-formed JSON whose text cannot become a .NET string (a lone surrogate escaped in a name or value).
+            return PreferenceFileContent.Damaged($"unusable text ({ex.Message})");
+        }
+    }
+
+    /// <summary>
+    /// Why entries that were read could not be written back as they are (a text the writer refuses,
+    /// a file over <see cref="MaxFileBytes"/>), or null. A loaded file that fails this would make
+    /// every later save fail, so it counts as damage.
+    /// </summary>
+    public static string? WriteBackProblem(IReadOnlyDictionary<string, PreferenceValue> entries)
+    {
+        try
+        {
+            var sorted = entries.ToArray();
+            Array.Sort(sorted, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+            long size = Serialize(sorted).LongLength;
+            return size > MaxFileBytes ? $"written back it would take {size} bytes, more than the {MaxFileBytes} a saved file can be" : null;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or OutOfMemoryException)
+        {
+            return $"it could not be written back ({ex.Message})";
+        }
+    }
+
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The writer would escape a lone surrogate that no reader can turn back into a string; such a text is refused.</summary>
+    private static void RefuseUnreadable(string text)
+    {
+        try
+        {
+            StrictUtf8.GetByteCount(text);
+        }
+        catch (System.Text.EncoderFallbackException ex)
+        {
+            throw new ArgumentException($"a text holds a lone surrogate and could not be read back ({ex.Message})", ex);
         }
     }
 
@@ -92,6 +139,7 @@ internal static class PreferenceFileFormat
                 break;
             case PreferenceKind.String:
                 writer.WriteString("type", "string");
+                RefuseUnreadable(value.StringValue);
                 writer.WriteString("value", value.StringValue);
                 break;
             default:
@@ -128,9 +176,10 @@ internal static class PreferenceFileFormat
 
         var entries = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         var dropped = new List<string>();
+        var droppedSet = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in entriesElement.EnumerateObject())
         {
-            if (entries.ContainsKey(property.Name) || dropped.Contains(property.Name))
+            if (entries.ContainsKey(property.Name) || droppedSet.Contains(property.Name))
             {
                 return PreferenceFileContent.Damaged($"key \"{property.Name}\" appears twice");
             }
@@ -143,6 +192,7 @@ internal static class PreferenceFileFormat
                     break;
                 case EntryOutcome.UnknownType:
                     dropped.Add(property.Name);
+                    droppedSet.Add(property.Name);
                     break;
                 default:
                     return PreferenceFileContent.Damaged($"entry \"{property.Name}\": {problem}");

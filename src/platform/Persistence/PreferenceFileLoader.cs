@@ -51,8 +51,7 @@ internal static class PreferenceFileLoader
                 return new LoadedPreferences(NoEntries, null, false, false, warnings);
             }
 
-            warnings.Add(message + "; there is no backup, starting with empty preferences");
-            return new LoadedPreferences(NoEntries, null, false, stuck, warnings);
+            return FromTimedBackup(dataFolder, message + "; there is no backup", ", starting with empty preferences", stuck, warnings);
         }
 
         if (backup.Content is { State: PreferenceFileState.Good } fromBackup)
@@ -63,7 +62,19 @@ internal static class PreferenceFileLoader
         }
 
         message += $"; {BackupFileName} could not be loaded either ({backup.Problem})" + MoveAsideNote(backupPath, utcNow, ref stuck);
-        warnings.Add(message + "; starting with empty preferences");
+        return FromTimedBackup(dataFolder, message, "; starting with empty preferences", stuck, warnings);
+    }
+
+    // The last resort before starting empty: the newest timed backup that still loads.
+    private static LoadedPreferences FromTimedBackup(string dataFolder, string message, string emptyNote, bool stuck, List<string> warnings)
+    {
+        if (TimedBackups.NewestGood(dataFolder) is { } timed)
+        {
+            warnings.Add(message + $"; loaded {timed.Content.Entries.Count} keys from the newest good timed backup, {TimedBackups.FolderName}/{Path.GetFileName(timed.Backup.FilePath)}");
+            return new LoadedPreferences(timed.Content.Entries, timed.Bytes, true, stuck, warnings);
+        }
+
+        warnings.Add(message + emptyNote);
         return new LoadedPreferences(NoEntries, null, false, stuck, warnings);
     }
 
@@ -84,8 +95,10 @@ internal static class PreferenceFileLoader
     {
         if (content.DroppedKeys.Count > 0)
         {
-            warnings.Add($"{path}: dropped {content.DroppedKeys.Count} entries of a type this version does not know: " +
-                         string.Join(", ", content.DroppedKeys));
+            const int Named = 10;
+            string names = string.Join(", ", content.DroppedKeys.Take(Named));
+            if (content.DroppedKeys.Count > Named) names += $" and {content.DroppedKeys.Count - Named} more";
+            warnings.Add($"{path}: dropped {content.DroppedKeys.Count} entries of a type this version does not know: {names}");
         }
     }
 
@@ -93,27 +106,48 @@ internal static class PreferenceFileLoader
 
     private static Examined Examine(string path)
     {
-        if (Directory.Exists(path))
-        {
-            return new Examined(false, null, null, "a directory stands where the file belongs");
-        }
-
-        if (!File.Exists(path))
+        var kind = RegularFile.KindAt(path);
+        if (kind == RegularFile.Kind.Missing)
         {
             return new Examined(true, null, null, "");
         }
 
+        if (kind != RegularFile.Kind.Regular)
+        {
+            // A link is not followed, not even into the folder: the store only ever writes regular files here.
+            return new Examined(false, null, null, RegularFile.DescribeNonRegular(path));
+        }
+
         byte[] bytes;
+        PreferenceFileContent content;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAll(path, PreferenceFileFormat.MaxFileBytes);
+            content = PreferenceFileFormat.Parse(bytes);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (FileNotFoundException)
         {
+            return new Examined(true, null, null, "");
+        }
+        catch (NotRegularFileException ex)
+        {
+            return new Examined(false, null, null, ex.What);
+        }
+        catch (FileTooLargeException ex)
+        {
+            return new Examined(false, null, null, ex.Message);
+        }
+        catch (Exception ex)
+        {
+            // Whatever reading or parsing throws, the file is damage: never a reason to stop the start.
             return new Examined(false, null, null, "unreadable: " + ex.Message);
         }
 
-        var content = PreferenceFileFormat.Parse(bytes);
+        if (content.State == PreferenceFileState.Good && PreferenceFileFormat.WriteBackProblem(content.Entries) is { } problem)
+        {
+            return new Examined(false, bytes, PreferenceFileContent.Damaged(problem), problem);
+        }
+
         return content.State switch
         {
             PreferenceFileState.Newer => throw new NewerSaveFormatException(path, content.Version, PreferenceFileFormat.CurrentVersion),

@@ -2,21 +2,26 @@ namespace CrowdLoop.Platform.Persistence;
 
 internal static class WritabilityProbe
 {
-    /// <summary>Says why prefs.json could not be written, or null when it can.</summary>
-    public static string? FindProblem(string dataFolder)
+    /// <summary>True when the player marked prefs.json read-only: it is then never replaced.</summary>
+    public static string? ReadOnlyFileProblem(string dataFolder)
     {
         string mainPath = Path.Combine(dataFolder, PreferenceFileLoader.FileName);
-        if (File.Exists(mainPath) && File.GetAttributes(mainPath).HasFlag(FileAttributes.ReadOnly))
+        if (RegularFile.KindAt(mainPath) == RegularFile.Kind.Regular && File.GetAttributes(mainPath).HasFlag(FileAttributes.ReadOnly))
         {
             // Renaming over it would succeed on Linux, but the player marked it read-only on purpose.
             return $"{mainPath} is read-only";
         }
 
-        // The same temporary file every real write uses.
-        string probePath = mainPath + ".tmp";
+        return null;
+    }
+
+    /// <summary>Says why nothing can be created in the folder, or null when something can.</summary>
+    public static string? FolderProblem(string dataFolder)
+    {
+        string probePath = Path.Combine(dataFolder, PreferenceFileLoader.FileName + AtomicFile.TempMarker + "probe-" + Guid.NewGuid().ToString("N")[..8]);
         try
         {
-            using (new FileStream(probePath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (RegularFile.CreateNew(probePath))
             {
             }
 

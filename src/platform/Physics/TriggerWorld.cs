@@ -74,12 +74,17 @@ public sealed class TriggerWorld
     private void SortAndSplit()
     {
         for (int i = 0; i < _sorted.Count; i++) _sorted[i].ComputeBounds();
+        // Insertion sort is linear on the nearly sorted list of a running scene; a list far from
+        // sorted (the first frame of a large crowd spawned in one go) would make it quadratic,
+        // so past a budget of moves the rest is left to a stable O(n log n) sort.
+        long budget = 4L * _sorted.Count + 64;
         for (int i = 1; i < _sorted.Count; i++)
         {
             var v = _sorted[i];
             int j = i - 1;
-            while (j >= 0 && _sorted[j].Min.X > v.Min.X) { _sorted[j + 1] = _sorted[j]; j--; }
+            while (j >= 0 && _sorted[j].Min.X > v.Min.X) { _sorted[j + 1] = _sorted[j]; j--; budget--; }
             _sorted[j + 1] = v;
+            if (budget < 0) { StableSort(); break; }
         }
         for (int l = 0; l < Layers; l++) { _byLayer[l].Clear(); _layerMasks[l] = 0; }
         for (int i = 0; i < _sorted.Count; i++)
@@ -88,6 +93,41 @@ public sealed class TriggerWorld
             int l = v.LayerIndex;
             _byLayer[l].Add(v);
             _layerMasks[l] |= v.Mask;
+        }
+    }
+
+    private (float X, int Index)[] _keys = [];
+    private TriggerVolume[] _items = [];
+
+    /// <summary>Sorts by the bounds' minimum x; ties keep their current order, as the insertion sort does.</summary>
+    private void StableSort()
+    {
+        int n = _sorted.Count;
+        if (_keys.Length < n)
+        {
+            _keys = new (float, int)[n];
+            _items = new TriggerVolume[n];
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            _keys[i] = (_sorted[i].Min.X, i);
+            _items[i] = _sorted[i];
+        }
+
+        Array.Sort(_keys, _items, 0, n, KeyOrder.Instance);
+        for (int i = 0; i < n; i++) _sorted[i] = _items[i];
+        Array.Clear(_items, 0, n);
+    }
+
+    private sealed class KeyOrder : IComparer<(float X, int Index)>
+    {
+        public static readonly KeyOrder Instance = new();
+
+        public int Compare((float X, int Index) a, (float X, int Index) b)
+        {
+            int byX = a.X.CompareTo(b.X);
+            return byX != 0 ? byX : a.Index.CompareTo(b.Index);
         }
     }
 

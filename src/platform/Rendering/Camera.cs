@@ -26,6 +26,19 @@ public sealed class Camera : Behaviour
 
     public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, Engine.ScreenSize);
 
+    /// <summary>
+    /// The unit direction from the camera through a viewport point (0 to 1 across the screen
+    /// from the bottom-left), at the engine's screen shape: what lies along it is drawn there.
+    /// </summary>
+    public Vector3 ViewportPointToDirection(Vector2 viewport)
+    {
+        var screen = Engine.ScreenSize;
+        float halfHeight = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float halfWidth = halfHeight * screen.X / MathF.Max(1f, screen.Y);
+        var t = Transform;
+        return Vector3.Normalize(t.Forward + t.Right * ((viewport.X * 2 - 1) * halfWidth) + t.Up * ((viewport.Y * 2 - 1) * halfHeight));
+    }
+
     public Vector3 WorldToScreenPoint(Vector3 world, Vector2 screen)
     {
         var view = Vector4.Transform(new Vector4(world, 1f), ViewMatrix);

@@ -11,6 +11,12 @@ public sealed class UiSystem(Engine engine)
     private readonly List<Graphic> _hits = new();
     private readonly List<Graphic> _drawOrder = new();
     private Button? _pressed;
+    private ScrollView? _dragged;
+    private Vector2 _dragStart, _dragLast;
+    private bool _dragging;
+
+    /// <summary>Pointer travel in pixels before a press on a scroll view becomes a drag.</summary>
+    public const float DragThreshold = 8f;
 
     public UiEventDispatcher? Dispatcher { get; private set; }
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -65,7 +71,19 @@ public sealed class UiSystem(Engine engine)
     }
 
     /// <summary>True when a cast at the pointer hits any UI element (needs a dispatcher, as the pointer event does).</summary>
-    public bool IsPointerOverUi() => Dispatcher != null && RaycastAll(engine.Input.PointerPosition).Count > 0;
+    public bool IsPointerOverUi() => IsPointerOverUi(engine.Input.PointerPosition);
+
+    /// <summary>True when a cast at this point hits any UI element (needs a dispatcher, as the pointer event does).</summary>
+    public bool IsPointerOverUi(Vector2 screenPoint) => Dispatcher != null && RaycastAll(screenPoint).Count > 0;
+
+    /// <summary>True when a primary press of this frame landed where no UI element is.</summary>
+    public bool PressedOffUi()
+    {
+        var events = engine.Input.PointerEvents;
+        for (int i = 0; i < events.Count; i++)
+            if (events[i].IsPrimaryPress && !IsPointerOverUi(events[i].Position)) return true;
+        return false;
+    }
 
     /// <summary>The button that a press at this point would reach, if any.</summary>
     public Button? ButtonAt(Vector2 screenPoint)
@@ -78,19 +96,60 @@ public sealed class UiSystem(Engine engine)
         return null;
     }
 
+    /// <summary>The scroll view that a drag or the wheel at this point would move, if any.</summary>
+    public ScrollView? ScrollViewAt(Vector2 screenPoint)
+    {
+        var hits = RaycastAll(screenPoint);
+        if (hits.Count == 0) return null;
+        for (var o = hits[0].Owner; o != null; o = o.Parent)
+            if (o.GetComponent<ScrollView>() is { } s) return s.IsActiveAndEnabled ? s : null;
+        return null;
+    }
+
+    /// <summary>
+    /// Plays this frame's primary presses and releases in order: a press picks the button and
+    /// the scroll view under it, a release over the pressed button clicks it. A press that moves
+    /// past <see cref="DragThreshold"/> drags its scroll view instead and clicks nothing. The wheel
+    /// scrolls the view under the pointer.
+    /// </summary>
     internal void DispatchPointer()
     {
-        if (Dispatcher == null) { _pressed = null; return; }
+        if (Dispatcher == null) { _pressed = null; _dragged = null; _dragging = false; return; }
         var input = engine.Input;
-        if (!input.PointerPressed && !input.PointerReleased) return;
-        var pos = input.PointerPosition;
-        if (input.PointerPressed) _pressed = ButtonAt(pos);
-        if (input.PointerReleased)
+        var events = input.PointerEvents;
+        for (int i = 0; i < events.Count; i++)
         {
-            var released = ButtonAt(pos);
+            var e = events[i];
+            if (e.Button != 0) continue;
+            if (e.Pressed)
+            {
+                _pressed = ButtonAt(e.Position);
+                _dragged = ScrollViewAt(e.Position);
+                _dragStart = _dragLast = e.Position;
+                _dragging = false;
+                continue;
+            }
+            DragTo(e.Position);
+            var released = ButtonAt(e.Position);
             var pressed = _pressed;
             _pressed = null;
+            _dragged = null;
             if (released != null && released == pressed) released.Press();
         }
+        if (input.PointerHeld) DragTo(input.PointerPosition);
+        if (input.ScrollDelta != 0) ScrollViewAt(input.PointerPosition)?.Scroll(input.ScrollDelta);
+    }
+
+    private void DragTo(Vector2 position)
+    {
+        if (_dragged == null) return;
+        if (!_dragging && Vector2.Distance(position, _dragStart) < DragThreshold) return;
+        if (!_dragging)
+        {
+            _dragging = true;
+            _pressed = null; // a drag is not a click
+        }
+        if (_dragged.IsActiveAndEnabled) _dragged.Drag(position - _dragLast);
+        _dragLast = position;
     }
 }

@@ -46,7 +46,7 @@ public sealed class CameraMovementTests
         host.Step();
 
         float dt = host.FixedStep;
-        float yaw = startEuler.Y + 2f * MouseX;
+        float yaw = startEuler.Y - 2f * MouseX;
         float pitch = startEuler.X - 2f * MouseY;
         var rotation = Transform.FromEuler(new Vector3(pitch, yaw, 0));
         var right = Vector3.Transform(-Vector3.UnitX, rotation);
@@ -79,5 +79,32 @@ public sealed class CameraMovementTests
         host.RunFrames(2);
 
         Assert.True(Vector3.Distance(start + forward * (2 * Wheel * 2f), camera.WorldPosition) < 1e-4f);
+    }
+
+    // A point straight ahead starts at the screen's centre; where it goes shows which way the view went.
+    [Theory]
+    [InlineData(0, "Mouse X", 1f, -1, 0)] // look: pointer right turns the view right, the world slides left
+    [InlineData(0, "Mouse Y", 1f, 0, -1)] // look: pointer up looks up, the world slides down
+    [InlineData(2, "Mouse X", 1f, 1, 0)]  // drag: the world follows the pointer right
+    [InlineData(2, "Mouse Y", 1f, 0, 1)]  // drag: the world follows the pointer up
+    public void Look_and_drag_move_the_view_the_way_the_pointer_goes(int button, string axis, float value, int dx, int dy)
+    {
+        var host = DebugSceneHost.Start();
+        var camera = host.Find("Main Camera");
+        var lens = camera.GetComponent<Platform.Rendering.Camera>()!;
+        var ahead = camera.Transform.WorldPosition + camera.Transform.Forward * 10f;
+        var before = lens.WorldToScreenPoint(ahead);
+
+        host.HoldKey(Key.LeftAlt);
+        host.HoldMouseButton(button);
+        host.SetAxis(axis, value);
+        host.RunFrames(10);
+
+        // Mostly along the pointer's axis (a pitched view's turn also bends the path a little).
+        var after = lens.WorldToScreenPoint(ahead);
+        float moveX = after.X - before.X, moveY = after.Y - before.Y;
+        float along = dx != 0 ? moveX * dx : moveY * dy, across = dx != 0 ? moveY : moveX;
+        Assert.True(along > 20 && MathF.Abs(across) < along / 2,
+            $"{(button == 0 ? "look" : "drag")} {axis} +{value}: the point ahead went from ({before.X:0.0}, {before.Y:0.0}) to ({after.X:0.0}, {after.Y:0.0})");
     }
 }

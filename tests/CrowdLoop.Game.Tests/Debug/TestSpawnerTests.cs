@@ -1,3 +1,4 @@
+using System.Numerics;
 using CrowdLoop.Game.Scenes.Debug;
 using CrowdLoop.Platform.Input;
 using CrowdLoop.Platform.Scenes;
@@ -11,29 +12,54 @@ public sealed class TestSpawnerTests
         host.Scene.FindAll<TestObjectMarker>().Select(m => m.Owner).ToList();
 
     [Fact]
-    public void Spawns_land_on_whole_numbers_inside_the_half_open_ranges()
+    public void Every_spawn_shows_in_the_view_on_or_above_the_ground_wherever_the_camera_looks()
     {
         var host = DebugSceneHost.Start(seed: 11);
-        var seen = new HashSet<SceneObject>();
-        var xs = new List<float>(); var ys = new List<float>(); var zs = new List<float>();
-        for (int i = 0; i < 400; i++)
+        var lens = host.Find("Main Camera").GetComponent<Platform.Rendering.Camera>()!;
+        var screen = host.Engine.ScreenSize;
+        float rest = DebugScene.TestObjectSize / 2;
+
+        (int Resting, int Aloft) SpawnAndCheck(string pose)
         {
-            host.PressKey(Key.Space);
-            host.Step();
-            foreach (var o in LiveTestObjects(host))
+            var earlier = LiveTestObjects(host).ToHashSet();
+            for (int i = 0; i < 60; i++)
             {
-                if (!seen.Add(o)) continue;
-                var p = o.Transform.WorldPosition;
-                xs.Add(p.X); ys.Add(p.Y); zs.Add(p.Z);
+                host.PressKey(Key.Space);
+                host.Step();
             }
+            var spawned = LiveTestObjects(host).Where(o => !earlier.Contains(o)).ToList();
+            Assert.Equal(60, spawned.Count);
+            foreach (var o in spawned)
+            {
+                var p = o.Transform.WorldPosition;
+                var s = lens.WorldToScreenPoint(p);
+                string where = $"{pose}: a spawn at {p} shows at ({s.X:0}, {s.Y:0}) at depth {s.Z:0.0}";
+                Assert.True(s.Z > 1 && s.Z <= Test.FarthestDistance + 1e-3f, where);
+                Assert.True(s.X > 0.1f * screen.X && s.X < 0.9f * screen.X && s.Y > 0.15f * screen.Y && s.Y < 0.75f * screen.Y, where);
+                Assert.True(p.Y >= rest - 1e-3f, where + ": under the ground");
+                Assert.True(host.Scene.Ui.RaycastAll(new Vector2(s.X, s.Y)).Count == 0, where + ": under the help panel");
+            }
+            int resting = spawned.Count(o => MathF.Abs(o.Transform.WorldPosition.Y - rest) < 1e-3f);
+            return (resting, spawned.Count - resting);
         }
 
-        Assert.Equal(400, xs.Count);
-        Assert.All(xs.Concat(ys).Concat(zs), v => Assert.Equal(MathF.Round(v), v));
-        // Lowest and highest values all show up, and nothing beyond: [-20, 20), [-15, 15), [0, 30).
-        Assert.Equal((-20f, 19f), (xs.Min(), xs.Max()));
-        Assert.Equal((-15f, 14f), (ys.Min(), ys.Max()));
-        Assert.Equal((0f, 29f), (zs.Min(), zs.Max()));
+        // Looking down at the ground, distant spots come forward to rest on it.
+        var start = SpawnAndCheck("at the start");
+        Assert.True(start.Resting > 10 && start.Aloft > 10, $"at the start: {start.Resting} resting, {start.Aloft} aloft");
+
+        // Turned about to the right and up to the sky: every spawn floats in the new view.
+        host.HoldKey(Key.LeftAlt);
+        host.HoldMouseButton(0);
+        host.SetAxis("Mouse X", 3f);
+        host.SetAxis("Mouse Y", 1f);
+        host.RunFrames(20);
+        host.HoldMouseButton(0, held: false);
+        host.HoldKey(Key.LeftAlt, held: false);
+        host.SetAxis("Mouse X", 0);
+        host.SetAxis("Mouse Y", 0);
+        host.Step();
+        var turned = SpawnAndCheck("turned");
+        Assert.Equal(0, turned.Resting);
     }
 
     [Fact]

@@ -131,4 +131,34 @@ public class UpgradeButtonTests
         run.Host.RunFrames(2);
         Assert.All(run.Crowd.manList, m => Assert.Equal(2f, m.speedFactor));
     }
+
+    [Fact]
+    public void QuickTapsAndKeyStrokesWithinOneFrameEachCount()
+    {
+        // Money for two walkers (3, then 4), and later for two more (6, then 9) by key.
+        var run = HudRun.Start(HudRun.Saved(7));
+        run.UseScriptedAds();
+        var card = run.Button(UpgradeType.addHuman).upgradeButton.Owner.GetComponent<LayoutRect>()!.ScreenRect.Center;
+        var track = run.Host.Engine.ScreenSize / 2; // inside the loop, clear of the HUD
+        Assert.False(run.Scene.Ui.IsPointerOverUi(track));
+
+        // Three taps on the card and one on the track, all in one frame: two buys, the third
+        // refused once the card dims, and the crowd sped up by the tap that landed on the track.
+        run.Host.Tap(card);
+        run.Host.Tap(card);
+        run.Host.Tap(track);
+        run.Host.Tap(card);
+        run.Host.Step();
+        Assert.Equal(new[] { 1, 1, 1 }, run.Levels);
+        Assert.Equal(0f, run.Game.allMoney);
+        run.Host.Step();
+        Assert.All(run.Crowd.manList, m => Assert.Equal(2f, m.speedFactor));
+
+        run.Game.UpdateMoney(15);
+        run.Host.PressKey(Key.Alpha1);
+        run.Host.PressKey(Key.Alpha1);
+        run.Host.RunFrames(3);
+        Assert.Equal(new[] { 1, 1, 1, 1, 1 }, run.Levels);
+        Assert.Equal(0f, run.Game.allMoney);
+    }
 }

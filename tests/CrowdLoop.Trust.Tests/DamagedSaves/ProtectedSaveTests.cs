@@ -29,7 +29,12 @@ public sealed class ProtectedSaveTests
 
         var run = GameRuns.RunShort(planted.DataFolder, "--report", "--autoplay", "--ads", "instant");
 
-        DamagedSaveRun.AssertRanWithOneWarning(run);
+        // Play changed the progress and none of it could be saved: the end says so, and the status is not 0.
+        Assert.True(run.ExitCode == 4, run.Describe());
+        Assert.False(Stderr.HasFault(run.StderrLines), run.Describe());
+        var warnings = Stderr.Warnings(run.StderrLines);
+        Assert.True(warnings.Count == 2 && warnings[0].Contains("read-only", StringComparison.Ordinal), run.Describe());
+        Assert.Contains("progress NOT saved", Stderr.NonEmpty(run.StderrLines)[^1], StringComparison.Ordinal);
         Assert.Equal(planted.Save.Bytes, File.ReadAllBytes(planted.SavePath));
     }
 
@@ -47,12 +52,14 @@ public sealed class ProtectedSaveTests
             run = GameRuns.Run("--headless", "--data-dir", temp.DataFolder, "--seconds", "20", "--autoplay", "--ads", "instant", "--report");
         }
 
-        Assert.True(run.ExitCode == 0, run.Describe());
+        // The progress played could not reach disk: the last line says so and the status is not 0.
+        Assert.True(run.ExitCode == 4, run.Describe());
         Assert.False(Stderr.HasFault(run.StderrLines), run.Describe());
-        // Saving off is said once; the log file that cannot be opened there may add its own line.
+        // Saving failing is said once at the start and once at the end; the log file that cannot be opened there may add its own line.
         var warnings = Stderr.Warnings(run.StderrLines);
-        Assert.True(warnings.Count(w => w.Contains("saved", StringComparison.Ordinal)) == 1, run.Describe());
-        Assert.True(warnings.Count <= 2, run.Describe());
+        Assert.True(warnings.Count(w => w.Contains("saving is retried", StringComparison.Ordinal)) == 1, run.Describe());
+        Assert.True(warnings.Count <= 3, run.Describe());
+        Assert.Contains("progress NOT saved", Stderr.NonEmpty(run.StderrLines)[^1], StringComparison.Ordinal);
         using var report = System.Text.Json.JsonDocument.Parse(run.Stdout);
         Assert.True(report.RootElement.GetProperty("score").GetSingle() >= MidGameSave.AllScore, "the saved progress was loaded");
         Assert.Equal(healthy, File.ReadAllBytes(DataFolderFiles.SavePath(temp.DataFolder)));

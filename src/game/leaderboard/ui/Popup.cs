@@ -34,6 +34,9 @@ public class Popup : Behaviour
         Owner.SetActive(true);
         popup.LocalScale = Vector3.Zero;
         scrollView.HorizontalNormalizedPosition = 0.5f;
+        // The stored position goes to the middle with the content: the view pushes it onto the
+        // content once enabled again, which must not show the previous show's end for a frame.
+        scrollView.VerticalNormalizedPosition = 0.5f;
         scrollView.Enabled = false;
         contentRect.AnchoredPosition = Vector2.Zero;
     }

@@ -45,16 +45,20 @@ public static class DebugScene
         var systems = scene.CreateObject("Systems");
         systems.AddComponent<Quit>();
         systems.AddComponent<NewBehaviourScript>();
-        systems.AddComponent<Test>().testObject = TestObjectTemplate;
+        var spawner = systems.AddComponent<Test>();
+        spawner.testObject = TestObjectTemplate;
+        spawner.restingHeight = TestObjectSize / 2; // on the ground, whose top is at 0
         systems.AddComponent<DebugSceneReport>().ball = ball;
 
         BuildUi(scene);
     }
 
+    public const float TestObjectSize = 0.8f;
+
     /// <summary>What Space spawns: a violet cube with a marker to count it by.</summary>
     public static readonly SpawnTemplate TestObjectTemplate = new("Test Object", scene =>
     {
-        var obj = Shape(scene, "Test Object", null, ShapeKind.Box, new Color4(0.62f, 0.35f, 0.9f), Vector3.Zero, new Vector3(0.8f));
+        var obj = Shape(scene, "Test Object", null, ShapeKind.Box, new Color4(0.62f, 0.35f, 0.9f), Vector3.Zero, new Vector3(TestObjectSize));
         obj.AddComponent<TestObjectMarker>();
         return obj;
     });

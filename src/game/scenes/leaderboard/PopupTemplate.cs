@@ -60,9 +60,11 @@ public static class PopupTemplate
     private static void BuildList(Scene scene, SceneObject panel, Popup popup)
     {
         var list = Rect(scene, "List", panel, Top, new Vector2(0, -ListTop), new Vector2(ListWidth, VisibleRows * RowHeight), Top);
-        Fill(list, ListColor, cornerRadius: 24);
+        // A raycast target, so a press on the list reaches its scroll view: drag or wheel it.
+        Fill(list, ListColor, cornerRadius: 24, raycast: true);
         list.AddComponent<RectClip>();
         var scroll = list.AddComponent<ScrollView>();
+        scroll.ScrollSensitivity = RowHeight; // a row per wheel notch
         // Centred content: an anchored position of (0, 0) is the middle of the list.
         var content = Rect(scene, "Content", list, Centre, Vector2.Zero, new Vector2(ListWidth, RowCount * RowHeight));
         scroll.Content = content.GetComponent<LayoutRect>();

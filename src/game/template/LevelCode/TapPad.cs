@@ -20,9 +20,15 @@ public class TapPad : DVBehaviour
 
     protected override void Update()
     {
-        if (!_armed || !Input.PointerPressed || Scene.Ui.IsPointerOverUi()) return;
-        if (ScreenRect() is not { } rect || !rect.Contains(Input.PointerPosition)) return;
-        if (outcome == Outcome.Win) Game.Win(); else Game.Lose();
+        if (!_armed || !Input.PointerPressed || ScreenRect() is not { } rect) return;
+        var events = Input.PointerEvents;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (!e.IsPrimaryPress || Scene.Ui.IsPointerOverUi(e.Position) || !rect.Contains(e.Position)) continue;
+            if (outcome == Outcome.Win) Game.Win(); else Game.Lose();
+            return;
+        }
     }
 
     protected override void LateUpdate() => _armed = !IsAbsent(GAME) && GAME!.state == Game.States.Playing;
