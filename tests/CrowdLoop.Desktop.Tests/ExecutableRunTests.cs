@@ -66,6 +66,12 @@ public sealed class ExecutableRunTests
     }
 
     /// <summary>The idle scene writes its progress at the quit moment, so its keys on disk show the quit ran.</summary>
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
     private static bool SavedAtQuit(string dataDir)
     {
         var file = Path.Combine(dataDir, "prefs.json");
@@ -94,7 +100,14 @@ public sealed class ExecutableRunTests
         var first = process.StandardError.ReadLineAsync();
         Assert.True(first.Wait(TimeSpan.FromSeconds(60)), "the run never started");
         var stderrRest = process.StandardError.ReadToEndAsync();
-        Thread.Sleep(300);
+        // Signal once a frame has run (the log file says so), so the report has frames to show.
+        var log = Path.Combine(folder.Path, "player.log");
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!(File.Exists(log) && ReadShared(log).Contains("first frame done")))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the run never finished its first frame");
+            Thread.Sleep(20);
+        }
         using (var kill = Process.Start("kill", new[] { "-" + signal, process.Id.ToString() })) kill.WaitForExit();
 
         Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), $"SIG{signal} did not end the run");
