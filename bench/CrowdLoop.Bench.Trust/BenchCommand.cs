@@ -10,7 +10,7 @@ internal static class BenchCommand
           soak [--hours H] [--walkers N]        the idle scene, the bot playing (or N saved walkers), sampled every game hour
           alloc [--walkers N,M] [--seconds S]   managed bytes per frame, with and without a door crossing
           autosave [--seconds S]                longest frame that took an autosave against the median frame
-          window --game DLL [--walkers N]       peak memory and frame time: game window against a bare window
+          window --game DLL [--walkers N]       peak memory: game window against a bare window
           startup --game PATH [--runs N]        process start to the first frame shown: the game (a .dll or any executable) against a bare window
           bare-window [--frames N] [--walkers N] [--hold S] [--until-shown]   (child of 'window' and 'startup') the bare drawing loop
         """;

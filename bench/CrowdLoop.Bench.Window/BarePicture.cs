@@ -35,19 +35,6 @@ internal sealed class BarePicture
 
     public int Instances => _shapes.Total;
 
-    public string Describe()
-    {
-        var counts = new Dictionary<UiStep, int>();
-        int glyphs = 0;
-        double area = 0;
-        foreach (var item in _ui.Items)
-        {
-            counts[item.Step] = counts.GetValueOrDefault(item.Step) + 1;
-            if (item.Text != null) glyphs += item.Text.Length;
-            area += item.Dest.Width * item.Dest.Height;
-        }
-        return string.Join(", ", counts.Select(kv => $"{kv.Key} {kv.Value}")) + $", glyphs {glyphs}, rect area {area / (540 * 960):0.0} screens";
-    }
     public int UiSteps => _ui.Count;
 
     public void Frame(bool shapes = true, bool canvas = true)

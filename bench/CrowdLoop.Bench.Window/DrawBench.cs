@@ -1,4 +1,7 @@
+using System.Diagnostics;
 using CrowdLoop.Desktop.Running;
+using CrowdLoop.Desktop.Window;
+using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Logging;
 
 namespace CrowdLoop.Bench.Window;
@@ -18,6 +21,7 @@ internal static class DrawBench
         Console.WriteLine("| walkers | shape instances | 2D steps | host min | host median | bare min | bare median | ratio of mins | ratio of medians |");
         Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         var parts = new List<(int Walkers, double Shapes, double Canvas, double Clear)>();
+        var cpu = new List<(int Walkers, (double Step, double Collect, double Bake, double Canvas) Ms)>();
         foreach (int walkers in crowds)
         {
             var engine = BenchWindow.Load(host, walkers, 240);
@@ -38,8 +42,8 @@ internal static class DrawBench
                 bareRounds.Add(bare.Run(frames).Average() * 1000);
             }
             host.FrameShown = null;
+            cpu.Add((walkers, CpuParts(host, engine, frames)));
             var last = new BarePicture(host, engine);
-            Console.Error.WriteLine(last.Describe());
             parts.Add((walkers, last.Run(frames, canvas: false).Average() * 1000, last.Run(frames, shapes: false).Average() * 1000, last.Run(frames, false, false).Average() * 1000));
             hostRounds.Sort();
             bareRounds.Sort();
@@ -53,5 +57,36 @@ internal static class DrawBench
         Console.WriteLine("| walkers | shapes + swap | canvas + swap | clear + swap |");
         Console.WriteLine("|---:|---:|---:|---:|");
         foreach (var (w, shapes, canvas, clear) in parts) Console.WriteLine($"| {w} | {shapes:0.00} | {canvas:0.00} | {clear:0.00} |");
+        Console.WriteLine();
+        Console.WriteLine("The host's own work on the main thread, no GL (ms per frame, mean of the frames): engine step, collecting the shapes, baking them, turning the canvas into 2D steps");
+        Console.WriteLine();
+        Console.WriteLine("| walkers | engine step | collect shapes | bake shapes | canvas to 2D steps |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|");
+        foreach (var (w, (step, collect, bake, canvas)) in cpu) Console.WriteLine($"| {w} | {step:0.00} | {collect:0.00} | {bake:0.00} | {canvas:0.00} |");
+    }
+
+    private static (double Step, double Collect, double Bake, double Canvas) CpuParts(WindowHost host, Engine engine, int frames)
+    {
+        var scene = engine.ActiveScene!;
+        var batches = new ShapeBatches();
+        var bake = new ShapeBake(ShapeDrawer.Meshes(8, 6), ShapeDrawer.LightDirection);
+        var watch = new Stopwatch();
+        double step = 0, collect = 0, baking = 0, canvas = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            watch.Restart();
+            engine.Step(1 / 60f);
+            step += watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
+            batches.Collect(scene.Renderers.Active);
+            collect += watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
+            bake.Bake(batches);
+            baking += watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
+            host.Ui.Build(scene, host.ScreenSize);
+            canvas += watch.Elapsed.TotalMilliseconds;
+        }
+        return (step / frames, collect / frames, baking / frames, canvas / frames);
     }
 }

@@ -39,45 +39,70 @@ public sealed class ShapeBake
     /// <summary>Runs of vertices and indices that each fit 16-bit indices (indices count from the run's first vertex).</summary>
     public IReadOnlyList<(int FirstVertex, int VertexCount, int FirstIndex, int IndexCount)> Chunks => _chunks;
 
+    /// <summary>Instances per worker item; a frame of fewer than two items is baked on the calling thread.</summary>
+    private const int Block = 256;
+    private Job[] _jobs = new Job[256];
+    private ShapeBatches? _batches;
+    private int _jobCount;
+    private Action<int>? _bakeBlock;
+
+    private struct Job
+    {
+        public int Kind, Instance, FirstVertex, FirstIndex, BaseVertex;
+    }
+
     public void Bake(ShapeBatches batches)
     {
         var meshes = _meshes;
-        VertexCount = 0;
-        IndexCount = 0;
         _chunks.Clear();
-        int chunkVertex = 0, chunkIndex = 0;
+        // Lay out every instance's vertices and indices first, then fill them in parallel blocks.
+        int vertices = 0, indices = 0, chunkVertex = 0, chunkIndex = 0, jobs = 0;
         for (int k = 0; k < ShapeBatches.KindCount; k++)
         {
             var mesh = meshes[k];
-            bool capsule = k == (int)ShapeBatches.MeshKind.Capsule;
-            var instances = batches.Instances((ShapeBatches.MeshKind)k);
-            for (int i = 0; i < instances.Length; i++)
+            int count = batches.Count((ShapeBatches.MeshKind)k);
+            for (int i = 0; i < count; i++)
             {
-                if (VertexCount - chunkVertex + mesh.VertexCount > ushort.MaxValue + 1)
+                if (vertices - chunkVertex + mesh.VertexCount > ushort.MaxValue + 1)
                 {
-                    _chunks.Add((chunkVertex, VertexCount - chunkVertex, chunkIndex, IndexCount - chunkIndex));
-                    chunkVertex = VertexCount;
-                    chunkIndex = IndexCount;
+                    _chunks.Add((chunkVertex, vertices - chunkVertex, chunkIndex, indices - chunkIndex));
+                    chunkVertex = vertices;
+                    chunkIndex = indices;
                 }
-                Grow(mesh);
-                int baseVertex = VertexCount - chunkVertex;
-                var indices = mesh.Indices;
-                var into = _indices.AsSpan(IndexCount, indices.Length);
-                for (int n = 0; n < indices.Length; n++) into[n] = (ushort)(indices[n] + baseVertex);
-                IndexCount += indices.Length;
-                Instance(instances[i], mesh, capsule);
+                if (jobs == _jobs.Length) Array.Resize(ref _jobs, jobs * 2);
+                _jobs[jobs++] = new Job { Kind = k, Instance = i, FirstVertex = vertices, FirstIndex = indices, BaseVertex = vertices - chunkVertex };
+                vertices += mesh.VertexCount;
+                indices += mesh.Indices.Length;
             }
         }
-        if (VertexCount > chunkVertex) _chunks.Add((chunkVertex, VertexCount - chunkVertex, chunkIndex, IndexCount - chunkIndex));
+        if (vertices > chunkVertex) _chunks.Add((chunkVertex, vertices - chunkVertex, chunkIndex, indices - chunkIndex));
+        if (vertices > _vertices.Length) _vertices = new BakedVertex[Math.Max(vertices, _vertices.Length * 2)];
+        if (indices > _indices.Length) _indices = new ushort[Math.Max(indices, _indices.Length * 2)];
+        VertexCount = vertices;
+        IndexCount = indices;
+        _batches = batches;
+        _jobCount = jobs;
+        int blocks = (jobs + Block - 1) / Block;
+        if (blocks < 2) BakeBlock(0);
+        else Parallel.For(0, blocks, _bakeBlock ??= BakeBlock);
+        _batches = null;
     }
 
-    private void Grow(MeshData mesh)
+    private void BakeBlock(int block)
     {
-        if (VertexCount + mesh.VertexCount > _vertices.Length) Array.Resize(ref _vertices, Math.Max(_vertices.Length * 2, VertexCount + mesh.VertexCount));
-        if (IndexCount + mesh.Indices.Length > _indices.Length) Array.Resize(ref _indices, Math.Max(_indices.Length * 2, IndexCount + mesh.Indices.Length));
+        int end = Math.Min(_jobCount, (block + 1) * Block);
+        for (int j = block * Block; j < end; j++)
+        {
+            ref readonly var job = ref _jobs[j];
+            var mesh = _meshes[job.Kind];
+            var source = mesh.Indices;
+            var into = _indices.AsSpan(job.FirstIndex, source.Length);
+            for (int n = 0; n < source.Length; n++) into[n] = (ushort)(source[n] + job.BaseVertex);
+            Instance(_batches!.Instances((ShapeBatches.MeshKind)job.Kind)[job.Instance], mesh, job.Kind == (int)ShapeBatches.MeshKind.Capsule, job.FirstVertex);
+        }
     }
 
-    private void Instance(in Matrix4x4 m, MeshData mesh, bool capsule)
+    private void Instance(in Matrix4x4 m, MeshData mesh, bool capsule, int firstVertex)
     {
         var c0 = new Vector3(m.M11, m.M12, m.M13);
         var c1 = new Vector3(m.M21, m.M22, m.M23);
@@ -101,7 +126,7 @@ public sealed class ShapeBake
         var positions = mesh.Positions;
         var normals = mesh.Normals;
         var halves = mesh.Halves;
-        var into = _vertices.AsSpan(VertexCount, positions.Length);
+        var into = _vertices.AsSpan(firstVertex, positions.Length);
         for (int v = 0; v < positions.Length; v++)
         {
             var p = positions[v];
@@ -120,7 +145,6 @@ public sealed class ShapeBake
             float light = 0.35f + 0.15f * (0.5f + 0.5f * wn.Y) + 0.6f * sun;
             o.Color = Pack(tint * light) | alpha;
         }
-        VertexCount += positions.Length;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
