@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace CrowdLoop.Bench.Idle;
 
@@ -6,47 +7,52 @@ namespace CrowdLoop.Bench.Idle;
 /// The floor: only the arithmetic the scene cannot avoid, advancing each walker's arc-length
 /// percent at the walking speed and detecting door crossings, with no scene objects.
 /// </summary>
-internal static class BareLoop
+internal sealed class BareLoop
 {
-    public static Measured Measure(int walkers, double trackLength, double[] doorPercents, double spacing, double seconds)
+    private readonly double[] _percents;
+    private readonly double[] _doors;
+    private readonly double _advance;
+
+    public BareLoop(int walkers, double trackLength, double[] doorPercents, double spacing)
     {
-        var percents = new double[walkers];
+        _percents = new double[walkers];
         for (int k = 0; k < walkers; k++)
         {
             double p = -k * spacing;
-            percents[k] = p - Math.Floor(p);
+            _percents[k] = p - Math.Floor(p);
         }
-        double advance = 4.0 * SceneRun.Step / trackLength;
-        int frames = (int)(seconds / SceneRun.Step);
-        long crossings = 0;
-
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        double bestWall = double.MaxValue;
-        for (int round = 0; round < SceneRun.Rounds; round++)
-        {
-            var clock = Stopwatch.StartNew();
-            Advance(percents, doorPercents, advance, frames / SceneRun.Rounds, ref crossings);
-            bestWall = Math.Min(bestWall, clock.Elapsed.TotalSeconds);
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        int perRound = frames / SceneRun.Rounds;
-        return new Measured(perRound * SceneRun.Step / bestWall, bytes / (double)frames, crossings, bestWall * 1e6 / perRound);
+        _doors = doorPercents;
+        _advance = 4.0 * SceneRun.Step / trackLength;
     }
 
-    private static void Advance(double[] percents, double[] doorPercents, double advance, int frames, ref long crossings)
+    public long Crossings { get; private set; }
+
+    /// <summary>Runs some frames; the mean time of one, in microseconds.</summary>
+    public double Run(int frames)
     {
-        for (int f = 0; f < frames; f++)
+        long started = Stopwatch.GetTimestamp();
+        long crossings = 0;
+        for (int f = 0; f < frames; f++) crossings += Frame(_percents, _doors, _advance);
+        double us = Stopwatch.GetElapsedTime(started).TotalMicroseconds / frames;
+        Crossings += crossings;
+        return us;
+    }
+
+    // Optimised from the first call: the rounds are too short for the tiered JIT to reach it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static long Frame(double[] percents, double[] doors, double advance)
+    {
+        long crossings = 0;
+        for (int k = 0; k < percents.Length; k++)
         {
-            for (int k = 0; k < percents.Length; k++)
-            {
-                double from = percents[k];
-                double to = from + advance;
-                bool wrapped = to >= 1;
-                if (wrapped) to -= 1;
-                foreach (double door in doorPercents)
-                    if (wrapped ? door > from || door <= to : door > from && door <= to) crossings++;
-                percents[k] = to;
-            }
+            double from = percents[k];
+            double to = from + advance;
+            bool wrapped = to >= 1;
+            if (wrapped) to -= 1;
+            foreach (double door in doors)
+                if (wrapped ? door > from || door <= to : door > from && door <= to) crossings++;
+            percents[k] = to;
         }
+        return crossings;
     }
 }

@@ -1,39 +1,46 @@
 using System.Globalization;
 using CrowdLoop.Bench.Idle;
-using CrowdLoop.Game.Scenes.Idle;
-using CrowdLoop.Game.Scenes;
 
-// Idle scene logic, headless: game seconds simulated per wall second for crowds of 100 and 1000
-// walkers with every door open, the bare percent-and-crossing loop as the floor, and bytes
-// allocated per frame while no walker crosses a door (all doors closed).
-double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 30;
+// The real idle scene, headless (a saved crowd of N walkers, levels 10 down to 1, every door
+// open, the HUD, level badges and floating money texts as the game shows them), against the
+// bare floor doing the same work: N arc-length percents advanced on the same track and tested
+// against the same door percents. Both run in one process, interleaved round by round.
+// Usage: [--walkers 100,1000] [--rounds 7] [--frames 600]
 int[] crowds = { 100, 1000 };
+int rounds = 7, frames = 600;
+for (int i = 0; i + 1 < args.Length; i += 2)
+{
+    switch (args[i])
+    {
+        case "--walkers": crowds = args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray(); break;
+        case "--rounds": rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--frames": frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
+    }
+}
 
-var layout = SceneLayout.Default;
-double length = MeasureTrackLength();
-double spacing = 0.04 * (55f / (float)length);
-double[] doors = layout.Doors.Select(d => d.Percent).ToArray();
-
-// One untimed pass so the timed ones run on optimised code.
-SceneRun.Measure(300, openDoors: doors.Length, seconds: 5);
-BareLoop.Measure(300, length, doors, spacing, 5);
-
-Console.WriteLine($"track {length:F2} units, {doors.Length} doors, {seconds} game seconds per run, step 1/60 s");
-Console.WriteLine("| walkers | scene: game s / wall s | scene: us / frame | bare loop: game s / wall s | crossings scene / bare | doors closed: us / frame | bytes / frame, no crossing |");
-Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
+Console.WriteLine($"{rounds} interleaved rounds of {frames} frames (1/60 s) per side after warm-up; times are us per frame");
+Console.WriteLine("| walkers | scene min | scene median | bare min | bare median | ratio of mins | ratio of medians | crossings per frame, scene / bare | bytes per frame, all frames | most bytes in a frame | frames allocating |");
+Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
 foreach (int walkers in crowds)
 {
-    var scene = SceneRun.Measure(walkers, openDoors: doors.Length, seconds);
-    var bare = BareLoop.Measure(walkers, length, doors, spacing, seconds);
-    var quiet = SceneRun.Measure(walkers, openDoors: 0, seconds: Math.Min(seconds, 10));
-    Console.WriteLine($"| {walkers} | {scene.GameSecondsPerWallSecond:F0} | {scene.MicrosecondsPerFrame:F0} | {bare.GameSecondsPerWallSecond:F0} | {scene.Crossings} / {bare.Crossings} | {quiet.MicrosecondsPerFrame:F0} | {quiet.BytesPerFrame:F0} |");
-}
+    using var scene = SceneRun.Start(walkers);
+    var bare = new BareLoop(walkers, scene.TrackLength, scene.DoorPercents, scene.Spacing);
+    scene.Warm();
+    bare.Run(frames);
 
-static double MeasureTrackLength()
-{
-    double length = 0;
-    var engine = new CrowdLoop.Platform.Hosting.Engine(new CrowdLoop.Platform.Persistence.MemoryPreferenceStore(), IdleScene.Catalog(new SceneOptions()), seed: 1);
-    var scene = engine.LoadSceneNow(0);
-    length = scene.FindFirst<GameManager>()!.groundSpline.Length;
-    return length;
+    var sceneTimes = new List<double>();
+    var bareTimes = new List<double>();
+    for (int round = 0; round < rounds; round++)
+    {
+        sceneTimes.Add(scene.Run(frames));
+        bareTimes.Add(bare.Run(frames));
+    }
+    sceneTimes.Sort();
+    bareTimes.Sort();
+    double sMin = sceneTimes[0], sMed = sceneTimes[rounds / 2], bMin = bareTimes[0], bMed = bareTimes[rounds / 2];
+    long total = (long)rounds * frames;
+    Console.WriteLine(FormattableString.Invariant(
+        $"| {walkers} | {sMin:F1} | {sMed:F1} | {bMin:F2} | {bMed:F2} | {sMin / bMin:F1} | {sMed / bMed:F1} | {scene.Crossings / (double)total:F2} / {bare.Crossings / (double)(total + frames):F2} | {scene.Bytes / (double)total:F1} | {scene.MostBytes} | {scene.AllocatingFrames} |"));
 }
+return 0;

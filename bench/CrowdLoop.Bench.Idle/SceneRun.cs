@@ -6,53 +6,83 @@ using CrowdLoop.Platform.Persistence;
 
 namespace CrowdLoop.Bench.Idle;
 
-/// <summary>What one timed stretch of frames gave.</summary>
-internal readonly record struct Measured(double GameSecondsPerWallSecond, double BytesPerFrame, long Crossings, double MicrosecondsPerFrame);
-
-/// <summary>The real idle scene, headless, with a saved crowd of a given size.</summary>
-internal static class SceneRun
+/// <summary>The real idle scene as the executable builds it, headless, with a saved crowd of a given size.</summary>
+internal sealed class SceneRun : IDisposable
 {
     public const float Step = 1f / 60f;
-    public const int Rounds = 3;
 
-    public static Measured Measure(int walkers, int openDoors, double seconds)
+    private readonly HeadlessHost _host;
+    private long _payments;
+
+    private SceneRun(HeadlessHost host)
+    {
+        _host = host;
+        var gm = host.Scene.FindFirst<GameManager>()!;
+        TrackLength = gm.groundSpline.Length;
+        Spacing = 0.04 * (GeneralControl.ReferenceTrackLength / (float)TrackLength);
+        DoorPercents = host.Scene.FindAll<Door>(includeInactive: true)
+            .Select(d => d.GetComponent<CrowdLoop.Platform.Splines.SplinePositioner>()!.Percent).ToArray();
+    }
+
+    public double TrackLength { get; }
+    public double Spacing { get; }
+    public double[] DoorPercents { get; }
+    public long Crossings { get; private set; }
+    public long Bytes { get; private set; }
+    public long MostBytes { get; private set; }
+    public long AllocatingFrames { get; private set; }
+
+    public static SceneRun Start(int walkers)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("manCount", walkers);
-        prefs.SetIntArray("manLevelsOrderArray", Crowd.Levels(walkers));
-        prefs.SetInt("openDoorCount", openDoors);
-        var engine = new Engine(prefs, IdleScene.Catalog(new SceneOptions()), seed: 1);
+        prefs.SetIntArray("manLevelsOrderArray", Levels(walkers));
+        prefs.SetInt("openDoorCount", 8);
+        var engine = new Engine(prefs, GameScenes.CreateCatalog(IdleScene.Name, new SceneOptions(Ads: AdsMode.None)), seed: 1);
         var host = new HeadlessHost(engine, Step);
         engine.LoadSceneNow(0);
-        host.RunFrames(120); // spawn, first frames, pops and tweens settle
-
-        long crossings = 0;
-        GameManager.onUpdateMoney += () => crossings++;
-        // The machine is shared: time three rounds and keep the fastest, count bytes over all.
-        int frames = (int)(seconds / Step / Rounds);
-        double bestWall = double.MaxValue;
-        long bytes = 0;
-        for (int round = 0; round < Rounds; round++)
-        {
-            GC.Collect();
-            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            var clock = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++) host.Step();
-            clock.Stop();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            bestWall = Math.Min(bestWall, clock.Elapsed.TotalSeconds);
-        }
-        return new Measured(frames * Step / bestWall, bytes / (double)(frames * Rounds), crossings, bestWall * 1e6 / frames);
+        var run = new SceneRun(host);
+        GameManager.onUpdateMoney += run.Paid;
+        return run;
     }
-}
 
-/// <summary>A crowd as play builds it: a few of each level, highest first.</summary>
-internal static class Crowd
-{
+    private void Paid() => _payments++;
+
+    /// <summary>Spawn, pops, the first floating texts, pools and lists at their working size, JIT.</summary>
+    public void Warm()
+    {
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; i < 1200 || clock.Elapsed < TimeSpan.FromSeconds(3); i++) _host.Step();
+    }
+
+    /// <summary>Runs some frames; the mean time of one, in microseconds. Bytes are counted for every frame.</summary>
+    public double Run(int frames)
+    {
+        long paidBefore = _payments;
+        double total = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long started = Stopwatch.GetTimestamp();
+            _host.Step();
+            long ended = Stopwatch.GetTimestamp();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            total += ended - started;
+            Bytes += bytes;
+            if (bytes > 0) AllocatingFrames++;
+            MostBytes = Math.Max(MostBytes, bytes);
+        }
+        Crossings += _payments - paidBefore;
+        return total * 1e6 / Stopwatch.Frequency / frames;
+    }
+
+    /// <summary>A crowd as play builds it: a few of each level, highest first.</summary>
     public static int[] Levels(int walkers)
     {
         var levels = new int[walkers];
         for (int k = 0; k < walkers; k++) levels[k] = 10 - (int)(10L * k / walkers);
         return levels;
     }
+
+    public void Dispose() => GameManager.onUpdateMoney -= Paid;
 }

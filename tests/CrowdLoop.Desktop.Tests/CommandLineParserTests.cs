@@ -32,6 +32,7 @@ public sealed class CommandLineParserTests
             { "--scene debug --screenshot shot.bmp", ".png" },
             { $"--scene debug --data-dir {missing}/data", "parent folder" },
             { $"--scene debug --data-dir {file}", "is a file" },
+            { "--version --headless", "--version" },
             { "--runs 0 --seconds 60", "--runs wants" },
             { "--runs many --seconds 60", "'many'" },
             { "--runs 4", "--runs needs --seconds" },
@@ -110,5 +111,18 @@ public sealed class CommandLineParserTests
         foreach (var option in new[] { "--scene", "--data-dir", "--headless", "--seconds", "--frames", "--autoplay", "--ads", "--seed", "--screenshot", "--report", "--help" })
             Assert.Contains(option, outcome.Output);
         Assert.Contains("debug", outcome.Output);
+    }
+
+    [Fact]
+    public void Version_prints_the_version_stamped_from_git_and_exits_0()
+    {
+        var outcome = CommandLineParser.Parse(new[] { "--version" });
+        Assert.Equal(ExitCodes.Ok, outcome.ExitCode);
+        Assert.False(outcome.ShouldRun);
+        var stamped = typeof(App).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion;
+        Assert.Equal(stamped, outcome.Output!.Trim());
+        // A tag's version, or the base version with the commit, or "-unknown" without git: never the SDK's bare default.
+        Assert.Matches(@"^\d+\.\d+\.\d+(-\d+-g[0-9a-f]+|-g[0-9a-f]{7,}|-unknown)?(-dirty)?$", stamped);
     }
 }

@@ -66,10 +66,11 @@ public sealed class ExecutableRunTests
     }
 
     /// <summary>The idle scene writes its progress at the quit moment, so its keys on disk show the quit ran.</summary>
-    private static string ReadShared(string path)
+    private static bool PrefsHold(string dataDir, string text)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(stream).ReadToEnd();
+        var file = Path.Combine(dataDir, "prefs.json");
+        try { return File.Exists(file) && File.ReadAllText(file).Contains(text); }
+        catch (IOException) { return false; } // replaced while read
     }
 
     private static bool SavedAtQuit(string dataDir)
@@ -100,14 +101,10 @@ public sealed class ExecutableRunTests
         var first = process.StandardError.ReadLineAsync();
         Assert.True(first.Wait(TimeSpan.FromSeconds(60)), "the run never started");
         var stderrRest = process.StandardError.ReadToEndAsync();
-        // Signal once a frame has run (the log file says so), so the report has frames to show.
-        var log = Path.Combine(folder.Path, "player.log");
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!(File.Exists(log) && ReadShared(log).Contains("first frame done")))
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the run never finished its first frame");
-            Thread.Sleep(20);
-        }
+        // Frames are running once the first autosave has written the money (a fixed pause lost
+        // that race on a busy machine, where building the scene alone can take longer).
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+        while (!PrefsHold(folder.Path, "\"allMoney\"") && DateTime.UtcNow < deadline) Thread.Sleep(20);
         using (var kill = Process.Start("kill", new[] { "-" + signal, process.Id.ToString() })) kill.WaitForExit();
 
         Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), $"SIG{signal} did not end the run");
@@ -115,6 +112,7 @@ public sealed class ExecutableRunTests
         Assert.Contains($"SIG{signal} received", stderrRest.Result);
         var report = JsonDocument.Parse(stdout.Result.Trim()).RootElement;
         Assert.True(report.GetProperty("frames").GetInt64() > 0);
-        Assert.True(SavedAtQuit(folder.Path), "the quit moment did not reach the store");
+        // The progress keys are written by the quit moment's save, not by the autosave of money.
+        Assert.True(PrefsHold(folder.Path, "\"mergeIndex\""), "the quit moment did not reach the store");
     }
 }

@@ -59,4 +59,36 @@ public sealed class WindowSmokeTests
             }
         Assert.True(white > 200 && dark > white, $"help panel: {white} text pixels, {dark} panel pixels");
     }
+
+    [SkippableFact]
+    public void The_window_reopens_where_it_was_and_falls_back_to_the_default_fit_when_that_is_off_screen()
+    {
+        Skip.If(Window.DisplayCheck.Problem() != null, "no display (DISPLAY/WAYLAND_DISPLAY unset): the window test needs one");
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        var placement = Path.Combine(data, Window.WindowPlacementFile.FileName);
+        string[] Args(string shot) => new[] { "--scene", "debug", "--frames", "10", "--data-dir", data, "--screenshot", folder.File(shot) };
+
+        var first = ExecutableRun.Run(Args("first.png"));
+        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.Stderr}");
+        var fitted = File.ReadAllText(placement);
+        var fittedShot = PngPicture.Read(folder.File("first.png"));
+        Assert.True(fittedShot.Height > fittedShot.Width, $"the default fit is portrait, got {fittedShot.Width}x{fittedShot.Height}");
+
+        File.WriteAllText(placement, "{\"version\":1,\"x\":30,\"y\":40,\"width\":400,\"height\":500,\"fullscreen\":false}");
+        var restored = ExecutableRun.Run(Args("restored.png"));
+        Assert.True(restored.ExitCode == 0, $"exit {restored.ExitCode}: {restored.Stderr}");
+        var shot = PngPicture.Read(folder.File("restored.png"));
+        Assert.Equal((400, 500), (shot.Width, shot.Height));
+        Assert.Contains("\"x\": 30", File.ReadAllText(placement));
+        Assert.Contains("\"height\": 500", File.ReadAllText(placement));
+
+        File.WriteAllText(placement, "{\"version\":1,\"x\":90000,\"y\":40,\"width\":400,\"height\":500,\"fullscreen\":true}");
+        var offScreen = ExecutableRun.Run(Args("off.png"));
+        Assert.True(offScreen.ExitCode == 0, $"exit {offScreen.ExitCode}: {offScreen.Stderr}");
+        Assert.Contains(offScreen.StderrLines, l => l.Contains("warning") && l.Contains("off every monitor"));
+        var offShot = PngPicture.Read(folder.File("off.png"));
+        Assert.Equal((fittedShot.Width, fittedShot.Height), (offShot.Width, offShot.Height));
+        Assert.Equal(fitted, File.ReadAllText(placement));
+    }
 }

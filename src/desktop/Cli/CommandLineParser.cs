@@ -35,6 +35,9 @@ public static class CommandLineParser
         foreach (var option in lab.Options) root.Options.Add(option);
 
         var result = root.Parse(args);
+        var version = root.Options.OfType<VersionOption>().Single();
+        if (result.Errors.Count == 0 && result.Action != null && result.Action == version.Action)
+            return ParseOutcome.Help(AppVersion.Stamped + Environment.NewLine);
         if (result.Action is System.CommandLine.Help.HelpAction)
         {
             var text = new StringWriter();

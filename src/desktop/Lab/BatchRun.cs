@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using CrowdLoop.Desktop.Cli;
+using CrowdLoop.Desktop.Running;
 using CrowdLoop.Game.Scenes;
 
 namespace CrowdLoop.Desktop.Lab;
@@ -43,7 +44,7 @@ public sealed class BatchRun(RunOptions options, TextWriter stdout, TextWriter s
         var timelines = seeds.Select(s => (s, (IReadOnlyList<TimelineRow>)TimelineCsv.Read(TimelineFile(folder, s)))).ToList();
         var summary = BatchSummary.Of(timelines, seconds, wall.Elapsed.TotalSeconds);
         summary["folder"] = folder;
-        stdout.WriteLine(JsonSerializer.Serialize(summary));
+        stdout.WriteLine(JsonSerializer.Serialize(summary, RunReportJson.Default.DictionaryStringObject));
         stdout.Flush();
 
         if (options.Lab.Plot is { } png)

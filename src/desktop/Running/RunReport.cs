@@ -28,5 +28,5 @@ public static class RunReport
         return report;
     }
 
-    public static string ToJson(IReadOnlyDictionary<string, object?> report) => JsonSerializer.Serialize(report);
+    public static string ToJson(Dictionary<string, object?> report) => JsonSerializer.Serialize(report, RunReportJson.Default.DictionaryStringObject);
 }

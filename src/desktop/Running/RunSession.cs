@@ -22,11 +22,14 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
     {
         using var log = new HostLog(stderr);
 
-        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+        IDisposable? displayProbe = null;
+        if (!options.Headless && DisplayCheck.Problem(out displayProbe) is { } noDisplay)
         {
             stderr.WriteLine($"crowdloop: {noDisplay}");
             return ExitCodes.Fault;
         }
+        // Held until the window is up (or the run ends before it): see DisplayCheck.
+        using var heldDisplay = displayProbe;
 
         FilePreferenceStore store;
         FilePreferenceStore? opened = null;
@@ -60,7 +63,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             {
                 log.OpenFile(store.DataFolder);
                 log.Write(LogLevel.Message, $"CrowdLoop: scene {options.Scene}, data in {store.DataFolder}{(options.Headless ? ", headless" : "")}");
-                status = RunScene(store, log, signals);
+                status = RunScene(store, log, signals, heldDisplay);
             }
 
             signals.QuitDone();
@@ -95,7 +98,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         return $"the changes {since} never reached {store.FilePath} ({why})";
     }
 
-    private int RunScene(FilePreferenceStore store, HostLog log, StopSignals signals)
+    private int RunScene(FilePreferenceStore store, HostLog log, StopSignals signals, IDisposable? displayProbe)
     {
         var engine = new Engine(store, GameScenes.CreateCatalog(options.Scene, options.SceneOptions), options.Seed);
         log.Attach(engine.Log);
@@ -118,7 +121,8 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         IRunHost host;
         try
         {
-            host = options.Headless ? new HeadlessRunner() : new WindowHost(WindowHostOptions.ForGame(options.Screenshot), engine.Log);
+            host = options.Headless ? new HeadlessRunner() : new WindowHost(WindowHostOptions.ForGame(options.Screenshot, store.DataFolder), engine.Log);
+            displayProbe?.Dispose();
         }
         catch (WindowUnavailableException e)
         {

@@ -27,6 +27,9 @@ public sealed class WindowHost : IRunHost
     private readonly RaylibAudioOutput _audio;
     private readonly InputPump _input;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private readonly WindowPlacementFile? _placementFile;
+    /// <summary>The last rectangle seen while windowed: what a later launch restores, fullscreen or not.</summary>
+    private WindowPlacement? _windowed;
     private bool _minimised;
 
     public WindowHost(WindowHostOptions options, DevLog log)
@@ -46,10 +49,12 @@ public sealed class WindowHost : IRunHost
         Raylib.InitWindow(w, h, options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("could not open a window (no usable display or OpenGL 3.3 driver); run with --headless to play without one");
+        SetIcon();
         // Escape belongs to the game (its quit key), not to the library's built-in close.
         Raylib.SetExitKey(KeyboardKey.Null);
         StartupTimeline.Mark("window opened");
-        if (options.Size == null) FitToMonitor();
+        if (options.PlacementFolder != null) _placementFile = new WindowPlacementFile(options.PlacementFolder, log);
+        if (options.Size == null && !Restore(_placementFile?.Load())) FitToMonitor();
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
 
         try
@@ -105,6 +110,7 @@ public sealed class WindowHost : IRunHost
             {
                 _input.Fill(engine.Input, (int)screen.Y);
                 if (screen.X > 0 && screen.Y > 0) engine.ScreenSize = screen;
+                TrackPlacement();
                 // One toggle per press, however many land in one frame.
                 for (int i = engine.Input.KeyPressCount(Platform.Input.Key.F11); i > 0; i--) ToggleFullscreen();
             }
@@ -165,7 +171,7 @@ public sealed class WindowHost : IRunHost
     private void ToggleFullscreen()
     {
         Raylib.ToggleBorderlessWindowed();
-        _log.Message(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "fullscreen on" : "fullscreen off");
+        _log.Message(IsFullscreen ? "fullscreen on" : "fullscreen off");
     }
 
     private void TrackMinimised(Engine engine)
@@ -175,6 +181,56 @@ public sealed class WindowHost : IRunHost
         _minimised = minimised;
         _log.Message(minimised ? "window minimised: the game runs on without drawing" : "window restored");
         engine.SetPaused(minimised);
+    }
+
+    /// <summary>The painted icon at the sizes window managers pick from; the pixels are copied by the call.</summary>
+    private static unsafe void SetIcon()
+    {
+        var sizes = AppIcon.WindowSizes;
+        var pictures = sizes.Select(AppIcon.Paint).ToArray();
+        var handles = pictures.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
+        try
+        {
+            var images = new Image[sizes.Length];
+            for (int i = 0; i < sizes.Length; i++)
+                images[i] = new Image { Data = (void*)handles[i].AddrOfPinnedObject(), Width = sizes[i], Height = sizes[i], Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            fixed (Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var handle in handles) handle.Free();
+        }
+    }
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Opens at the saved placement when it fits the monitors as they are now; false leaves the default fit to the caller.</summary>
+    private bool Restore(WindowPlacement? saved)
+    {
+        if (saved == null) return false;
+        var monitors = Enumerable.Range(0, Raylib.GetMonitorCount()).Select(i =>
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            return new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }).ToList();
+        if (saved.Problem(monitors) is { } problem)
+        {
+            _log.Warning($"the saved window placement is not used ({problem}); the window opens at its default size");
+            return false;
+        }
+        Raylib.SetWindowSize(saved.Width, saved.Height);
+        Raylib.SetWindowPosition(saved.X, saved.Y);
+        _windowed = saved with { Fullscreen = false };
+        if (saved.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return true;
+    }
+
+    private void TrackPlacement()
+    {
+        if (_placementFile == null || IsFullscreen) return;
+        var at = Raylib.GetWindowPosition();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w > 0 && h > 0) _windowed = new WindowPlacement((int)at.X, (int)at.Y, w, h, false);
     }
 
     private static void FitToMonitor()
@@ -192,6 +248,7 @@ public sealed class WindowHost : IRunHost
 
     public void Dispose()
     {
+        if (_placementFile != null && _windowed != null) _placementFile.Save(_windowed with { Fullscreen = IsFullscreen });
         _input.Dispose();
         _audio.Dispose();
         _ui.Dispose();

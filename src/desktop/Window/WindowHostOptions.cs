@@ -11,6 +11,8 @@ public sealed record WindowHostOptions
     public int TargetFps { get; init; } = 60;
     public bool Resizable { get; init; } = true;
     public string? ScreenshotPath { get; init; }
+    /// <summary>Data folder whose window.json restores the window's placement and keeps it at exit; null forgets it.</summary>
+    public string? PlacementFolder { get; init; }
 
-    public static WindowHostOptions ForGame(string? screenshot) => new() { ScreenshotPath = screenshot };
+    public static WindowHostOptions ForGame(string? screenshot, string dataFolder) => new() { ScreenshotPath = screenshot, PlacementFolder = dataFolder };
 }

@@ -11,6 +11,55 @@ public static class AbbrevationUtility
 
     private static readonly KeyValuePair<int, string>[] Descending = abbrevations.Reverse().ToArray();
 
+    /// <summary>
+    /// Writes what <see cref="AbbreviateNumber"/> returns into a buffer, without making a string;
+    /// false when it does not fit.
+    /// </summary>
+    public static bool TryAbbreviate(float number, Span<char> destination, out int written)
+    {
+        written = 0;
+        float magnitude = MathF.Abs(number);
+        foreach (var (threshold, suffix) in Descending)
+        {
+            float t = threshold;
+            if (magnitude >= t)
+            {
+                float quotient = number / t;
+                if (!quotient.TryFormat(destination, out int n, "0.0") || !suffix.AsSpan().TryCopyTo(destination[n..])) return false;
+                written = n + suffix.Length;
+                return true;
+            }
+        }
+        float whole = MathF.Truncate(number);
+        return number - whole == 0f ? number.TryFormat(destination, out written, "0") : number.TryFormat(destination, out written, "0.0");
+    }
+
+    /// <summary>Shows prefix, abbreviated number and suffix on a label, without making a string.</summary>
+    public static void Show(CrowdLoop.Platform.UI.TextLabel label, float number, string prefix = "", string suffix = "")
+    {
+        Span<char> buffer = stackalloc char[96];
+        if (!prefix.AsSpan().TryCopyTo(buffer) || !TryAbbreviate(number, buffer[prefix.Length..], out int n)
+            || !suffix.AsSpan().TryCopyTo(buffer[(prefix.Length + n)..]))
+        {
+            label.Text = prefix + AbbreviateNumber(number) + suffix;
+            return;
+        }
+        label.SetText(buffer[..(prefix.Length + n + suffix.Length)]);
+    }
+
+    /// <summary>Shows "a/b" with both numbers abbreviated, without making a string.</summary>
+    public static void ShowPair(CrowdLoop.Platform.UI.TextLabel label, float first, float second)
+    {
+        Span<char> buffer = stackalloc char[96];
+        if (!TryAbbreviate(first, buffer, out int a) || a >= buffer.Length || !TryAbbreviate(second, buffer[(a + 1)..], out int b))
+        {
+            label.Text = AbbreviateNumber(first) + "/" + AbbreviateNumber(second);
+            return;
+        }
+        buffer[a] = '/';
+        label.SetText(buffer[..(a + 1 + b)]);
+    }
+
     public static string AbbreviateNumber(float number)
     {
         float magnitude = MathF.Abs(number);

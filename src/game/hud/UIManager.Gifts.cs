@@ -22,7 +22,7 @@ public partial class UIManager
             GiveGift();
         }
         previousTargetAllScore = i == 1 ? 0 : GiftTargets.Target(i - 1);
-        giftProgressionText.Text = AbbrevationUtility.AbbreviateNumber((float)currentAllScore) + "/" + AbbrevationUtility.AbbreviateNumber((float)targetAllScore);
+        AbbrevationUtility.ShowPair(giftProgressionText, currentAllScore, targetAllScore);
         giftBar.FillAmount = (float)(currentAllScore - previousTargetAllScore) / (float)(targetAllScore - previousTargetAllScore);
     }
 
@@ -32,10 +32,23 @@ public partial class UIManager
         DataManager.Instance.targetScoreIndex++;
         giftMoneyAmount = targetScoreIndex < 2 ? GiftTargets.Amount(targetScoreIndex, 0) : GiftTargets.Amount(targetScoreIndex, Random.Range(35, 50));
         giftMoneyText.Text = "+" + AbbrevationUtility.AbbreviateNumber((float)giftMoneyAmount);
+        DataManager.Instance.KeepGiftOffer(giftMoneyAmount);
         Log.Message("Gift Verildi");
     }
 
-    private void GiveAnimation()
+    /// <summary>A gift offered in an earlier run and not taken: the same amount, offered again.</summary>
+    private void OfferKeptGift(int amount)
+    {
+        giftMoneyAmount = amount;
+        giftMoneyText.Text = "+" + AbbrevationUtility.AbbreviateNumber((float)giftMoneyAmount);
+        Log.Message("Gift kept from the last run: " + amount);
+        GiveAnimation();
+    }
+
+    /// <summary>Opens the popup, at once or once the dialog in front has closed.</summary>
+    private void GiveAnimation() => RequestDialog(Dialog.Gift);
+
+    private void OpenGiftUIObj()
     {
         fadePanel.SetActive(true);
         giftUIObj.SetActive(true);
@@ -57,10 +70,9 @@ public partial class UIManager
 
     private IEnumerator IEGet2XGift()
     {
-        var request = RewardedRequest.Start(Log);
+        var request = RewardedRequest.Start(this, () => PayGift(giftMoneyAmount * 2));
         if (request == null) yield break;
-        yield return new WaitUntil(() => request.earned);
-        PayGift(giftMoneyAmount * 2);
+        yield return request.WaitAndGrant();
     }
 
     /// <summary>
@@ -69,10 +81,15 @@ public partial class UIManager
     /// </summary>
     private void PayGift(int amount)
     {
-        fadePanel.SetActive(false);
         giftUIObj.SetActive(false);
+        HideFadeUnlessDialogOpen();
         getGiftButton.Owner.SetActive(false);
-        GameManager.Instance.UpdateMoney((float)amount);
-        GameManager.Instance.allMoneyText.Owner.Parent?.Transform.TweenShakeScale(0.4f, 1f, 1, 90f, true);
+        CancelDialog(Dialog.Gift);
+        DataManager.Instance.ClearGiftOffer();
+        var game = GameManager.Instance;
+        float before = game.allMoney;
+        game.UpdateMoney((float)amount);
+        game.allMoneyText.Owner.Parent?.Transform.TweenShakeScale(0.4f, 1f, 1, 90f, true);
+        game.allMoneyText.Owner.GetComponent<CountUpLabel>()?.CountFrom(before);
     }
 }

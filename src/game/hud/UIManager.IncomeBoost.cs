@@ -16,7 +16,10 @@ public partial class UIManager
         GameManager.onUpdateMoney -= CheckIncomeBoostState;
     }
 
-    public void ShowIncomeBoostUIObject()
+    /// <summary>The offer opens at once, or once the dialog in front has closed; it counts as shown when it does.</summary>
+    public void ShowIncomeBoostUIObject() => RequestDialog(Dialog.IncomeBoost);
+
+    private void OpenIncomeBoostUIObj()
     {
         fadePanel.SetActive(true);
         incomeBoostUIObj.SetActive(true);
@@ -28,7 +31,7 @@ public partial class UIManager
     private void CloseIncomeBoostUIObj()
     {
         incomeBoostUIObj.SetActive(false);
-        fadePanel.SetActive(false);
+        HideFadeUnlessDialogOpen();
         incomeBoostNoButton.Owner.SetActive(false);
         incomeBoostSceneButton.Owner.SetActive(true);
     }
@@ -41,11 +44,13 @@ public partial class UIManager
 
     private IEnumerator IEGetIncomeBoost()
     {
-        var request = RewardedRequest.Start(Log);
+        var request = RewardedRequest.Start(this, () =>
+        {
+            StartRoutine(IEOnIncomeBoost());
+            CloseIncomeBoostUIObj();
+        });
         if (request == null) yield break;
-        yield return new WaitUntil(() => request.earned);
-        StartRoutine(IEOnIncomeBoost());
-        CloseIncomeBoostUIObj();
+        yield return request.WaitAndGrant();
     }
 
     private IEnumerator IEOnIncomeBoost()

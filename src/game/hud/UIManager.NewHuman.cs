@@ -3,31 +3,39 @@ using CrowdLoop.Platform.Routines;
 
 public partial class UIManager
 {
+    private CrowdLoop.Platform.Textures.Sprite? newHumanPicture;
+
     public const float NewHumanNoButtonDelay = 2.5f;
 
     /// <summary>Announces the level a merge has just produced for the first time.</summary>
     public void ShowNewHumanUIObject()
     {
         int picture = nextNewHumanIndex - 2;
-        if (picture >= 0 && picture < newHumanSprites.Count) newHumanUIObjectHumanImage.Sprite = newHumanSprites[picture];
+        if (picture >= 0 && picture < newHumanSprites.Count) newHumanPicture = newHumanSprites[picture];
         else
         {
             // A level without a picture still gets its popup rather than breaking the merge.
-            newHumanUIObjectHumanImage.Sprite = null;
+            newHumanPicture = null;
             Log.Warning($"No new-human picture for level {nextNewHumanIndex}");
         }
+        nextNewHumanIndex++;
+        extraHumanSceneButton.Owner.SetActive(true);
+        RequestDialog(Dialog.NewHuman);
+    }
+
+    private void OpenNewHumanUIObj()
+    {
+        newHumanUIObjectHumanImage.Sprite = newHumanPicture;
         fadePanel.SetActive(true);
         newHumanUIObj.SetActive(true);
         PopIn(newHumanUIObj, UIObjFirstScale);
-        nextNewHumanIndex++;
-        extraHumanSceneButton.Owner.SetActive(true);
         StartRoutine(IEOpenNewHumanNoButton());
     }
 
     public void CloseNewHumanUIObj()
     {
         newHumanUIObj.SetActive(false);
-        fadePanel.SetActive(false);
+        HideFadeUnlessDialogOpen();
         newHumanNoButton.Owner.SetActive(false);
     }
 
@@ -46,10 +54,12 @@ public partial class UIManager
 
     private IEnumerator IEGetExtraHuman(int level)
     {
-        var request = RewardedRequest.Start(Log);
+        var request = RewardedRequest.Start(this, () =>
+        {
+            GeneralControl.Instance.AddMan(level);
+            CloseNewHumanUIObj();
+        });
         if (request == null) yield break;
-        yield return new WaitUntil(() => request.earned);
-        GeneralControl.Instance.AddMan(level);
-        CloseNewHumanUIObj();
+        yield return request.WaitAndGrant();
     }
 }

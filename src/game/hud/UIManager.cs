@@ -45,7 +45,11 @@ public partial class UIManager : Behaviour
     public int targetScoreIndex;
     public int giftMoneyAmount;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        WireDialogs();
+    }
 
     protected override void Start()
     {
@@ -62,6 +66,7 @@ public partial class UIManager : Behaviour
         incomeBoostSceneButton.OnClick.AddListener(() => StartRoutine(IEGetIncomeBoost()));
         extraHumanSceneButton.OnClick.AddListener(GetExtraHuman);
         GameManager.onUpdateMoney += CheckGiftCase;
+        if (data.giftOnOffer > 0) OfferKeptGift(data.giftOnOffer);
         CheckGiftCase();
         settingsButton.OnClick.AddListener(() => DVManager.instance?.settingManager.Show());
         if (data.isShownIncomeBoost) incomeBoostSceneButton.Owner.SetActive(true);
@@ -69,6 +74,8 @@ public partial class UIManager : Behaviour
         GameManager.onUpdateMoney += CheckIncomeBoostState;
         WireLeaderboardButton(GeneralControl.Instance.leaderBoardVersion);
     }
+
+    protected override void Update() => ShowWaitingDialog();
 
     protected override void OnDestroy()
     {

@@ -18,6 +18,8 @@ public class UpgradeButton : Behaviour
     public Button rewardedButton = null!;
     public int cost;
 
+    private bool _shownCanMerge;
+
     /// <summary>Raised after every tap on a main button; every button refreshes.</summary>
     public static event Action? onClickButton;
 
@@ -33,6 +35,13 @@ public class UpgradeButton : Behaviour
         rewardedButton.OnClick.AddListener(Refresh);
     }
 
+    // A merge can become possible without a money change or a tap (a rewarded walker, an extra
+    // human): the merge card must show then, not at the next door crossing.
+    protected override void Update()
+    {
+        if (upgradeType == DataManager.UpgradeType.merge && GeneralControl.Instance.canMerge != _shownCanMerge) Refresh();
+    }
+
     protected override void OnDestroy()
     {
         onClickButton -= Refresh;
@@ -42,12 +51,13 @@ public class UpgradeButton : Behaviour
     public void Refresh()
     {
         cost = DataManager.Instance.GetCost(upgradeType);
-        costText.Text = AbbrevationUtility.AbbreviateNumber((float)cost);
+        AbbrevationUtility.Show(costText, (float)cost);
         ButtonActive(upgradeButton, GameManager.Instance.allMoney >= (float)cost);
         if (upgradeType != DataManager.UpgradeType.merge) return;
 
         var background = Owner.GetComponent<Image>();
-        if (GeneralControl.Instance.canMerge)
+        _shownCanMerge = GeneralControl.Instance.canMerge;
+        if (_shownCanMerge)
         {
             // Stays tappable while unaffordable: a tap then buys nothing but still saves.
             upgradeButton.Interactable = true;
@@ -85,10 +95,20 @@ public class UpgradeButton : Behaviour
     {
         button.Interactable = activeState;
         float alpha = activeState ? 1f : DimmedAlpha;
-        foreach (var text in button.Owner.GetComponentsInChildren<TextLabel>())
-            if (!text.Owner.CompareTag(RewardedTag)) text.Color = text.Color.WithAlpha(alpha);
-        foreach (var image in button.Owner.GetComponentsInChildren<Image>())
-            if (!image.Owner.CompareTag(RewardedTag)) image.Color = image.Color.WithAlpha(alpha);
+        Dim(button.Owner, alpha);
         rewardedButton.Owner.SetActive(!activeState);
+    }
+
+    /// <summary>Sets the alpha of every text and image in the active part of a tree, except those of the rewarded badge.</summary>
+    private static void Dim(SceneObject obj, float alpha)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if (!obj.CompareTag(RewardedTag))
+        {
+            var comps = obj.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is TextLabel or Image) ((Graphic)comps[i]).Color = ((Graphic)comps[i]).Color.WithAlpha(alpha);
+        }
+        for (int i = 0; i < obj.ChildCount; i++) Dim(obj.GetChild(i), alpha);
     }
 }

@@ -15,6 +15,8 @@ public sealed class UpgradeHotkeys : Behaviour
 
     protected override void Update()
     {
+        // Behind a popup or a services screen the keys do nothing, even on the frame one opens or closes.
+        if (UIManager.Instance is { IsDialogUp: true }) return;
         // Every press counts, in order: a key struck twice in one frame taps twice.
         var presses = Input.KeyPresses;
         for (int p = 0; p < presses.Count; p++)

@@ -31,6 +31,8 @@ public class DataManager : Behaviour
     public float incomeBoostFactor = 1.0f;
     public int[] manLevelsOrderArray = { 1 };
     public bool isShownIncomeBoost;
+    /// <summary>The gift whose popup is open and not yet taken; 0 while none is.</summary>
+    public int giftOnOffer;
 
     /// <summary>The saved level array was present but unreadable; its error line is already logged.</summary>
     internal bool manLevelsDamaged;
@@ -128,6 +130,25 @@ public class DataManager : Behaviour
 
         Prefs.SetInt(SaveKeys.TargetScoreIndex, targetScoreIndex);
         Prefs.SetBool(SaveKeys.IsShownIncomeBoost, isShownIncomeBoost);
+        if (giftOnOffer > 0) Prefs.SetInt(SaveKeys.GiftOnOffer, giftOnOffer);
+        else Prefs.DeleteKey(SaveKeys.GiftOnOffer);
+    }
+
+    /// <summary>
+    /// Writes an offered gift at once, with the gift index it raised: a run that ends before the
+    /// gift is taken offers the same amount again, and never a second gift for the same target.
+    /// </summary>
+    public void KeepGiftOffer(int amount)
+    {
+        giftOnOffer = amount;
+        Prefs.SetInt(SaveKeys.GiftOnOffer, amount);
+        Prefs.SetInt(SaveKeys.TargetScoreIndex, targetScoreIndex);
+    }
+
+    public void ClearGiftOffer()
+    {
+        giftOnOffer = 0;
+        Prefs.DeleteKey(SaveKeys.GiftOnOffer);
     }
 
     private void Load()
@@ -150,9 +171,15 @@ public class DataManager : Behaviour
         targetScoreIndex = SavedValues.Counter(Prefs, Log, SaveKeys.TargetScoreIndex, 1, 1);
         SavedValues.WarnIfNotInt(Prefs, Log, SaveKeys.IsShownIncomeBoost);
         isShownIncomeBoost = Prefs.GetBool(SaveKeys.IsShownIncomeBoost, false);
+        giftOnOffer = SavedValues.Counter(Prefs, Log, SaveKeys.GiftOnOffer, 0, 1);
     }
 
-    protected override void OnApplicationQuit() => Save();
+    // A reward earned in the last frame is paid before the final save, not lost with the run.
+    protected override void OnApplicationQuit()
+    {
+        RewardedRequest.GrantEarned(Scene);
+        Save();
+    }
 
     // Minimising is a save point on the desktop: a killed process keeps what was played.
     protected override void OnApplicationPause(bool paused)

@@ -25,6 +25,8 @@ public class Door : Behaviour
     public double triggerPercent;
     public Vector3 firstScale;
     public double distanceTriggerPercent = 0.05;
+    /// <summary>Walkers paid here since the scene loaded (not saved).</summary>
+    public long crossings;
 
     // Runs on the door's first activation: doors start inactive and are opened one by one.
     protected override void Start()
@@ -46,5 +48,5 @@ public class Door : Behaviour
     }
 
     /// <summary>Called by a walker right after it was paid here; the door's hook for reacting to a crossing.</summary>
-    public void OnCrossed() { }
+    public void OnCrossed() => crossings++;
 }

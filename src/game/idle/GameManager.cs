@@ -16,6 +16,8 @@ public class GameManager : Behaviour
 
     public SceneObject canvas = null!;
     public SpawnTemplate doorMoneyTextPrefab = null!;
+    /// <summary>Faded door money texts, hidden under the canvas until the next payment.</summary>
+    public readonly List<DoorMoneyText> doorMoneyTexts = new();
     public List<SpawnTemplate> manPrefabList = new();
     public TrackSpline groundSpline = null!;
 
@@ -81,7 +83,7 @@ public class GameManager : Behaviour
         moneyAmount = KeepFinite(moneyAmount);
         allMoney = KeepFinite(allMoney + moneyAmount);
         // Whole money only; truncating in floats keeps totals past the 32-bit integer range right.
-        allMoneyText.Text = AbbrevationUtility.AbbreviateNumber(MathF.Truncate(allMoney));
+        AbbrevationUtility.Show(allMoneyText, MathF.Truncate(allMoney));
         Prefs.SetFloat(AllMoneyKey, allMoney);
         if (moneyAmount >= 0)
         {
@@ -89,6 +91,19 @@ public class GameManager : Behaviour
             Prefs.SetFloat(AllScoreKey, allScore);
         }
         onUpdateMoney?.Invoke();
+    }
+
+    // A crowd earns a handful of distinct amounts (one per level and boost): their texts are made once.
+    private readonly Dictionary<float, string> _doorMoneyLabels = new();
+
+    /// <summary>"$" and the abbreviated amount, as a door money text shows it.</summary>
+    public string DoorMoneyLabel(float amount)
+    {
+        if (_doorMoneyLabels.TryGetValue(amount, out var label)) return label;
+        if (_doorMoneyLabels.Count >= 256) _doorMoneyLabels.Clear();
+        label = "$" + AbbrevationUtility.AbbreviateNumber(amount);
+        _doorMoneyLabels[amount] = label;
+        return label;
     }
 
     private bool _saidMoneyCapped;

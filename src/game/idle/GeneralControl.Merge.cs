@@ -43,6 +43,7 @@ public partial class GeneralControl
         merged.splineFollower.Spline = gm.groundSpline;
         merged.splineFollower.SetPercent(oldMergeMan1.splineFollower.Percent);
         manList.Add(merged);
+        onMerge?.Invoke(merged, oldMergeMan1, oldMergeMan2, oldMergeMan3);
 
         foreach (var old in new[] { oldMergeMan1, oldMergeMan2, oldMergeMan3 })
         {

@@ -13,11 +13,17 @@ public partial class GeneralControl : Behaviour
 
     public static GeneralControl Instance => instance!;
 
-    /// <summary>Raised every frame during the first second after a tap; walkers speed up.</summary>
+    /// <summary>Raised when the first second after a tap begins; walkers speed up.</summary>
     public static event Action? onStartClick;
 
-    /// <summary>Raised every frame at all other times; walkers walk normally.</summary>
+    /// <summary>Raised when that second ends; walkers walk normally.</summary>
     public static event Action? onEndClick;
+
+    /// <summary>True during the first second after a tap. A walker that starts takes this state; the two events tell the rest when it changes.</summary>
+    public bool IsSpedUp { get; private set; }
+
+    /// <summary>Raised by a merge once the new walker exists and before the three old ones go: new, then the three.</summary>
+    public static event Action<Man, Man, Man, Man>? onMerge;
 
     public List<Door> doorList = new();
     public List<Man> manList = new();
@@ -31,6 +37,16 @@ public partial class GeneralControl : Behaviour
     private Man? spawnedMan;
     private float clickTimer;
     private List<List<Man>> manLevelsGroup = new();
+
+    /// <summary>A walker holding its door pose: two waits, then back to the walk.</summary>
+    private struct HeldPose
+    {
+        public Man Man;
+        public bool SecondWait;
+        public double ResumeAt;
+    }
+
+    private readonly List<HeldPose> _heldPoses = new();
 
     public bool leaderBoardVersion;
 
@@ -51,6 +67,7 @@ public partial class GeneralControl : Behaviour
         instance = this;
         onStartClick = null;
         onEndClick = null;
+        onMerge = null;
         leaderBoardVersion = false;
     }
 
@@ -76,8 +93,50 @@ public partial class GeneralControl : Behaviour
     {
         if (TappedTrack()) clickTimer = 0f;
         clickTimer += Clock.DeltaTime;
-        if (clickTimer >= 1f) onEndClick?.Invoke();
-        else onStartClick?.Invoke();
+        // Only a change is told: a thousand walkers told every frame that nothing changed cost more than the rest of this update.
+        bool fast = clickTimer < 1f;
+        if (fast != IsSpedUp)
+        {
+            IsSpedUp = fast;
+            if (fast) onStartClick?.Invoke();
+            else onEndClick?.Invoke();
+        }
+        ReleasePoses();
+    }
+
+    /// <summary>
+    /// Starts a walker's return to its walk after a door: a quarter second, then another, each
+    /// shortened by the speed-up in force when it starts; the walker's own routine would do the
+    /// same, at the cost of allocating one per crossing.
+    /// </summary>
+    public void HoldPose(Man man)
+    {
+        _heldPoses.Add(new HeldPose { Man = man, ResumeAt = Clock.Time + 0.25f / man.speedFactor });
+    }
+
+    private void ReleasePoses()
+    {
+        // Read once per frame after the speed notifications, as a routine would resume after the updates.
+        const double Epsilon = 1e-9;
+        double now = Clock.Time;
+        int kept = 0;
+        for (int i = 0; i < _heldPoses.Count; i++)
+        {
+            var held = _heldPoses[i];
+            if (held.Man.IsDestroyed) continue;
+            if (now + Epsilon >= held.ResumeAt)
+            {
+                if (held.SecondWait)
+                {
+                    held.Man.Walk();
+                    continue;
+                }
+                held.SecondWait = true;
+                held.ResumeAt = now + 0.25f / held.Man.speedFactor;
+            }
+            _heldPoses[kept++] = held;
+        }
+        _heldPoses.RemoveRange(kept, _heldPoses.Count - kept);
     }
 
     private void FirstManSpawn()
@@ -146,17 +205,17 @@ public partial class GeneralControl : Behaviour
 
     public IEnumerator IERewardedAddLevel(DataManager.UpgradeType upgradeType)
     {
-        bool rewardEarned = false;
-        var ads = DVManager.instance?.adsManager;
-        if (ads == null || !ads.IsRewardBasedVideo())
+        var request = RewardedRequest.Start(this, () => GrantRewardedLevel(upgradeType));
+        if (request == null)
         {
             Log.Message("Video is not ready");
             yield break;
         }
-        ads.ShowRewarded(earned => { if (earned) rewardEarned = true; });
-        Log.Message("Reklam Gösterildi");
-        yield return new WaitUntil(() => rewardEarned);
+        yield return request.WaitAndGrant();
+    }
 
+    private void GrantRewardedLevel(DataManager.UpgradeType upgradeType)
+    {
         switch (upgradeType)
         {
             case DataManager.UpgradeType.addHuman:

@@ -31,6 +31,8 @@ public class Man : Behaviour
 
     public static readonly string[] PoseParameters = { "pose1", "pose2", "pose3", "pose4", "pose5" };
     public const string JumpParameter = "poseWithJump";
+    private static readonly int[] PoseIds = Array.ConvertAll(PoseParameters, Animator.ParameterId);
+    private static readonly int JumpId = Animator.ParameterId(JumpParameter);
 
     protected override void Awake() => splineFollower = GetComponent<SplineFollower>()!;
 
@@ -40,6 +42,7 @@ public class Man : Behaviour
         GeneralControl.onEndClick += SpeedDown;
         mainCamera = Scene.MainCamera;
         animator = GetComponent<Animator>()!;
+        if (GeneralControl.Instance is { IsDestroyed: false, IsSpedUp: true } crowd && crowd.Scene == Scene) SpeedUp();
 
         splineFollower.Offsets.AddKey(new Vector2(0f, 1f), 0, 0);
         jumpingOffsetKey = splineFollower.Offsets.Keys[^1];
@@ -69,7 +72,8 @@ public class Man : Behaviour
         {
             OnCrossDoor();
             other.Owner.GetComponent<Door>()?.OnCrossed();
-            StartRoutine(IEReturnWalk());
+            if (GeneralControl.Instance is { IsDestroyed: false } crowd && crowd.Scene == Scene) crowd.HoldPose(this);
+            else StartRoutine(IEReturnWalk());
         }
         if (other.Owner.CompareTag(TriggerPointTag) && other.Owner.Parent?.GetComponent<Door>() is { } door)
         {
@@ -87,10 +91,10 @@ public class Man : Behaviour
                 jumpingOffsetKey.CentreEnd = 0.65;
                 jumpingOffsetKey.Blend = 1f;
                 splineFollower.RebuildImmediate();
-                animator.SetBool(JumpParameter, true);
+                animator.SetBool(JumpId, true);
             }
             int pose = (int)door.poseType;
-            if (pose >= 0 && pose < PoseParameters.Length) animator.SetBool(PoseParameters[pose], true);
+            if (pose >= 0 && pose < PoseParameters.Length) animator.SetBool(PoseIds[pose], true);
         }
     }
 
@@ -109,29 +113,30 @@ public class Man : Behaviour
     private void ShowDoorMoney(GameManager gm)
     {
         var scene = Scene;
-        var text = scene.Instantiate(gm.doorMoneyTextPrefab, gm.canvas);
-        var rect = text.GetComponent<LayoutRect>()!;
-        var label = text.GetComponentInChildren<TextLabel>()!;
+        // The text outlives a walker that merges while it fades: the game manager keeps them.
+        var text = DoorMoneyText.Take(scene, gm.doorMoneyTextPrefab, gm.canvas, gm.doorMoneyTexts);
+        var rect = text.rect;
         var camera = mainCamera ?? scene.MainCamera;
         if (camera != null)
         {
             var screen = camera.WorldToScreenPoint(Transform.WorldPosition + new Vector3(0f, 2.75f, 0f));
-            rect.ScreenPosition = new Vector2(screen.X, screen.Y);
+            var at = new Vector2(screen.X, screen.Y);
+            rect.ScreenPosition = gm.canvas.GetComponent<MoneyTextStack>()?.Place(at) ?? at;
         }
-        label.Text = "$" + AbbrevationUtility.AbbreviateNumber(doorMoney);
-
-        rect.TweenScreenMoveY(rect.ScreenPosition.Y + 55 + 6 * level, 1f);
-        // The text outlives a walker that merges while it fades.
-        label.TweenFade(0f, 0.8f).SetDelay(0.4f).OnComplete(() => scene.Destroy(text));
+        text.label.Text = gm.DoorMoneyLabel(doorMoney);
+        text.Play(rect.ScreenPosition.Y + 55 + 6 * level);
     }
 
     public void Walk()
     {
-        foreach (var name in PoseParameters) animator.SetBool(name, false);
-        animator.SetBool(JumpParameter, false);
+        foreach (int id in PoseIds) animator.SetBool(id, false);
+        animator.SetBool(JumpId, false);
     }
 
-    /// <summary>Holds the pose past the door for half a second of walking, less when sped up.</summary>
+    /// <summary>
+    /// Holds the pose past the door for half a second of walking, less when sped up. The crowd
+    /// runs the same two waits for its walkers without a routine each (<see cref="GeneralControl.HoldPose"/>).
+    /// </summary>
     public IEnumerator IEReturnWalk()
     {
         yield return new WaitSeconds(0.25f / speedFactor);

@@ -13,4 +13,6 @@ public static class SaveKeys
     public const string ManLevelsOrderArray = "manLevelsOrderArray";
     public const string TargetScoreIndex = "targetScoreIndex";
     public const string IsShownIncomeBoost = "isShownIncomeBoost";
+    /// <summary>The amount of the gift whose popup is open; absent while none is.</summary>
+    public const string GiftOnOffer = "giftOnOffer";
 }

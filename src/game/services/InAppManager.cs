@@ -4,6 +4,9 @@ using CrowdLoop.Platform.Scenes;
 public abstract class InAppManager : Behaviour
 {
     public abstract void BuyProductIDAdsRemove();
+
+    /// <summary>A purchase dialog is on view; popups of the game wait behind it.</summary>
+    public virtual bool IsShowing => false;
 }
 
 /// <summary>A purchase with no store: it is only logged and nothing is bought.</summary>

@@ -4,6 +4,9 @@ using CrowdLoop.Platform.Scenes;
 public abstract class SettingManager : Behaviour
 {
     public abstract void Show();
+
+    /// <summary>The screen is on view; popups of the game wait behind it.</summary>
+    public virtual bool IsShowing => false;
 }
 
 /// <summary>Settings with no screen: opening them is only logged.</summary>

@@ -13,6 +13,7 @@ public sealed class SimulatedInAppManager : InAppManager
     private SceneObject? _dialog;
 
     public bool IsOpen => _dialog is { IsDestroyed: false };
+    public override bool IsShowing => IsOpen;
     public Button? BuyButton { get; private set; }
     public Button? CancelButton { get; private set; }
 

@@ -16,6 +16,7 @@ public sealed class SimulatedSettingManager : SettingManager
     private TextLabel? _soundLabel;
 
     public bool IsOpen => _screen is { IsDestroyed: false };
+    public override bool IsShowing => IsOpen;
     public Button? SoundButton { get; private set; }
     public Button? CloseButton { get; private set; }
 

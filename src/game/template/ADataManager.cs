@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Serialization;
 
@@ -51,30 +53,37 @@ public abstract class ADataManager : Behaviour
     /// stored text that no longer parses is reported and the default is used; the stored text
     /// stays as it is.
     /// </summary>
-    public T? GetObject<T>(string key, string value)
-    {
-        var text = GetString(key, value);
-        try { return JsonRecords.FromJson<T>(text); }
-        catch (JsonException e)
-        {
-            Log.Error($"Saved value '{GetKey(key)}' is not valid JSON ({e.Message}); using the default.");
-            return JsonRecords.FromJson<T>(value);
-        }
-    }
+    public T? GetObject<T>(string key, string value, JsonTypeInfo<T> type) =>
+        ParseStored(key, value, "is not valid JSON", text => JsonRecords.FromJson(text, type));
 
+    public void SetObject<T>(string key, T value, JsonTypeInfo<T> type) => SetString(key, JsonRecords.ToJson(value, type));
+
+    /// <inheritdoc cref="GetObject{T}(string, string, JsonTypeInfo{T})"/>
+    [RequiresUnreferencedCode(ReflectionOnly), RequiresDynamicCode(ReflectionOnly)]
+    public T? GetObject<T>(string key, string value) =>
+        ParseStored(key, value, "is not valid JSON", JsonRecords.FromJson<T>);
+
+    [RequiresUnreferencedCode(ReflectionOnly), RequiresDynamicCode(ReflectionOnly)]
     public void SetObject<T>(string key, T value) => SetString(key, JsonRecords.ToJson(value));
 
     /// <summary>An array stored as its JSON array text; <paramref name="value"/> is the default text.</summary>
-    public T[] GetArray<T>(string key, string value = "[]")
+    [RequiresUnreferencedCode(ReflectionOnly), RequiresDynamicCode(ReflectionOnly)]
+    public T[] GetArray<T>(string key, string value = "[]") =>
+        ParseStored(key, value, "is not a valid JSON array", JsonUtilityArray.FromJson<T>)!;
+
+    [RequiresUnreferencedCode(ReflectionOnly), RequiresDynamicCode(ReflectionOnly)]
+    public void SetArray<T>(string key, T[] value) => SetString(key, JsonUtilityArray.ToJson(value));
+
+    private const string ReflectionOnly = "Serializes by reflection; an ahead-of-time compiled build needs the JsonTypeInfo overload.";
+
+    private T? ParseStored<T>(string key, string value, string problem, Func<string, T?> parse)
     {
         var text = GetString(key, value);
-        try { return JsonUtilityArray.FromJson<T>(text); }
+        try { return parse(text); }
         catch (JsonException e)
         {
-            Log.Error($"Saved value '{GetKey(key)}' is not a valid JSON array ({e.Message}); using the default.");
-            return JsonUtilityArray.FromJson<T>(value);
+            Log.Error($"Saved value '{GetKey(key)}' {problem} ({e.Message}); using the default.");
+            return parse(value);
         }
     }
-
-    public void SetArray<T>(string key, T[] value) => SetString(key, JsonUtilityArray.ToJson(value));
 }

@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Text.Json.Serialization.Metadata;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Serialization;
 
@@ -41,7 +43,15 @@ public abstract class AResourcesManager : Behaviour
     }
 
     /// <summary>A record parsed from a JSON text asset, or null when there is no such asset.</summary>
-    public T? LoadJson<T>(string file) where T : class
+    public T? LoadJson<T>(string file, JsonTypeInfo<T> type) where T : class =>
+        ParseAsset(file, text => JsonRecords.FromJson(text, type));
+
+    /// <inheritdoc cref="LoadJson{T}(string, JsonTypeInfo{T})"/>
+    [RequiresUnreferencedCode("Serializes by reflection; an ahead-of-time compiled build needs the JsonTypeInfo overload."),
+     RequiresDynamicCode("Serializes by reflection; an ahead-of-time compiled build needs the JsonTypeInfo overload.")]
+    public T? LoadJson<T>(string file) where T : class => ParseAsset(file, JsonRecords.FromJson<T>);
+
+    private T? ParseAsset<T>(string file, Func<string, T?> parse) where T : class
     {
         var asset = Load<TextAsset>(file);
         if (asset == null)
@@ -49,7 +59,7 @@ public abstract class AResourcesManager : Behaviour
             DebugLog("[JSON]: " + file + " not found !");
             return null;
         }
-        try { return JsonRecords.FromJson<T>(asset.text); }
+        try { return parse(asset.text); }
         catch (System.Text.Json.JsonException e)
         {
             throw new InvalidDataException($"[JSON]: {file} is not valid JSON for {typeof(T).Name}: {e.Message}", e);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using CrowdLoop.Platform.Serialization;
 
 namespace Dovrake;
@@ -11,7 +12,9 @@ public static class JsonUtilityArray
     }
 
     private const string Head = "{\"data\":";
+    private const string ReflectionOnly = "Serializes by reflection; an ahead-of-time compiled build has no reflection serializer.";
 
+    [RequiresUnreferencedCode(ReflectionOnly), RequiresDynamicCode(ReflectionOnly)]
     public static string ToJson<T>(T[] data)
     {
         var text = JsonRecords.ToJson(new ObjectJson<T> { data = data });
@@ -19,6 +22,7 @@ public static class JsonUtilityArray
     }
 
     /// <summary>Parses a JSON array text; throws <see cref="System.Text.Json.JsonException"/> on malformed text.</summary>
+    [RequiresUnreferencedCode(ReflectionOnly), RequiresDynamicCode(ReflectionOnly)]
     public static T[] FromJson<T>(string str) =>
         JsonRecords.FromJson<ObjectJson<T>>(Head + str + "}")?.data ?? Array.Empty<T>();
 }

@@ -124,7 +124,7 @@ public sealed class Engine
         catch (Exception e) { RecordFault(b, moment, e); }
     }
 
-    private void RecordFault(Behaviour b, string moment, Exception e)
+    internal void RecordFault(Behaviour b, string moment, Exception e)
     {
         _faults.Add(e);
         Log.Error($"{b.GetType().Name}.{moment} on '{b.Owner.Name}' failed: {e}");

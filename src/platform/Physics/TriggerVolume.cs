@@ -28,6 +28,10 @@ public sealed class TriggerVolume : Behaviour, ISystemMember
 
     int ISystemMember.SystemIndex { get; set; } = -1;
     internal long VolumeId;
+    /// <summary>The layer list of the trigger world this volume is in.</summary>
+    internal int ListedLayer;
+    /// <summary>The object's component count when all its behaviours were seen started, or -1.</summary>
+    internal int StartedWith = -1;
     // World-space shape of this frame: the bounding box for the sweep, then the exact shape.
     internal Vector3 Min, Max, WorldCenter;
     internal float SphereRadius;
@@ -58,6 +62,39 @@ public sealed class TriggerVolume : Behaviour, ISystemMember
         var reach = Vector3.Abs(AxisX) * HalfExtents.X + Vector3.Abs(AxisY) * HalfExtents.Y + Vector3.Abs(AxisZ) * HalfExtents.Z;
         Min = WorldCenter - reach;
         Max = WorldCenter + reach;
+    }
+
+    // The volumes this one overlapped lately (those with higher ids) and the step each was last seen in.
+    private long[] _touchIds = new long[2];
+    private long[] _touchSteps = new long[2];
+    private int _touchCount;
+
+    /// <summary>Records an overlap with a volume in this step; true when they overlapped in the step before as well.</summary>
+    internal bool Touch(long otherId, long step)
+    {
+        int free = -1;
+        for (int i = 0; i < _touchCount; i++)
+        {
+            if (_touchIds[i] == otherId)
+            {
+                bool continued = _touchSteps[i] == step - 1;
+                _touchSteps[i] = step;
+                return continued;
+            }
+            if (free < 0 && _touchSteps[i] < step - 1) free = i;
+        }
+        if (free < 0)
+        {
+            if (_touchCount == _touchIds.Length)
+            {
+                Array.Resize(ref _touchIds, _touchCount * 2);
+                Array.Resize(ref _touchSteps, _touchCount * 2);
+            }
+            free = _touchCount++;
+        }
+        _touchIds[free] = otherId;
+        _touchSteps[free] = step;
+        return false;
     }
 
     internal bool Accepts(TriggerVolume other) => (Mask & (1 << other.LayerIndex)) != 0;

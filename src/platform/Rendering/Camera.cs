@@ -17,12 +17,56 @@ public sealed class Camera : Behaviour
     public float FarClip { get; set; } = 1000f;
     public Color4 Background { get; set; } = new(0.53f, 0.75f, 0.92f);
 
+    // Many callers project every frame (a label over each walker) while the camera rarely moves:
+    // both matrices are kept until what they are made from changes.
+    private Vector3 _viewPosition;
+    private Quaternion _viewRotation;
+    private Matrix4x4 _view;
+    private bool _hasView;
+    private Vector4 _projectionKey;
+    private Vector2 _projectionScreen;
+    private Matrix4x4 _projection;
+    private bool _hasProjection;
+
     public Vector3 Target => Transform.WorldPosition + Transform.Forward;
 
-    public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Transform.WorldPosition, Target, Transform.Up);
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var position = Transform.WorldPosition;
+            var rotation = Transform.WorldRotation;
+            if (!_hasView || !SameBits(position, _viewPosition) || !SameBits(rotation, _viewRotation))
+            {
+                var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+                var up = Vector3.Transform(Vector3.UnitY, rotation);
+                _view = Matrix4x4.CreateLookAt(position, position + forward, up);
+                _viewPosition = position;
+                _viewRotation = rotation;
+                _hasView = true;
+            }
+            return _view;
+        }
+    }
 
-    public Matrix4x4 ProjectionMatrix(Vector2 screen) =>
-        Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, screen.X / MathF.Max(1f, screen.Y), NearClip, FarClip);
+    public Matrix4x4 ProjectionMatrix(Vector2 screen)
+    {
+        var key = new Vector4(FieldOfView, NearClip, FarClip, 0f);
+        if (!_hasProjection || !SameBits(key, _projectionKey) || !SameBits(screen, _projectionScreen))
+        {
+            _projection = Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, screen.X / MathF.Max(1f, screen.Y), NearClip, FarClip);
+            _projectionKey = key;
+            _projectionScreen = screen;
+            _hasProjection = true;
+        }
+        return _projection;
+    }
+
+    private static bool SameBits(Vector2 a, Vector2 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y);
+    private static bool SameBits(Vector3 a, Vector3 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+    private static bool SameBits(Vector4 a, Vector4 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+    private static bool SameBits(Quaternion a, Quaternion b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, Engine.ScreenSize);
 
@@ -41,8 +85,10 @@ public sealed class Camera : Behaviour
 
     public Vector3 WorldToScreenPoint(Vector3 world, Vector2 screen)
     {
-        var view = Vector4.Transform(new Vector4(world, 1f), ViewMatrix);
-        var clip = Vector4.Transform(view, ProjectionMatrix(screen));
+        var viewMatrix = ViewMatrix;
+        var projection = ProjectionMatrix(screen);
+        var view = Vector4.Transform(new Vector4(world, 1f), viewMatrix);
+        var clip = Vector4.Transform(view, projection);
         float w = clip.W == 0 ? 1e-6f : clip.W;
         float x = (clip.X / w + 1f) * 0.5f * screen.X;
         float y = (clip.Y / w + 1f) * 0.5f * screen.Y;

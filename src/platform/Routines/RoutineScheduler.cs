@@ -25,6 +25,7 @@ public sealed class RoutineScheduler(GameClock clock)
             return routine;
         }
         _routines.Add(routine);
+        owner.RoutineRefs++;
         Advance(routine);
         return routine;
     }
@@ -33,6 +34,8 @@ public sealed class RoutineScheduler(GameClock clock)
 
     public void StopAll(Behaviour owner)
     {
+        // Deactivating or destroying a behaviour with no routine must not scan them all.
+        if (owner.RoutineRefs == 0) return;
         foreach (var r in _routines)
             if (r.Owner == owner) r.IsRunning = false;
     }
@@ -55,7 +58,12 @@ public sealed class RoutineScheduler(GameClock clock)
         if (anyDone) Compact();
     }
 
-    internal void Compact() => _routines.RemoveAll(static r => !r.IsRunning);
+    internal void Compact() => _routines.RemoveAll(static r =>
+    {
+        if (r.IsRunning) return false;
+        r.Owner.RoutineRefs--;
+        return true;
+    });
 
     private bool Ready(Routine r)
     {

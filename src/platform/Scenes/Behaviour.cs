@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
 using CrowdLoop.Platform.Physics;
 using CrowdLoop.Platform.Routines;
 
@@ -9,6 +9,9 @@ namespace CrowdLoop.Platform.Scenes;
 /// A component with an enabled flag and the engine's moments. Only behaviours that override
 /// <see cref="Update"/> or <see cref="LateUpdate"/> get per-frame calls.
 /// </summary>
+// Kept on every subclass so the override check below still sees their methods in a trimmed,
+// ahead-of-time compiled build.
+[DynamicallyAccessedMembers(FrameHookCheck.Members)]
 public abstract class Behaviour : Component
 {
     private static readonly Dictionary<Type, (bool update, bool late)> FrameHooks = new();
@@ -19,6 +22,8 @@ public abstract class Behaviour : Component
     internal bool EnabledReported;
     internal bool WantsUpdate;
     internal bool WantsLateUpdate;
+    /// <summary>Routines of this behaviour still held by the scene's scheduler.</summary>
+    internal int RoutineRefs;
 
     public bool Enabled
     {
@@ -72,16 +77,10 @@ public abstract class Behaviour : Component
         {
             if (!FrameHooks.TryGetValue(type, out var hooks))
             {
-                hooks = (Overrides(type, nameof(Update)), Overrides(type, nameof(LateUpdate)));
+                hooks = (FrameHookCheck.Overrides(type, nameof(Update)), FrameHookCheck.Overrides(type, nameof(LateUpdate)));
                 FrameHooks[type] = hooks;
             }
             (WantsUpdate, WantsLateUpdate) = hooks;
         }
-    }
-
-    private static bool Overrides(Type type, string name)
-    {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-        return method != null && method.DeclaringType != typeof(Behaviour);
     }
 }

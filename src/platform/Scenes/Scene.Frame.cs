@@ -15,7 +15,9 @@ public sealed partial class Scene
         Triggers.Step();
         RunUpdates(_lateUpdaters, late: true);
         RunDelayedDestroys();
-        if (_hasDestroyedEntries) Compact();
+        // Dead entries are skipped wherever the lists are walked; dropping them costs a pass over
+        // every object, so it waits until they are a fair share of the list.
+        if (_hasDestroyedEntries && _destroyedSinceCompact * 8 >= _objects.Count) Compact();
     }
 
     private void RunStarts()
@@ -35,12 +37,35 @@ public sealed partial class Scene
     private void RunUpdates(List<Behaviour> list, bool late)
     {
         int count = list.Count;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        // One guard around the whole pass rather than one per call: a fault is recorded and the pass goes on after it.
+        while (i < count)
+        {
+            if (Engine.RethrowFaults)
+            {
+                RunUpdatesFrom(list, ref i, count, late);
+                return;
+            }
+            try
+            {
+                RunUpdatesFrom(list, ref i, count, late);
+            }
+            catch (Exception e)
+            {
+                Engine.RecordFault(list[i], late ? "LateUpdate" : "Update", e);
+                i++;
+            }
+        }
+    }
+
+    private static void RunUpdatesFrom(List<Behaviour> list, ref int i, int count, bool late)
+    {
+        for (; i < count; i++)
         {
             var b = list[i];
             if (!b.Started || !b.IsActiveAndEnabled) continue;
-            if (late) Engine.Invoke(b, "LateUpdate", static x => x.RunLateUpdate());
-            else Engine.Invoke(b, "Update", static x => x.RunUpdate());
+            if (late) b.RunLateUpdate();
+            else b.RunUpdate();
         }
     }
 
@@ -61,6 +86,7 @@ public sealed partial class Scene
     private void Compact()
     {
         _hasDestroyedEntries = false;
+        _destroyedSinceCompact = 0;
         _objects.RemoveAll(static o => o.IsDestroyed);
         _updaters.RemoveAll(static b => b.IsDestroyed);
         _lateUpdaters.RemoveAll(static b => b.IsDestroyed);

@@ -24,6 +24,10 @@ public sealed partial class Scene
     private int _constructionDepth;
     private long _nextId = 1;
     private bool _hasDestroyedEntries;
+    private int _destroyedSinceCompact;
+
+    /// <summary>Changes whenever an object changes parent, gains a component or is destroyed; lets lookups up the tree be kept.</summary>
+    internal long HierarchyVersion;
 
     public Scene(Engine engine, string name, int buildIndex = -1)
     {
@@ -242,6 +246,8 @@ public sealed partial class Scene
             if (b.Awoken) Engine.Invoke(b, "OnDestroy", static x => x.RunOnDestroy());
         }
         obj.IsDestroyed = true;
+        _destroyedSinceCompact++;
+        HierarchyVersion++;
         obj.ActiveInHierarchy = false;
         obj.DetachComponents();
         Tweens.KillTarget(obj);

@@ -21,6 +21,8 @@ public sealed class SceneObject
     public Transform Transform { get; }
     public IReadOnlyList<Component> Components => _components;
     public bool IsDestroyed { get; internal set; }
+    /// <summary>Tweens of this object still held by the scene's runner.</summary>
+    internal int TweenRefs;
 
     public SceneObject? Parent => Transform.Parent?.Owner;
     public int ChildCount => Transform.ChildCount;
@@ -49,6 +51,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         component.Attach(this);
         _components.Add(component);
+        Scene.HierarchyVersion++;
         component.OnAttached();
         Scene.OnComponentAdded(component);
         return component;

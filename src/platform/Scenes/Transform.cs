@@ -26,6 +26,15 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Moves this transform to the end of its parent's children: drawn last, above its siblings.</summary>
+    public void SetAsLastSibling()
+    {
+        var siblings = Parent?._children;
+        if (siblings == null || siblings[^1] == this) return;
+        siblings.Remove(this);
+        siblings.Add(this);
+    }
+
     /// <summary>The direct child with this name, or null.</summary>
     public Transform? Find(string name)
     {
@@ -50,6 +59,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Owner.Scene.HierarchyVersion++;
         if (keepWorldPosition) WorldPosition = world;
     }
 

@@ -11,12 +11,13 @@ public sealed class SplineFollower : Behaviour, ISystemMember
 {
     private TrackSpline? _spline;
     private double _percent;
+    private int _segment = -1;
     int ISystemMember.SystemIndex { get; set; } = -1;
 
     public TrackSpline? Spline
     {
         get => _spline;
-        set { _spline = value; if (value != null) _percent = value.Wrap(_percent); }
+        set { _spline = value; _segment = -1; if (value != null) _percent = value.Wrap(_percent); }
     }
 
     /// <summary>Units per second along the track.</summary>
@@ -49,14 +50,14 @@ public sealed class SplineFollower : Behaviour, ISystemMember
     private void Apply()
     {
         if (_spline == null || IsDestroyed) return;
-        _spline.Evaluate(_percent, out var pos, out var forward, out var up, out var right);
+        _spline.Evaluate(_percent, ref _segment, out var pos, out _, out var up, out var right, out var turn);
         if (Offsets.Keys.Count > 0)
         {
             var o = Offsets.Evaluate(_percent);
             pos += right * o.X + up * o.Y;
         }
         Transform.WorldPosition = pos;
-        Transform.WorldRotation = LookRotation(forward, up);
+        Transform.WorldRotation = turn;
     }
 
     /// <summary>The rotation that turns local +z to forward with local +y toward up.</summary>

@@ -13,6 +13,11 @@ public sealed class TrackSpline : Component
     private Vector3[] _samples = Array.Empty<Vector3>();
     private double[] _cumulative = Array.Empty<double>();
     private double _length;
+    // Per sample segment: the frame every point of it shares, and the turn that faces along it.
+    private Vector3[] _forward = Array.Empty<Vector3>();
+    private Vector3[] _right = Array.Empty<Vector3>();
+    private Vector3[] _up = Array.Empty<Vector3>();
+    private Quaternion[] _turn = Array.Empty<Quaternion>();
 
     public bool Closed { get; private set; } = true;
     public IReadOnlyList<Vector3> ControlPoints { get; private set; } = Array.Empty<Vector3>();
@@ -56,24 +61,55 @@ public sealed class TrackSpline : Component
     /// <summary>Position, forward, up (world y projected) and right at a percent.</summary>
     public void Evaluate(double percent, out Vector3 position, out Vector3 forward, out Vector3 up, out Vector3 right)
     {
-        Locate(percent, out int i, out float f);
-        position = Vector3.Lerp(_samples[i], _samples[i + 1], f);
-        var d = _samples[i + 1] - _samples[i];
-        forward = d.LengthSquared() < 1e-12f ? Vector3.UnitZ : Vector3.Normalize(d);
-        right = Vector3.Cross(forward, Vector3.UnitY);
-        right = right.LengthSquared() < 1e-12f ? Vector3.UnitX : Vector3.Normalize(right);
-        up = Vector3.Normalize(Vector3.Cross(right, forward));
+        int segment = -1;
+        Evaluate(percent, ref segment, out position, out forward, out up, out right, out _);
     }
 
+    /// <summary>
+    /// As <see cref="Evaluate(double, out Vector3, out Vector3, out Vector3, out Vector3)"/>, plus the
+    /// turn that faces along the track, starting the search from a caller's last segment: a
+    /// follower moves a sample or two per frame, so the walk from there is short.
+    /// </summary>
+    public void Evaluate(double percent, ref int segment, out Vector3 position, out Vector3 forward, out Vector3 up, out Vector3 right, out Quaternion turn)
+    {
+        LocateFrom(percent, ref segment, out float f);
+        int i = segment;
+        position = Vector3.Lerp(_samples[i], _samples[i + 1], f);
+        forward = _forward[i];
+        right = _right[i];
+        up = _up[i];
+        turn = _turn[i];
+    }
+
+    /// <summary>The segment holding a percent (the last one whose start is at or before it) and the fraction along it.</summary>
     private void Locate(double percent, out int index, out float fraction)
+    {
+        index = -1;
+        LocateFrom(percent, ref index, out fraction);
+    }
+
+    private void LocateFrom(double percent, ref int index, out float fraction)
     {
         if (_samples.Length < 2) throw new InvalidOperationException("The spline has no points.");
         double target = Wrap(percent) * _length;
-        int lo = 0, hi = _cumulative.Length - 1;
-        while (hi - lo > 1)
+        int last = _cumulative.Length - 2;
+        int lo;
+        if (index < 0 || index > last || double.IsNaN(target))
         {
-            int mid = (lo + hi) >> 1;
-            if (_cumulative[mid] <= target) lo = mid; else hi = mid;
+            lo = 0;
+            int hi = _cumulative.Length - 1;
+            while (hi - lo > 1)
+            {
+                int mid = (lo + hi) >> 1;
+                if (_cumulative[mid] <= target) lo = mid; else hi = mid;
+            }
+        }
+        else
+        {
+            // The same segment the halving search finds: start at or before the target, next one past it.
+            lo = index;
+            while (lo < last && _cumulative[lo + 1] <= target) lo++;
+            while (lo > 0 && _cumulative[lo] > target) lo--;
         }
         double seg = _cumulative[lo + 1] - _cumulative[lo];
         index = lo;
@@ -98,6 +134,24 @@ public sealed class TrackSpline : Component
         for (int i = 1; i < _samples.Length; i++)
             _cumulative[i] = _cumulative[i - 1] + Vector3.Distance(_samples[i - 1], _samples[i]);
         _length = _cumulative[^1];
+
+        int count = _samples.Length - 1;
+        _forward = new Vector3[count];
+        _right = new Vector3[count];
+        _up = new Vector3[count];
+        _turn = new Quaternion[count];
+        for (int i = 0; i < count; i++)
+        {
+            var d = _samples[i + 1] - _samples[i];
+            var forward = d.LengthSquared() < 1e-12f ? Vector3.UnitZ : Vector3.Normalize(d);
+            var right = Vector3.Cross(forward, Vector3.UnitY);
+            right = right.LengthSquared() < 1e-12f ? Vector3.UnitX : Vector3.Normalize(right);
+            var up = Vector3.Normalize(Vector3.Cross(right, forward));
+            _forward[i] = forward;
+            _right[i] = right;
+            _up[i] = up;
+            _turn[i] = SplineFollower.LookRotation(forward, up);
+        }
 
         Vector3 Point(int i)
         {

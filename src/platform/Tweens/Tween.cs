@@ -28,6 +28,8 @@ public abstract class Tween
     public bool IsAlive { get; private set; } = true;
     public bool IsComplete { get; private set; }
     internal long CreatedFrame;
+    /// <summary>Held in its runner's list (alive, or dead and not yet dropped).</summary>
+    internal bool InRunner;
 
     public Tween SetDelay(float seconds) { Delay = MathF.Max(0f, seconds); return this; }
     public Tween SetEase(Ease ease, float overshoot = Easing.DefaultOvershoot) { Ease = ease; Overshoot = overshoot; return this; }
@@ -35,6 +37,19 @@ public abstract class Tween
 
     /// <summary>Stops the tween where it is; the completion does not run.</summary>
     public void Kill() => IsAlive = false;
+
+    /// <summary>
+    /// Runs a finished or killed tween again from its start, as if it had just been created:
+    /// same target, duration, delay, ease and completion. Lets pooled objects reuse their tweens.
+    /// </summary>
+    public Tween Restart()
+    {
+        _elapsed = 0;
+        _begun = false;
+        IsComplete = false;
+        IsAlive = true;
+        return Target.Scene.Tweens.Add(this);
+    }
 
     internal void Advance(float dt)
     {

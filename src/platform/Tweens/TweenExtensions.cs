@@ -32,10 +32,10 @@ public static class TweenExtensions
 public sealed class ScreenMoveYTween(LayoutRect target, float toY, float duration) : Tween(target.Owner, duration)
 {
     private float _from;
+
+    /// <summary>Where the move ends; may be changed before a <see cref="Tween.Restart"/>.</summary>
+    public float ToY { get; set; } = toY;
+
     protected override void Begin() => _from = target.ScreenPosition.Y;
-    protected override void Apply(float e, float _)
-    {
-        var p = target.ScreenPosition;
-        target.ScreenPosition = new Vector2(p.X, _from + (toY - _from) * e);
-    }
+    protected override void Apply(float e, float _) => target.SetScreenY(_from + (ToY - _from) * e);
 }

@@ -13,12 +13,18 @@ public sealed class TweenRunner(GameClock clock)
     public T Add<T>(T tween) where T : Tween
     {
         tween.CreatedFrame = clock.FrameCount;
+        // A restarted tween that is still listed keeps its place rather than running twice.
+        if (tween.InRunner) return tween;
+        tween.InRunner = true;
+        tween.Target.TweenRefs++;
         _tweens.Add(tween);
         return tween;
     }
 
     public void KillTarget(SceneObject target)
     {
+        // Most destroyed objects have no tween: skip the scan of every tween for them.
+        if (target.TweenRefs == 0) return;
         foreach (var t in _tweens)
             if (t.Target == target) t.Kill();
     }
@@ -36,6 +42,12 @@ public sealed class TweenRunner(GameClock clock)
             if (t.IsAlive && t.CreatedFrame < frame) t.Advance(dt);
             if (!t.IsAlive) anyDead = true;
         }
-        if (anyDead) _tweens.RemoveAll(static t => !t.IsAlive);
+        if (anyDead) _tweens.RemoveAll(static t =>
+        {
+            if (t.IsAlive) return false;
+            t.InRunner = false;
+            t.Target.TweenRefs--;
+            return true;
+        });
     }
 }

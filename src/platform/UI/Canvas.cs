@@ -14,14 +14,27 @@ public sealed class Canvas : Behaviour
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     public int SortOrder { get; set; }
 
+    private Vector2 _scaledScreen, _scaledReference;
+    private float _scaledMatch = float.NaN, _scale;
+
+    /// <summary>Kept while the screen, the reference and the blend stay as they were: every element's layout asks for it.</summary>
     public float ScaleFactor
     {
         get
         {
             var screen = Engine.ScreenSize;
-            float logW = MathF.Log2(screen.X / ReferenceResolution.X);
-            float logH = MathF.Log2(screen.Y / ReferenceResolution.Y);
-            return MathF.Pow(2f, logW + (logH - logW) * MatchWidthOrHeight);
+            var reference = ReferenceResolution;
+            float match = MatchWidthOrHeight;
+            if (screen != _scaledScreen || reference != _scaledReference || !match.Equals(_scaledMatch))
+            {
+                float logW = MathF.Log2(screen.X / reference.X);
+                float logH = MathF.Log2(screen.Y / reference.Y);
+                _scale = MathF.Pow(2f, logW + (logH - logW) * match);
+                _scaledScreen = screen;
+                _scaledReference = reference;
+                _scaledMatch = match;
+            }
+            return _scale;
         }
     }
 

@@ -64,6 +64,22 @@ public sealed class LayoutRect : Component
 
     public Canvas? Canvas => Owner.GetComponentInParent<Canvas>();
 
+    // Where this element sits (its own canvas, the nearest rect or canvas above), found again
+    // only when some object of the scene changed parent or gained a component.
+    private long _resolvedVersion = -1;
+    private Canvas? _ownCanvas;
+    private LayoutRect? _parentRect;
+    private Canvas? _parentCanvas;
+
+    private void Resolve()
+    {
+        long version = Scene.HierarchyVersion;
+        if (version == _resolvedVersion) return;
+        _ownCanvas = Owner.GetComponent<Canvas>();
+        _parentRect = FindParentRect(out _parentCanvas);
+        _resolvedVersion = version;
+    }
+
     /// <summary>The element's rectangle on screen, in pixels from the bottom-left, after scaling.</summary>
     public RectF ScreenRect
     {
@@ -93,6 +109,16 @@ public sealed class LayoutRect : Component
         }
     }
 
+    /// <summary>Moves the pivot to a screen height, keeping its x: one layout pass instead of a read and a write.</summary>
+    public void SetScreenY(float y)
+    {
+        Compute(out var rect, out var total, out var parentAffine, out float k);
+        var pivotPoint = rect.Min + rect.Size() * Pivot;
+        var current = total.Apply(pivotPoint);
+        var wanted = parentAffine.Invert(new Vector2(current.X, y));
+        AnchoredPosition += (wanted - pivotPoint) / MathF.Max(1e-6f, k);
+    }
+
     private void Compute(out RectF rect, out Affine2 total) => Compute(out rect, out total, out _, out _);
 
     /// <summary>
@@ -102,7 +128,8 @@ public sealed class LayoutRect : Component
     private void Compute(out RectF rect, out Affine2 total, out Affine2 parentTotal, out float canvasScale)
     {
         RectF parentRect;
-        if (Owner.GetComponent<Canvas>() is { } self)
+        Resolve();
+        if (_ownCanvas is { } self)
         {
             // A canvas always covers the whole screen.
             var full = Scene.Engine.ScreenSize;
@@ -111,7 +138,8 @@ public sealed class LayoutRect : Component
             canvasScale = self.ScaleFactor;
             return;
         }
-        var parent = FindParentRect(out var canvas);
+        var parent = _parentRect;
+        var canvas = _parentCanvas;
         canvasScale = canvas?.ScaleFactor ?? 1f;
         if (parent != null)
         {

@@ -5,9 +5,49 @@ public enum TextAlignment { Left, Center, Right }
 /// <summary>A line (or lines) of text inside its rectangle.</summary>
 public sealed class TextLabel : Graphic
 {
+    private string _text = "";
+    // Text set from characters is kept in this buffer; the string is made when someone reads it.
+    private char[] _chars = Array.Empty<char>();
+    private int _charCount;
+    private bool _inBuffer;
+
     public TextLabel() => RaycastTarget = false;
 
-    public string Text { get; set; } = "";
+    public string Text
+    {
+        get
+        {
+            if (_inBuffer)
+            {
+                _text = new string(_chars, 0, _charCount);
+                _inBuffer = false;
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _inBuffer = false;
+        }
+    }
+
+    /// <summary>
+    /// Sets the text from characters without making a string: a label that changes every frame
+    /// but is not read (headless, or not drawn) allocates nothing; reading <see cref="Text"/> makes it.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (TextEquals(text)) return;
+        if (_chars.Length < text.Length) _chars = new char[Math.Max(text.Length, 2 * _chars.Length)];
+        text.CopyTo(_chars);
+        _charCount = text.Length;
+        _inBuffer = true;
+    }
+
+    /// <summary>True when the label shows exactly these characters.</summary>
+    public bool TextEquals(ReadOnlySpan<char> text)
+        => _inBuffer ? _chars.AsSpan(0, _charCount).SequenceEqual(text) : _text.AsSpan().SequenceEqual(text);
+
     /// <summary>Font size in canvas units.</summary>
     public float FontSize { get; set; } = 36f;
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;

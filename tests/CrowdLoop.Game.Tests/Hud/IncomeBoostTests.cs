@@ -10,7 +10,8 @@ public class IncomeBoostTests
     [InlineData(400f, true)]
     public void TheOfferOpensAtFourHundredEarned(float score, bool offered)
     {
-        var run = HudRun.Start(HudRun.Saved(0, 0));
+        // Past the first gift, so no gift popup stands in front of the offer.
+        var run = HudRun.Start(HudRun.Saved(0, 0, p => p.SetInt(SaveKeys.TargetScoreIndex, 2)));
         run.Game.allScore = score;
         run.Earn(0);
         Assert.Equal(offered, run.Hud.incomeBoostUIObj.ActiveSelf);

@@ -42,6 +42,26 @@ public class UpgradeButtonTests
     }
 
     [Fact]
+    public void TheMergeCardShowsOnTheFrameAMergeBecomesPossibleWithoutAMoneyChange()
+    {
+        // No door open, so no crossing refreshes the cards; the third walker comes as a reward would.
+        var prefs = HudRun.Saved(10, more: p => p.SetInt(SaveKeys.OpenDoorCount, 0));
+        HudSaves.Crowd(prefs, 1, 1);
+        var run = HudRun.Start(prefs);
+        var merge = run.Button(UpgradeType.merge);
+        Assert.False(merge.Owner.GetComponent<Image>()!.Enabled);
+
+        run.Crowd.AddMan(1);
+        run.Host.Step();
+        Assert.True(merge.Owner.GetComponent<Image>()!.Enabled);
+        Assert.True(merge.upgradeButton.Interactable);
+
+        run.Click(merge.upgradeButton);
+        Assert.Equal(new[] { 2 }, run.Levels);
+        Assert.False(merge.Owner.GetComponent<Image>()!.Enabled);
+    }
+
+    [Fact]
     public void APurchaseTakesThePriceSavesRefreshesAllFourAndAsksForAnInterstitial()
     {
         var run = HudRun.Start(HudRun.Saved(10));

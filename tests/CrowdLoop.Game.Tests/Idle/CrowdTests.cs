@@ -61,7 +61,12 @@ public class CrowdTests
         run.Host.Step();
         Assert.True(run.Game.runStart);
         Assert.All(walkers, m => Assert.Equal((8f, 2f, 2f), (m.splineFollower.FollowSpeed, m.animator.Speed, m.speedFactor)));
-        run.Host.RunFrames(58); // 59 frames since the tap
+        // A walker that joins during the fast second walks fast with the rest, and slows with them.
+        run.Host.RunFrames(10);
+        run.Crowd.AddMan(1);
+        run.Host.Step();
+        Assert.Equal((8f, 2f, 2f), (walkers[^1].splineFollower.FollowSpeed, walkers[^1].animator.Speed, walkers[^1].speedFactor));
+        run.Host.RunFrames(47); // 59 frames since the tap
         Assert.All(walkers, m => Assert.Equal(8f, m.splineFollower.FollowSpeed));
         run.Host.RunFrames(2);
         Assert.All(walkers, m => Assert.Equal((4f, 1f, 1f), (m.splineFollower.FollowSpeed, m.animator.Speed, m.speedFactor)));

@@ -22,7 +22,19 @@ public class FormattingTests
     [InlineData(-2500000f, "-2.5M")]
     [InlineData(-999f, "-999")]
     [InlineData(-5f, "-5")]
-    public void AbbreviatesMoney(float amount, string expected) => Assert.Equal(expected, AbbrevationUtility.AbbreviateNumber(amount));
+    public void AbbreviatesMoney(float amount, string expected)
+    {
+        Assert.Equal(expected, AbbrevationUtility.AbbreviateNumber(amount));
+        // Labels are written without a string, and must show the same; a label that already shows it stays as it is.
+        var label = new CrowdLoop.Platform.UI.TextLabel { Text = "old" };
+        AbbrevationUtility.Show(label, amount, "$");
+        Assert.Equal("$" + expected, label.Text);
+        AbbrevationUtility.ShowPair(label, amount, 1000f);
+        Assert.Equal(expected + "/1.0K", label.Text);
+        string shown = label.Text;
+        AbbrevationUtility.ShowPair(label, amount, 1000f);
+        Assert.Same(shown, label.Text);
+    }
 
     [Theory]
     [InlineData(5f, "00:05")]

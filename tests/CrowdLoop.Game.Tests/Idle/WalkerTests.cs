@@ -23,7 +23,7 @@ public class WalkerTests
     private sealed record SceneTexts(CrowdLoop.Platform.Scenes.SceneObject Canvas)
     {
         public List<CrowdLoop.Platform.Scenes.SceneObject> All()
-            => Enumerable.Range(0, Canvas.ChildCount).Select(Canvas.GetChild).Where(c => c.Name == "DoorMoneyText").ToList();
+            => Enumerable.Range(0, Canvas.ChildCount).Select(Canvas.GetChild).Where(c => c.Name == "DoorMoneyText" && c.ActiveSelf).ToList();
     }
 
     [Fact]
@@ -63,7 +63,24 @@ public class WalkerTests
         Assert.Equal(61f, rises[1].rect.ScreenPosition.Y - rises[1].startY, 3);
         Assert.Equal(115f, rises[10].rect.ScreenPosition.Y - rises[10].startY, 3);
         run.Host.RunFrames(12);
-        Assert.Empty(Texts(run).All()); // destroyed when the fade completes, 1.2 s after the payment
+        Assert.Empty(Texts(run).All()); // hidden for reuse when the fade completes, 1.2 s after the payment
+
+        // The next payment takes a faded text back: in front, opaque, over the walker, rising again.
+        int children = run.Context.Canvas.ChildCount;
+        var man = byLevel[3];
+        man.OnCrossDoor();
+        Assert.Equal(children, run.Context.Canvas.ChildCount);
+        var again = Assert.Single(Texts(run).All());
+        Assert.Same(again, run.Context.Canvas.GetChild(children - 1));
+        var label = again.GetComponent<TextLabel>()!;
+        Assert.Equal(("$25", 1f), (label.Text, label.Color.A));
+        var over = run.Context.Camera.WorldToScreenPoint(man.Transform.WorldPosition + new Vector3(0, 2.75f, 0));
+        var rising = again.GetComponent<LayoutRect>()!;
+        Assert.Equal(over.Y, rising.ScreenPosition.Y, 2);
+        float startY = rising.ScreenPosition.Y;
+        run.Host.RunFrames(62);
+        Assert.Equal(73f, rising.ScreenPosition.Y - startY, 3);
+        Assert.Single(Texts(run).All());
     }
 
     [Fact]
@@ -98,9 +115,9 @@ public class WalkerTests
         Assert.True(man.animator.GetBool("pose4"));
         run.Host.RunFrames(8); // 0.55 s after the door
         Assert.False(man.animator.GetBool("pose4") || man.animator.GetBool("poseWithJump"));
-        Assert.False(text.IsDestroyed);
+        Assert.True(text.ActiveInHierarchy);
         run.Host.RunFrames(40);
-        Assert.True(text.IsDestroyed);
+        Assert.False(text.ActiveInHierarchy); // faded out and put away for the next payment
         Assert.Equal(0f, man.Transform.WorldPosition.Y, 3);
     }
 

@@ -153,4 +153,42 @@ public class TriggerTests
         Assert.Equal(21, door.Entries.Count);
         Assert.All(walkers, w => Assert.All(w.Entries, e => Assert.Equal("door", e)));
     }
+
+    [Fact]
+    public void OverlapsThatStartTogetherAreHeardInOrderAlongXWhateverTheOrderTheCrowdWasMade()
+    {
+        // A crowd far bigger than its doors is not sorted; its entries must still come in sweep
+        // order: each door's walkers by their lower x, a walker that starts left of a door first.
+        const int walkerLayer = 1, doorLayer = 2;
+        var order = new List<string>();
+        var walkers = new List<TriggerVolume>();
+        var host = Start(scene =>
+        {
+            foreach (float x in new[] { -4f, 4f })
+                Volume(scene, "door" + x, new Vector3(x, 0, 0), v => { v.Size = new Vector3(2, 2, 2); v.Layer = doorLayer; v.Mask = 1 << walkerLayer; });
+            foreach (int i in new[] { 7, 2, 9, 0, 5, 3, 8, 1, 6, 4, 15, 11, 13, 10, 14, 12 })
+            {
+                var w = Volume(scene, "w" + i, new Vector3(100 + i, 0, 0), v => { v.Shape = VolumeShape.Sphere; v.Radius = 0.1f; v.Layer = walkerLayer; v.Mask = 1 << doorLayer; });
+                walkers.Add(w.volume);
+                w.volume.Owner.AddComponent<Recorder>().Order = order;
+            }
+        });
+        host.Step();
+        Assert.Empty(order);
+        // All at once: walkers 0-7 into the left door, 8-15 into the right one; walker 0 sits left of its door's edge.
+        foreach (var w in walkers)
+        {
+            int i = int.Parse(w.Owner.Name[1..]);
+            float x = i < 8 ? -5.05f + i * 0.25f : 3.1f + (i - 8) * 0.25f;
+            w.Transform.LocalPosition = new Vector3(x, 0, 0);
+        }
+        host.Step();
+        Assert.Equal(Enumerable.Range(0, 16).Select(i => "w" + i), order);
+    }
+
+    private sealed class Recorder : Behaviour
+    {
+        public List<string> Order = null!;
+        protected override void OnTriggerEnter(TriggerVolume other) => Order.Add(Owner.Name);
+    }
 }

@@ -20,7 +20,22 @@ public static class Audio
         return sound;
     }
 
-    private static AudioSource Source(Scene scene, SceneObject parent, string name, AudioClip clip)
+    /// <summary>A short soft tick for a tap on the track.</summary>
+    public static AudioClip Tap() => Sweep("tap", 720f, 1080f, 0.07f);
+
+    /// <summary>A swoop up and a bright ring for a merge.</summary>
+    public static AudioClip Merge()
+    {
+        var swoop = Sweep("merge", 330f, 990f, 0.18f).Samples;
+        var chime = Chime().Samples;
+        var samples = new float[swoop.Length + chime.Length / 2];
+        for (int i = 0; i < swoop.Length; i++) samples[i] = swoop[i];
+        for (int i = 0; i < samples.Length - swoop.Length; i++) samples[swoop.Length + i] += chime[i] * 0.8f;
+        return new AudioClip("merge", samples, SampleRate);
+    }
+
+    /// <summary>A source of its own for an effect, under a given object.</summary>
+    public static AudioSource Source(Scene scene, SceneObject parent, string name, AudioClip clip)
     {
         var source = scene.CreateObject(name, parent).AddComponent<AudioSource>();
         source.Clip = clip;

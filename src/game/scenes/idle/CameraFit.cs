@@ -16,17 +16,29 @@ public sealed class CameraFit : Behaviour
     public TrackSpline track = null!;
     /// <summary>The HUD's canvas: the free bands scale with it, as the HUD does.</summary>
     public Canvas? canvas;
-    public float pitch = 52f;
+    /// <summary>Low enough that walkers and gates stand tall on screen, high enough to see over the near side.</summary>
+    public float pitch = 44f;
+    /// <summary>
+    /// Wide windows look lower: the loop's depth then takes less of the short free band, so the
+    /// camera comes closer and the crowd stands taller.
+    /// </summary>
+    public float landscapePitch = 34f;
     /// <summary>Canvas units kept free for the money counter and gift bar (top) and the upgrade cards (bottom).</summary>
     public float topBandUnits = 260f;
     public float bottomBandUnits = 350f;
     public float sideMarginUnits = 40f;
-    /// <summary>How tall doors and walkers stand above the track.</summary>
-    public float headroom = 3.6f;
+    /// <summary>
+    /// Corners at the top kept clear deeper than the top band (side offers standing there): this
+    /// wide from each side edge and this deep from the top, in canvas units; 0 for none.
+    /// </summary>
+    public float cornerWidthUnits;
+    public float cornerDepthUnits;
+    /// <summary>How tall doors (to the top of their signs) and walkers stand above the track.</summary>
+    public float headroom = Doors.TopHeight;
 
     private Vector2 _fittedFor;
     private Vector3[] _points = Array.Empty<Vector3>();
-    private float topBand, bottomBand, sideMargin;
+    private float topBand, bottomBand, sideMargin, cornerWidth, cornerTop;
 
     protected override void Start() => Fit();
 
@@ -45,6 +57,8 @@ public sealed class CameraFit : Behaviour
         topBand = MathF.Min(0.3f, topBandUnits * scale / screen.Y);
         bottomBand = MathF.Min(0.38f, bottomBandUnits * scale / screen.Y);
         sideMargin = MathF.Min(0.1f, sideMarginUnits * scale / screen.X);
+        cornerWidth = MathF.Min(0.35f, cornerWidthUnits * scale / screen.X);
+        cornerTop = 1f - MathF.Max(topBand, MathF.Min(0.4f, cornerDepthUnits * scale / screen.Y));
         if (_points.Length == 0) _points = Outline();
 
         var (centre, size) = World.Bounds(track);
@@ -52,13 +66,13 @@ public sealed class CameraFit : Behaviour
         bool landscape = screen.X > screen.Y;
         // Look along the loop's short side in landscape, along its long side in portrait.
         float yaw = longAlongZ == landscape ? 90f : 0f;
-        Transform.LocalRotation = Transform.FromEuler(new Vector3(pitch, yaw, 0f));
+        Transform.LocalRotation = Transform.FromEuler(new Vector3(landscape ? landscapePitch : pitch, yaw, 0f));
         var forward = Transform.Forward;
         var target = centre + new Vector3(0, headroom * 0.3f, 0);
 
         // Lowering the camera by `drop` per unit of distance raises the loop on screen. Perspective
         // makes the near side larger, so fit, measure, re-centre in the free band and fit again.
-        float bandCentre = (bottomBand + 1f - topBand) * 0.5f;
+        float bandCentre = (bottomBand + MathF.Min(1f - topBand, cornerTop + 0.5f * (1f - topBand - cornerTop))) * 0.5f;
         float tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         float drop = tanHalf * 2f * (bandCentre - 0.5f);
         var up = Transform.Up;
@@ -90,18 +104,19 @@ public sealed class CameraFit : Behaviour
     {
         var projector = new Projector(camera, screen);
         float low = float.MaxValue, high = float.MinValue;
-        for (int i = 0; i < _points.Length; i += 2) // the track itself, not what stands on it
+        // From the track's lowest point to the highest door top: what must fit between the bands.
+        for (int i = 0; i < _points.Length; i++)
         {
             float y = projector.ToScreen(_points[i]).Y;
-            low = MathF.Min(low, y);
+            if ((i & 1) == 0) low = MathF.Min(low, y);
             high = MathF.Max(high, y);
         }
         return (low, high);
     }
 
     /// <summary>
-    /// The track stays between the bands; door tops and heads may rise behind the top band's
-    /// counter but not off the screen.
+    /// The track and everything standing on it stay between the bands, so nothing of the world
+    /// shows through or beside the HUD.
     /// </summary>
     private bool Fits(Camera camera, Vector2 screen)
     {
@@ -110,10 +125,11 @@ public sealed class CameraFit : Behaviour
         {
             var s = projector.ToScreen(_points[i]);
             bool raised = (i & 1) == 1;
-            float top = raised ? 0.98f : 1 - topBand;
+            bool corner = s.X < screen.X * cornerWidth || s.X > screen.X * (1 - cornerWidth);
+            float top = corner ? cornerTop : 1 - topBand;
             if (s.Z <= camera.NearClip) return false;
             if (s.X < screen.X * sideMargin || s.X > screen.X * (1 - sideMargin)) return false;
-            if (s.Y < screen.Y * bottomBand || s.Y > screen.Y * top) return false;
+            if ((!raised && s.Y < screen.Y * bottomBand) || s.Y > screen.Y * top) return false;
         }
         return true;
     }

@@ -13,7 +13,11 @@ namespace CrowdLoop.Game.Scenes.Idle;
 public static class Doors
 {
     public const float HalfWidth = 1.65f;
-    public const float Height = 3.3f;
+    public const float Height = 3.9f;
+    /// <summary>The top of the sign: how far a door rises above the track.</summary>
+    public const float TopHeight = Height + 1.08f;
+    /// <summary>The drawn gate, second child after the trigger point; <see cref="DoorFacing"/> turns it.</summary>
+    public const string FrameName = "Frame";
 
     public static readonly Color4[] PoseColours =
     {
@@ -65,12 +69,14 @@ public static class Doors
 
         int pose = (int)plan.Pose;
         var colour = pose >= 0 && pose < PoseColours.Length ? PoseColours[pose] : Post;
-        ShapeParts.Add(scene, obj, "PostLeft", ShapeKind.Box, new Vector3(-HalfWidth, Height / 2, 0), new Vector3(0.28f, Height, 0.28f), Post);
-        ShapeParts.Add(scene, obj, "PostRight", ShapeKind.Box, new Vector3(HalfWidth, Height / 2, 0), new Vector3(0.28f, Height, 0.28f), Post);
-        ShapeParts.Add(scene, obj, "Lintel", ShapeKind.Box, new Vector3(0, Height + 0.2f, 0), new Vector3(2 * HalfWidth + 0.5f, 0.45f, 0.45f), colour);
-        ShapeParts.Add(scene, obj, "Sign", ShapeKind.Box, new Vector3(0, Height + 0.75f, 0), new Vector3(1.1f, 0.65f, 0.12f), colour);
+        var frame = scene.CreateObject(FrameName, obj);
+        ShapeParts.Add(scene, frame, "PostLeft", ShapeKind.Box, new Vector3(-HalfWidth, Height / 2, 0), new Vector3(0.3f, Height, 0.3f), Post);
+        ShapeParts.Add(scene, frame, "PostRight", ShapeKind.Box, new Vector3(HalfWidth, Height / 2, 0), new Vector3(0.3f, Height, 0.3f), Post);
+        ShapeParts.Add(scene, frame, "Lintel", ShapeKind.Box, new Vector3(0, Height + 0.2f, 0), new Vector3(2 * HalfWidth + 0.5f, 0.45f, 0.45f), colour);
+        // A broad sign board faces along the track, so even a gate seen from its side shows its colour.
+        ShapeParts.Add(scene, frame, "Sign", ShapeKind.Box, new Vector3(0, Height + 0.75f, 0), new Vector3(1.5f, 0.65f, 0.14f), colour);
         if (plan.HighPose)
-            ShapeParts.Add(scene, obj, "Hurdle", ShapeKind.Box, new Vector3(0, 0.45f, 0), new Vector3(2 * HalfWidth, 0.16f, 0.16f), Hurdle);
+            ShapeParts.Add(scene, frame, "Hurdle", ShapeKind.Box, new Vector3(0, 0.45f, 0), new Vector3(2 * HalfWidth, 0.16f, 0.16f), Hurdle);
         return door;
     }
 

@@ -13,6 +13,7 @@ public static class IdleCanvas
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<LayoutRect>().Stretch();
+        canvas.AddComponent<MoneyTextStack>();
         return canvas;
     }
 
@@ -20,6 +21,14 @@ public static class IdleCanvas
     public static SceneObject CreateWalkerLabelLayer(Scene scene, SceneObject canvas)
     {
         var layer = scene.CreateObject("WalkerLabels", canvas);
+        layer.AddComponent<LayoutRect>().Stretch();
+        return layer;
+    }
+
+    /// <summary>Tap ripples and merge flashes: over the world and the badges, under the rest of the HUD.</summary>
+    public static SceneObject CreateEffectsLayer(Scene scene, SceneObject canvas)
+    {
+        var layer = scene.CreateObject("Effects", canvas);
         layer.AddComponent<LayoutRect>().Stretch();
         return layer;
     }
@@ -54,6 +63,7 @@ public static class IdleCanvas
         label.FontSize = 72f;
         label.Bold = true;
         label.Color = Color4.White;
+        text.AddComponent<CountUpLabel>();
         return panel;
     }
 

@@ -32,10 +32,14 @@ public static class IdleScene
             var camera = World.CreateCamera(scene, track);
             World.CreateGround(scene, track);
             var doors = Doors.Create(scene, track, layout.Doors);
+            var facing = scene.CreateObject("DoorFacing").AddComponent<DoorFacing>();
+            facing.doors = doors;
+            facing.camera = camera;
 
             var canvas = IdleCanvas.Create(scene);
             camera.Owner.GetComponent<CameraFit>()!.canvas = canvas.GetComponent<Canvas>();
             var walkerLabels = IdleCanvas.CreateWalkerLabelLayer(scene, canvas);
+            var effects = IdleCanvas.CreateEffectsLayer(scene, canvas);
             IdleCanvas.CreateMoneyCounter(scene, canvas);
 
             var managers = scene.CreateObject("GameManager");
@@ -46,6 +50,10 @@ public static class IdleScene
             gameManager.groundSpline = track;
 
             var soundManager = Audio.CreateSoundManager(scene);
+            // What answers the player on the track: tap ripples, the crowd's dust, the merge's flash.
+            TapRipples.Create(scene, effects);
+            scene.CreateObject("SpeedDust").AddComponent<SpeedDust>();
+            MergeEffect.Create(scene, effects);
 
             var generalControl = scene.CreateObject("GeneralControl").AddComponent<GeneralControl>();
             generalControl.doorList = doors;

@@ -32,6 +32,15 @@ public static class Walkers
 
     public static float ScaleOf(int level) => 1.15f + 0.07f * (level - 1);
 
+    /// <summary>
+    /// The figure is drawn this much larger than the walker's own scale, so the crowd reads at a
+    /// glance; the trigger volume keeps the walker's scale, so doors pay exactly as before.
+    /// </summary>
+    public const float FigureScale = 1.3f;
+
+    /// <summary>The child that holds the drawn figure (the merge effect scales it in).</summary>
+    public const string FigureName = "Figure";
+
     public static Color4 ColourOf(int level) => LevelColours[(level - 1) % LevelColours.Length];
 
     public static List<SpawnTemplate> Templates(int levels, double firstPercent, SceneObject labelLayer)
@@ -66,14 +75,19 @@ public static class Walkers
         var colour = ColourOf(level);
         var dark = Color4.Lerp(colour, Color4.Black, 0.35f);
         var rig = root.AddComponent<PoseRig>();
-        rig.body = ShapeParts.Add(scene, root, "Body", ShapeKind.Capsule, new Vector3(0, 0.98f, 0), new Vector3(0.5f, 0.72f, 0.36f), colour);
-        ShapeParts.Add(scene, root, "Head", ShapeKind.Sphere, new Vector3(0, 1.56f, 0), new Vector3(0.42f), Skin);
-        rig.leftArm = Limb(scene, root, "LeftArm", new Vector3(-0.33f, 1.26f, 0), 0.55f, 0.13f, colour);
-        rig.rightArm = Limb(scene, root, "RightArm", new Vector3(0.33f, 1.26f, 0), 0.55f, 0.13f, colour);
-        rig.leftLeg = Limb(scene, root, "LeftLeg", new Vector3(-0.13f, 0.62f, 0), 0.6f, 0.17f, dark);
-        rig.rightLeg = Limb(scene, root, "RightLeg", new Vector3(0.13f, 0.62f, 0), 0.6f, 0.17f, dark);
+        var figure = scene.CreateObject(FigureName, root);
+        figure.Transform.LocalScale = new Vector3(FigureScale);
+        rig.body = ShapeParts.Add(scene, figure, "Body", ShapeKind.Capsule, new Vector3(0, 0.98f, 0), new Vector3(0.5f, 0.72f, 0.36f), colour);
+        ShapeParts.Add(scene, figure, "Head", ShapeKind.Sphere, new Vector3(0, 1.56f, 0), new Vector3(0.42f), Skin);
+        rig.leftArm = Limb(scene, figure, "LeftArm", new Vector3(-0.33f, 1.26f, 0), 0.55f, 0.13f, colour);
+        rig.rightArm = Limb(scene, figure, "RightArm", new Vector3(0.33f, 1.26f, 0), 0.55f, 0.13f, colour);
+        rig.leftLeg = Limb(scene, figure, "LeftLeg", new Vector3(-0.13f, 0.62f, 0), 0.6f, 0.17f, dark);
+        rig.rightLeg = Limb(scene, figure, "RightLeg", new Vector3(0.13f, 0.62f, 0), 0.6f, 0.17f, dark);
+        SpeedDust.AddTo(scene, figure);
 
-        root.AddComponent<LevelBadge>().layer = labelLayer;
+        var badge = root.AddComponent<LevelBadge>();
+        badge.layer = labelLayer;
+        badge.heightAboveFeet *= FigureScale;
         return root;
     }
 

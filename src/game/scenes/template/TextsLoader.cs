@@ -14,7 +14,7 @@ public sealed class TextsLoader : Behaviour
 
     protected override void Start()
     {
-        var texts = resources.LoadJson<Texts>(Texts.ResourcePath);
+        var texts = resources.LoadJson(Texts.ResourcePath, TextsJson.Records.Texts);
         if (texts == null) return;
         Apply(title, texts.title);
         Apply(playHint, texts.playHint);

@@ -36,7 +36,7 @@ public static class SceneDescriptionTemplates
     public static SpawnTemplate Parse(string json, string path)
     {
         SceneDescription? description;
-        try { description = JsonRecords.FromJson<SceneDescription>(json); }
+        try { description = JsonRecords.FromJson(json, SceneDescriptionJson.Records.SceneDescription); }
         catch (JsonException e) { throw new InvalidDataException($"Scene description '{path}' is not valid JSON: {e.Message}", e); }
         if (description?.root == null) throw new InvalidDataException($"Scene description '{path}' has no root object.");
         Validate(description.root, path);

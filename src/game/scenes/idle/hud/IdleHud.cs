@@ -1,4 +1,5 @@
 using CrowdLoop.Platform.Scenes;
+using CrowdLoop.Platform.UI;
 
 namespace CrowdLoop.Game.Scenes.Idle.Hud;
 
@@ -14,7 +15,9 @@ public static class IdleHud
     public static UIManager Build(SceneContext context)
     {
         var scene = context.Scene;
-        var canvas = context.Canvas;
+        // The HUD draws on a nested canvas above the game's, so floating money texts added to
+        // the game's canvas during play pass under the gift bar, the buttons and the cards.
+        var canvas = CreateLayer(scene, context.Canvas);
         var giftBar = SideButtons.CreateGiftBar(canvas);
         var settings = SideButtons.CreateSettingsButton(canvas);
         var leaderboard = SideButtons.CreateLeaderboardButton(canvas);
@@ -23,7 +26,7 @@ public static class IdleHud
         var upgrades = Upgrades.Create(canvas);
         // Popups get a canvas of their own above the game's, so floating money texts added to
         // the game's canvas during play stay behind the fade layer.
-        var popups = Popups.CreateCanvas(scene, canvas);
+        var popups = Popups.CreateCanvas(scene, context.Canvas);
         var fade = Popups.CreateFadePanel(popups);
         var gift = Popups.CreateGift(popups);
         var newHuman = Popups.CreateNewHuman(popups);
@@ -56,12 +59,19 @@ public static class IdleHud
 
         hudObject.AddComponent<UpgradeHotkeys>().buttons = upgrades;
         hudObject.AddComponent<IdleHudReport>();
-        if (context.Camera.GetComponent<CameraFit>() is { } fit)
+        // Keep the loop clear of what this HUD really covers: down to the gift bar's bottom (or the
+        // side offers in the top corners), up to the top of the rewarded badges over the cards.
+        var placement = hudObject.AddComponent<OfferPlacement>();
+        placement.boost = boost.Button.Owner.GetComponent<LayoutRect>()!;
+        placement.extraHuman = extraHuman.Owner.GetComponent<LayoutRect>()!;
+        placement.canvas = canvas.GetComponent<Canvas>()!;
+        placement.fit = context.Camera.GetComponent<CameraFit>();
+        placement.topBandUnits = SideButtons.GiftBarBottomUnits + CameraMarginUnits;
+        placement.bottomBandUnits = Upgrades.TopUnits + CameraMarginUnits;
+        if (placement.fit is { } fit)
         {
-            // Keep the loop clear of what this HUD really covers: down to the gift bar's bottom,
-            // up to the top of the rewarded badges over the cards.
-            fit.topBandUnits = SideButtons.GiftBarBottomUnits + CameraMarginUnits;
-            fit.bottomBandUnits = Upgrades.TopUnits + CameraMarginUnits;
+            fit.topBandUnits = placement.topBandUnits;
+            fit.bottomBandUnits = placement.bottomBandUnits;
         }
 
         if (context.Options.Autoplay)
@@ -73,5 +83,19 @@ public static class IdleHud
             bot.upgrades = upgrades;
         }
         return hud;
+    }
+
+    public const int LayerSortOrder = 5;
+
+    private static SceneObject CreateLayer(Scene scene, SceneObject gameCanvas)
+    {
+        var layer = scene.CreateObject("HudLayer", gameCanvas);
+        layer.AddComponent<LayoutRect>().Stretch();
+        var canvas = layer.AddComponent<Canvas>();
+        var game = gameCanvas.GetComponent<Canvas>()!;
+        canvas.ReferenceResolution = game.ReferenceResolution;
+        canvas.MatchWidthOrHeight = game.MatchWidthOrHeight;
+        canvas.SortOrder = game.SortOrder + LayerSortOrder;
+        return layer;
     }
 }

@@ -78,6 +78,22 @@ internal static class Pictures
 
     public const int MaxWalkerLevel = 10;
 
+    private static readonly Lazy<Sprite> RippleLazy = new(() => new Painter(Size, "Ripple")
+        .Ring(0.5f, 0.5f, 0.33f, 0.48f, White)
+        .ToSprite());
+
+    private static readonly Lazy<Sprite> GlowLazy = new(() => new Painter(Size, "Glow")
+        .Circle(0.5f, 0.5f, 0.48f, White with { A = 0.35f })
+        .Circle(0.5f, 0.5f, 0.34f, White with { A = 0.6f })
+        .Circle(0.5f, 0.5f, 0.2f, White)
+        .ToSprite());
+
+    /// <summary>A thin white ring: the answer to a tap on the track.</summary>
+    public static Sprite Ripple => RippleLazy.Value;
+
+    /// <summary>A soft white disc, brightest at its centre: puffs and flashes.</summary>
+    public static Sprite Glow => GlowLazy.Value;
+
     public static Sprite AddHuman => AddHumanLazy.Value;
     public static Sprite Door => DoorLazy.Value;
     public static Sprite Merge => MergeLazy.Value;

@@ -61,6 +61,7 @@ internal static class Upgrades
         upgrade.upgradeButton = main;
         upgrade.rewardedButton = rewarded;
         main.OnClick.AddListener(upgrade.BuyUpgrade);
+        card.AddComponent<PressBounce>().Watch(main, rewarded);
         return upgrade;
     }
 

@@ -1,0 +1,80 @@
+using CrowdLoop.Platform.Scenes;
+
+public partial class UIManager
+{
+    /// <summary>The reward popups, in the order they are built.</summary>
+    public enum Dialog { Gift, NewHuman, IncomeBoost }
+
+    private const int DialogCount = 3;
+
+    // Per dialog: when it asked to open and could not (0 when it is not waiting), and what opens it.
+    private readonly long[] _waitingSince = new long[DialogCount];
+    private readonly Action[] _openers = new Action[DialogCount];
+    private long _requests;
+
+    /// <summary>
+    /// A popup, a services screen (settings, the purchase, an advertisement) or both are on screen:
+    /// nothing under them may be pressed, the digit keys included.
+    /// </summary>
+    public bool IsDialogUp => OpenDialog() != null || ServiceScreenUp();
+
+    /// <summary>True while this popup waits for the screen in front to close.</summary>
+    public bool IsWaiting(Dialog dialog) => _waitingSince[(int)dialog] != 0;
+
+    private void WireDialogs()
+    {
+        _openers[(int)Dialog.Gift] = OpenGiftUIObj;
+        _openers[(int)Dialog.NewHuman] = OpenNewHumanUIObj;
+        _openers[(int)Dialog.IncomeBoost] = OpenIncomeBoostUIObj;
+    }
+
+    /// <summary>
+    /// Opens a popup now when nothing else is up (the same popup open again re-opens, as a new
+    /// gift does), or as soon as what is in front has closed. One dialog is on screen at a time.
+    /// </summary>
+    private void RequestDialog(Dialog dialog)
+    {
+        var open = OpenDialog();
+        if ((open == null || open == dialog) && !ServiceScreenUp())
+        {
+            _waitingSince[(int)dialog] = 0;
+            _openers[(int)dialog]();
+            return;
+        }
+        if (_waitingSince[(int)dialog] == 0) _waitingSince[(int)dialog] = ++_requests;
+    }
+
+    /// <summary>What was waiting to show is no longer due (its offer was taken meanwhile).</summary>
+    private void CancelDialog(Dialog dialog) => _waitingSince[(int)dialog] = 0;
+
+    /// <summary>Each frame: the longest-waiting popup opens once the screen is clear.</summary>
+    private void ShowWaitingDialog()
+    {
+        int next = -1;
+        for (int d = 0; d < DialogCount; d++)
+            if (_waitingSince[d] != 0 && (next < 0 || _waitingSince[d] < _waitingSince[next])) next = d;
+        if (next < 0 || OpenDialog() != null || ServiceScreenUp()) return;
+        _waitingSince[next] = 0;
+        _openers[next]();
+    }
+
+    private Dialog? OpenDialog()
+    {
+        if (giftUIObj.ActiveSelf) return Dialog.Gift;
+        if (newHumanUIObj.ActiveSelf) return Dialog.NewHuman;
+        if (incomeBoostUIObj.ActiveSelf) return Dialog.IncomeBoost;
+        return null;
+    }
+
+    /// <summary>The shared fade layer stays while any popup is still open.</summary>
+    private void HideFadeUnlessDialogOpen() => fadePanel.SetActive(OpenDialog() != null);
+
+    private static bool ServiceScreenUp()
+    {
+        var services = DVManager.instance;
+        if (services == null) return false;
+        return services.adsManager.IsInterstitialOrRewardedVisible()
+            || services.settingManager.IsShowing
+            || services.inAppManager.IsShowing;
+    }
+}
