@@ -21,14 +21,19 @@ internal sealed class AutosaveWatch(FilePreferenceStore inner) : IPreferenceStor
 
     public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
     public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
+    public double GetDouble(string key, double defaultValue = 0d) => inner.GetDouble(key, defaultValue);
     public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
     public bool HasKey(string key) => inner.HasKey(key);
     public void SetInt(string key, int value) { _changed = _changedThisFrame = true; inner.SetInt(key, value); }
     public void SetFloat(string key, float value) { _changed = _changedThisFrame = true; inner.SetFloat(key, value); }
+    public void SetDouble(string key, double value) { _changed = _changedThisFrame = true; inner.SetDouble(key, value); }
     public void SetString(string key, string value) { _changed = _changedThisFrame = true; inner.SetString(key, value); }
     public void DeleteKey(string key) { _changed = _changedThisFrame = true; inner.DeleteKey(key); }
     public void DeleteAll() { _changed = _changedThisFrame = true; inner.DeleteAll(); }
     public void Save() => inner.Save();
+    public PreferenceEntries Capture() => inner.Capture();
+    public void ReplaceAll(PreferenceEntries entries) { _changed = _changedThisFrame = true; inner.ReplaceAll(entries); }
+    public string? KeepBackup() => inner.KeepBackup();
 
     public void OnFrameEnd(double realSeconds)
     {

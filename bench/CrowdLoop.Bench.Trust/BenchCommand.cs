@@ -7,7 +7,8 @@ internal static class BenchCommand
 {
     private const string Usage = """
         usage: CrowdLoop.Bench.Trust <measurement> [options]
-          soak [--hours H] [--walkers N]        the idle scene, the bot playing (or N saved walkers), sampled every game hour
+          soak [--hours H] [--walkers N] [--near-limit]   the idle scene, the bot playing (or N saved walkers, or the bot
+                                                from a save just below 2^31), sampled every game hour
           alloc [--walkers N,M] [--seconds S]   managed bytes per frame, with and without a door crossing
           autosave [--seconds S]                longest frame that took an autosave against the median frame
           window --game DLL [--walkers N]       peak memory: game window against a bare window
@@ -27,7 +28,7 @@ internal static class BenchCommand
         switch (args[0])
         {
             case "soak":
-                SoakBench.Run(options.Double("--hours", 24), options.Int("--walkers", 0));
+                SoakBench.Run(options.Double("--hours", 24), options.Int("--walkers", 0), options.Flag("--near-limit"));
                 return 0;
             case "alloc":
                 Console.WriteLine(AllocationBench.Header);
@@ -47,7 +48,7 @@ internal static class BenchCommand
                 StartupBench.Run(Path.GetFullPath(options.Text("--game")), options.Int("--runs", 9));
                 return 0;
             case "bare-window":
-                BareWindow.Run(options.Int("--frames", 1), options.Int("--walkers", 300), options.Double("--hold", 0), options.Has("--until-shown"));
+                BareWindow.Run(options.Int("--frames", 1), options.Int("--walkers", 300), options.Double("--hold", 0), options.Flag("--until-shown"));
                 return 0;
             default:
                 Console.Error.WriteLine($"unknown measurement '{args[0]}'\n{Usage}");
@@ -69,7 +70,7 @@ internal sealed class BenchOptions(string[] args)
     public double Double(string name, double fallback) =>
         Find(name) is { } text ? double.Parse(text, CultureInfo.InvariantCulture) : fallback;
 
-    public bool Has(string name) => Array.IndexOf(args, name) >= 0;
+    public bool Flag(string name) => Array.IndexOf(args, name) >= 0;
 
     private string? Find(string name)
     {

@@ -16,17 +16,27 @@ internal static class SoakBench
     /// With <paramref name="crowd"/> 0 the bot plays from a fresh save and the crowd grows all day;
     /// otherwise a saved crowd of that size plays on with no bot, so anything that grows is a leak.
     /// </summary>
-    public static void Run(double hours, int crowd)
+    /// <summary>
+    /// With <paramref name="nearLimit"/> the bot plays on from <see cref="IdleBenchScene.NearLimitSave"/>,
+    /// its score 2^26 below 2^31 and its money 2^27 below (the bot buys at most one upgrade a second,
+    /// so it holds most of what it earned), so both cross 2^31 within the first game hour.
+    /// </summary>
+    public static void Run(double hours, int crowd, bool nearLimit = false)
     {
         var options = new SceneOptions(Autoplay: crowd == 0, Ads: AdsMode.Instant, Seed: 1);
-        var host = IdleBenchScene.Start(crowd == 0 ? new MemoryPreferenceStore() : IdleBenchScene.CrowdSave(crowd), options);
+        const double start = 2147483648d - 67108864d;
+        const double StartMoney = 2147483648d - 134217728d;
+        IPreferenceStore prefs = nearLimit ? IdleBenchScene.NearLimitSave(start, StartMoney)
+            : crowd == 0 ? new MemoryPreferenceStore() : IdleBenchScene.CrowdSave(crowd);
+        var host = IdleBenchScene.Start(prefs, options);
         var wall = Stopwatch.StartNew();
         var samples = new List<SoakSample>();
-        string who = crowd == 0 ? "--autoplay from a fresh save" : $"a saved crowd of {crowd} walkers, no bot";
+        string who = nearLimit ? $"--autoplay from a constructed save of 1056 walkers holding a score of {start} and money {StartMoney}"
+            : crowd == 0 ? "--autoplay from a fresh save" : $"a saved crowd of {crowd} walkers, no bot";
         Console.WriteLine($"Soak: idle scene, {who}, --ads instant, {hours} game hours, sampled every game hour");
         Console.WriteLine();
-        Console.WriteLine("| game hour | walkers | live objects | objects per walker | routines | tweens | heap MB | allScore | wall s |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| game hour | walkers | live objects | objects per walker | routines | tweens | heap MB | allMoney | allScore | wall s |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         for (int hour = 0; hour <= hours; hour++)
         {
             if (hour > 0) host.RunSeconds(3600);
@@ -40,19 +50,19 @@ internal static class SoakBench
     }
 }
 
-internal sealed record SoakSample(int Hour, int Walkers, int LiveObjects, int Routines, int Tweens, long HeapBytes, float AllScore, double WallSeconds)
+internal sealed record SoakSample(int Hour, int Walkers, int LiveObjects, int Routines, int Tweens, long HeapBytes, double AllMoney, double AllScore, double WallSeconds)
 {
     public static SoakSample Take(int hour, Scene scene, double wallSeconds)
     {
         long heap = GC.GetTotalMemory(forceFullCollection: true);
         return new SoakSample(hour, GeneralControl.Instance.manList.Count, scene.LiveObjectCount, scene.Routines.ActiveCount,
-            scene.Tweens.ActiveCount, heap, GameManager.Instance.allScore, wallSeconds);
+            scene.Tweens.ActiveCount, heap, GameManager.Instance.allMoney, GameManager.Instance.allScore, wallSeconds);
     }
 
     public double ObjectsPerWalker => Walkers == 0 ? 0 : (double)LiveObjects / Walkers;
 
     public string Row() =>
-        FormattableString.Invariant($"| {Hour} | {Walkers} | {LiveObjects} | {ObjectsPerWalker:F1} | {Routines} | {Tweens} | {HeapBytes / 1048576.0:F1} | {AllScore:G6} | {WallSeconds:F0} |");
+        FormattableString.Invariant($"| {Hour} | {Walkers} | {LiveObjects} | {ObjectsPerWalker:F1} | {Routines} | {Tweens} | {HeapBytes / 1048576.0:F1} | {AllMoney:F0} | {AllScore:F0} | {WallSeconds:F0} |");
 }
 
 internal static class SoakVerdict

@@ -47,7 +47,19 @@ public sealed class CommandLineParserTests
             { "--restore-backup 0", "--restore-backup wants" },
             { "--restore-backup latest", "'latest'" },
             { "--list-backups --restore-backup 1", "cannot be used together" },
+            { $"--import-save {missing}/code.txt", "no such file" },
+            { $"--import-save {Path.GetTempPath()}", "is a folder" },
+            { $"--scene debug --import-save {file}", "needs the idle scene" },
+            { $"--import-save {Big()}", "larger than any save code" },
         };
+    }
+
+    private static string Big()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "crowdloop-big-code.txt");
+        if (!File.Exists(path) || new FileInfo(path).Length <= CrowdLoop.Platform.Persistence.SaveCode.MaxTextLength)
+            File.WriteAllBytes(path, new byte[CrowdLoop.Platform.Persistence.SaveCode.MaxTextLength + 1]);
+        return path;
     }
 
     [Theory]
@@ -89,8 +101,17 @@ public sealed class CommandLineParserTests
         Assert.Equal(("debug", folder.File("data"), 2.5, 90L), (o.Scene, o.DataDir, o.Seconds, o.Frames));
         Assert.Equal((true, AdsMode.Instant, -12, true, false), (o.Autoplay, o.Ads, o.Seed, o.Report, o.Headless));
         Assert.Equal(folder.File("last.png"), o.Screenshot);
-        Assert.Equal(new SceneOptions(true, AdsMode.Instant, -12), o.SceneOptions);
+        Assert.Equal(new SceneOptions(true, AdsMode.Instant, -12, RunSeconds: 2.5), o.SceneOptions);
         Assert.False(File.Exists(folder.File("last.png")), "checking the screenshot path must not leave a file behind");
+    }
+
+    [Fact]
+    public void Import_save_reads_its_file_at_the_start()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("code.txt"), "CROWDLOOP.1.abc.def\n");
+        var o = CommandLineParser.Parse(new[] { "--import-save", folder.File("code.txt") }).Options!;
+        Assert.Equal(new ImportSave(folder.File("code.txt"), "CROWDLOOP.1.abc.def\n"), o.ImportSave);
     }
 
     [Fact]

@@ -26,7 +26,8 @@ public sealed class TimedBackupRunTests
         Assert.Equal(0, list.ExitCode);
         var rows = list.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(1).ToArray();
         Assert.Equal(Enumerable.Range(1, 8).Select(n => n.ToString()), rows.Select(r => r.Trim().Split(' ')[0]));
-        Assert.Contains($"({oldestKept:0})", rows[^1]);
+        // The listing shows the exact earnings, which the float entry only rounds.
+        Assert.Contains($"({backups[^1].Read()!.GetDouble("allScore64"):0})", rows[^1]);
 
         var tooFar = ExecutableRun.Run(new[] { "--restore-backup", "9", "--data-dir", data });
         Assert.Equal(ExitCodes.Usage, tooFar.ExitCode);

@@ -31,6 +31,8 @@ public static class CommandLineParser
         var restoreBackup = new Option<string?>("--restore-backup") { Description = "Restore timed backup N of --list-backups (the current save becomes a backup first), and exit", HelpName = "N" };
         root.Options.Add(listBackups);
         root.Options.Add(restoreBackup);
+        var importSave = new Option<string?>("--import-save") { Description = "Offer the save code in FILE for import at start (the idle scene's settings screen asks first)", HelpName = "FILE" };
+        root.Options.Add(importSave);
         var lab = new LabCommandLine();
         foreach (var option in lab.Options) root.Options.Add(option);
 
@@ -101,6 +103,13 @@ public static class CommandLineParser
             if (options.Headless) return ParseOutcome.Bad("--screenshot needs the window; it cannot be used with --headless");
             if (PathChecks.ScreenshotProblem(shot) is { } problem) return ParseOutcome.Bad(problem);
             options = options with { Screenshot = Path.GetFullPath(shot) };
+        }
+        if (result.GetValue(importSave) is { } importFile)
+        {
+            if (options.Scene != GameScenes.DefaultScene) return ParseOutcome.Bad($"--import-save needs the {GameScenes.DefaultScene} scene, whose settings screen imports");
+            var (text, problem) = PathChecks.ReadImportFile(importFile);
+            if (problem != null) return ParseOutcome.Bad(problem);
+            options = options with { ImportSave = new ImportSave(Path.GetFullPath(importFile), text!) };
         }
         if (result.GetValue(restoreBackup) is { } restoreText)
         {

@@ -16,6 +16,31 @@ internal static class PathChecks
         return null;
     }
 
+    /// <summary>The text of a save code file for --import-save, read whole if it is no larger than a code can be.</summary>
+    public static (string? Text, string? Problem) ReadImportFile(string file)
+    {
+        if (string.IsNullOrWhiteSpace(file)) return (null, "--import-save wants a file path");
+        try
+        {
+            var info = new FileInfo(Path.GetFullPath(file));
+            if (Directory.Exists(info.FullName)) return (null, $"--import-save '{file}' is a folder, not a file");
+            if (!info.Exists) return (null, $"--import-save '{file}': no such file");
+            if (info.Length > CrowdLoop.Platform.Persistence.SaveCode.MaxTextLength)
+                return (null, $"--import-save '{file}' is larger than any save code ({info.Length} bytes; at most {CrowdLoop.Platform.Persistence.SaveCode.MaxTextLength})");
+            using var stream = new FileStream(info.FullName, FileMode.Open, FileAccess.Read);
+            // The length may change under us (or lie, for a device): read no more than the bound.
+            var buffer = new byte[CrowdLoop.Platform.Persistence.SaveCode.MaxTextLength + 1];
+            int total = 0, read;
+            while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0) total += read;
+            if (total > CrowdLoop.Platform.Persistence.SaveCode.MaxTextLength) return (null, $"--import-save '{file}' is larger than any save code");
+            return (System.Text.Encoding.UTF8.GetString(buffer, 0, total), null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return (null, $"--import-save '{file}' cannot be read ({e.Message})");
+        }
+    }
+
     public static string? ScreenshotProblem(string file) => OutputFileProblem("--screenshot", file, ".png");
 
     /// <summary>A file the run will write at its end: right extension, an existing folder, and writable now.</summary>

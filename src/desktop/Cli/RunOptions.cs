@@ -20,11 +20,18 @@ public sealed record RunOptions
     public bool Report { get; init; }
     /// <summary>The balance lab's timeline, chart or batch, if asked for.</summary>
     public LabOptions? Lab { get; init; }
+    /// <summary>A save code to offer for import once the scene is up.</summary>
+    public ImportSave? ImportSave { get; init; }
     /// <summary>List or restore timed backups instead of running.</summary>
     public BackupAction? Backups { get; init; }
 
-    public SceneOptions SceneOptions => new(Autoplay, Ads, Seed);
+    // A window run's length lets the bot show its statistics at the end; headless runs (the lab,
+    // tests) play to their last frame.
+    public SceneOptions SceneOptions => new(Autoplay, Ads, Seed, Headless ? null : Seconds);
 
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "CrowdLoop");
 }
+
+/// <summary>The file --import-save named and the text read from it.</summary>
+public sealed record ImportSave(string FilePath, string Text);

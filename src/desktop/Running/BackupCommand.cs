@@ -61,7 +61,8 @@ public sealed class BackupCommand(RunOptions options, TextWriter stdout, TextWri
     {
         var when = b.WrittenUtc.ToString("yyyy-MM-dd HH:mm:ss 'UTC'", CultureInfo.InvariantCulture);
         if (b.Read() is not { } saved) return $"{when}  damaged, cannot be restored";
-        float score = saved.GetFloat(GameManager.AllScoreKey);
-        return $"{when}  lifetime earnings {AbbrevationUtility.AbbreviateNumber(score)} ({score.ToString("0", CultureInfo.InvariantCulture)})";
+        // Read as the game reads it: exact where the save has it; a repair's warning is not wanted here.
+        double score = SavedValues.Money(saved, new CrowdLoop.Platform.Logging.DevLog(), GameManager.AllScoreKey, GameManager.AllScoreExactKey, 0d, 0d);
+        return $"{when}  lifetime earnings {AbbrevationUtility.AbbreviateNumber((float)score)} ({score.ToString("0", CultureInfo.InvariantCulture)})";
     }
 }

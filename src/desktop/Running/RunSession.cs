@@ -98,9 +98,17 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         return $"the changes {since} never reached {store.FilePath} ({why})";
     }
 
+    private static void OfferImport(ImportSave import, HostLog log)
+    {
+        if (DVManager.instance?.settingManager is SimulatedSettingManager settings)
+            settings.OfferImport(import.Text, $"the file {import.FilePath}");
+        else
+            log.Write(LogLevel.Warning, "--import-save: this scene has no settings screen to import with");
+    }
+
     private int RunScene(FilePreferenceStore store, HostLog log, StopSignals signals, IDisposable? displayProbe)
     {
-        var engine = new Engine(store, GameScenes.CreateCatalog(options.Scene, options.SceneOptions), options.Seed);
+        var engine = new Engine(store, GameScenes.CreateCatalog(options.Scene, options.SceneOptions), options.Seed) { DataFolder = store.DataFolder };
         log.Attach(engine.Log);
         var backups = new TimedBackupSchedule(store);
         engine.FrameEnded += () => backups.OnFrame(engine.Clock.UnscaledTime);
@@ -155,6 +163,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
                     engine.LoadSceneNow(0);
                 }
                 StartupTimeline.Mark("scene built");
+                if (options.ImportSave is { } import) OfferImport(import, log);
                 timeline = TimelineSession.Start(options.Lab, engine);
                 endProblem = host.Run(engine, limit, () => signals.StopRequested);
                 signals.QuitStarted();

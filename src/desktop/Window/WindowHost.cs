@@ -87,6 +87,7 @@ public sealed class WindowHost : IRunHost
     public void Prepare(Engine engine)
     {
         engine.Audio = _audio;
+        engine.Clipboard = new RaylibClipboard();
         engine.ScreenSize = ScreenSize;
     }
 

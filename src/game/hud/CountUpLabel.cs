@@ -11,7 +11,7 @@ public sealed class CountUpLabel : Behaviour
     public float seconds = 0.5f;
 
     private TextLabel _label = null!;
-    private float _from;
+    private double _from;
     private float _age = -1f;
     private float _shown = float.NaN;
 
@@ -19,7 +19,7 @@ public sealed class CountUpLabel : Behaviour
 
     protected override void Awake() => _label = GetComponent<TextLabel>()!;
 
-    public void CountFrom(float from)
+    public void CountFrom(double from)
     {
         _from = from;
         _age = 0f;
@@ -32,12 +32,12 @@ public sealed class CountUpLabel : Behaviour
     {
         if (_age < 0f) return;
         _age += Clock.UnscaledDeltaTime;
-        float money = GameManager.Instance.allMoney;
+        double money = GameManager.Instance.allMoney;
         float u = _age / seconds;
         if (u >= 1f || money <= _from)
         {
             _age = -1f;
-            AbbrevationUtility.Show(_label, MathF.Truncate(money));
+            AbbrevationUtility.Show(_label, GameManager.CounterAmount(money));
             return;
         }
         float eased = 1f - (1f - u) * (1f - u);
@@ -45,9 +45,9 @@ public sealed class CountUpLabel : Behaviour
     }
 
     /// <summary>Writes the text only when the whole value changes, so a steady count makes few strings.</summary>
-    private void Show(float value)
+    private void Show(double value)
     {
-        float whole = MathF.Truncate(value);
+        float whole = GameManager.CounterAmount(value);
         if (whole == _shown) return;
         _shown = whole;
         AbbrevationUtility.Show(_label, whole);

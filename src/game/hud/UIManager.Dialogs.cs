@@ -13,10 +13,10 @@ public partial class UIManager
     private long _requests;
 
     /// <summary>
-    /// A popup, a services screen (settings, the purchase, an advertisement) or both are on screen:
-    /// nothing under them may be pressed, the digit keys included.
+    /// A popup, a services screen (settings, the purchase, an advertisement), the statistics
+    /// screen, or more than one, are on screen: nothing under them may be pressed, the digit keys included.
     /// </summary>
-    public bool IsDialogUp => OpenDialog() != null || ServiceScreenUp();
+    public bool IsDialogUp => OpenDialog() != null || ScreenInFront();
 
     /// <summary>True while this popup waits for the screen in front to close.</summary>
     public bool IsWaiting(Dialog dialog) => _waitingSince[(int)dialog] != 0;
@@ -35,7 +35,7 @@ public partial class UIManager
     private void RequestDialog(Dialog dialog)
     {
         var open = OpenDialog();
-        if ((open == null || open == dialog) && !ServiceScreenUp())
+        if ((open == null || open == dialog) && !ScreenInFront())
         {
             _waitingSince[(int)dialog] = 0;
             _openers[(int)dialog]();
@@ -53,7 +53,7 @@ public partial class UIManager
         int next = -1;
         for (int d = 0; d < DialogCount; d++)
             if (_waitingSince[d] != 0 && (next < 0 || _waitingSince[d] < _waitingSince[next])) next = d;
-        if (next < 0 || OpenDialog() != null || ServiceScreenUp()) return;
+        if (next < 0 || OpenDialog() != null || ScreenInFront()) return;
         _waitingSince[next] = 0;
         _openers[next]();
     }
@@ -68,6 +68,9 @@ public partial class UIManager
 
     /// <summary>The shared fade layer stays while any popup is still open.</summary>
     private void HideFadeUnlessDialogOpen() => fadePanel.SetActive(OpenDialog() != null);
+
+    /// <summary>A screen that popups wait behind: a services screen, or the statistics.</summary>
+    private bool ScreenInFront() => ServiceScreenUp() || statisticsScreen is { IsOpen: true };
 
     private static bool ServiceScreenUp()
     {

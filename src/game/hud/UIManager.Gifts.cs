@@ -86,8 +86,9 @@ public partial class UIManager
         getGiftButton.Owner.SetActive(false);
         CancelDialog(Dialog.Gift);
         DataManager.Instance.ClearGiftOffer();
+        PlayStatistics.Instance?.CountGift();
         var game = GameManager.Instance;
-        float before = game.allMoney;
+        double before = game.allMoney;
         game.UpdateMoney((float)amount);
         game.allMoneyText.Owner.Parent?.Transform.TweenShakeScale(0.4f, 1f, 1, 90f, true);
         game.allMoneyText.Owner.GetComponent<CountUpLabel>()?.CountFrom(before);

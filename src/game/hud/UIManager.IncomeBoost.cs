@@ -11,7 +11,7 @@ public partial class UIManager
     /// <summary>On every money notification until the one-time offer has shown.</summary>
     public void CheckIncomeBoostState()
     {
-        if (GameManager.Instance.allScore < IncomeBoostOfferScore || DataManager.Instance.isShownIncomeBoost) return;
+        if ((float)GameManager.Instance.allScore < IncomeBoostOfferScore || DataManager.Instance.isShownIncomeBoost) return;
         ShowIncomeBoostUIObject();
         GameManager.onUpdateMoney -= CheckIncomeBoostState;
     }

@@ -32,6 +32,8 @@ public partial class UIManager : Behaviour
     public Button incomeBoostSceneButton = null!;
     public Button extraHumanSceneButton = null!;
     public Button leaderBoardButton = null!;
+    /// <summary>The statistics screen; reward popups wait while it is up.</summary>
+    public StatisticsScreen? statisticsScreen;
     public TextLabel giftProgressionText = null!;
     public TextLabel giftMoneyText = null!;
     public TextLabel incomeBoostTimerText = null!;

@@ -80,6 +80,8 @@ public class UpgradeButton : Behaviour
     public void BuyUpgrade()
     {
         var game = GameManager.Instance;
+        // The exact money against the single-precision price, which is also what is charged: the
+        // money can never go below zero by a purchase, however large both are.
         if (game.allMoney >= (float)cost)
         {
             // Every door already open: the purchase stops here, taking nothing.

@@ -32,13 +32,21 @@ public class GameManager : Behaviour
     public bool levelFail;
     public bool runStart;
 
-    public float allMoney;
-    public float allScore;
+    /// <summary>Money held; double precision keeps every payment exact far past 2^31 (integers to 2^53).</summary>
+    public double allMoney;
+
+    /// <summary>Lifetime earnings, exact like the money.</summary>
+    public double allScore;
 
     public TextLabel allMoneyText = null!;
 
     public const string AllMoneyKey = "allMoney";
     public const string AllScoreKey = "allScore";
+
+    // The exact totals sit beside the single-precision ones, which are still written: a build that
+    // knows no 64-bit entries drops these and reads the rounded amounts instead of nothing.
+    public const string AllMoneyExactKey = "allMoney64";
+    public const string AllScoreExactKey = "allScore64";
 
     protected override void Awake()
     {
@@ -47,8 +55,9 @@ public class GameManager : Behaviour
         onStartRun = null;
         onUpdateMoney = null;
         // A non-finite amount would stick forever (NaN + x is NaN) and take the lifetime score with it.
-        allMoney = SavedValues.Money(Prefs, Log, AllMoneyKey, 0f);
-        allScore = SavedValues.Money(Prefs, Log, AllScoreKey, Math.Max(0f, allMoney));
+        allMoney = SavedValues.Money(Prefs, Log, AllMoneyKey, AllMoneyExactKey, 0d, 0d);
+        // No saved score is a fresh one; only an unreadable score is rebuilt from the money held.
+        allScore = SavedValues.Money(Prefs, Log, AllScoreKey, AllScoreExactKey, 0d, Math.Max(0d, allMoney));
     }
 
     protected override void Start()
@@ -82,15 +91,26 @@ public class GameManager : Behaviour
     {
         moneyAmount = KeepFinite(moneyAmount);
         allMoney = KeepFinite(allMoney + moneyAmount);
-        // Whole money only; truncating in floats keeps totals past the 32-bit integer range right.
-        AbbrevationUtility.Show(allMoneyText, MathF.Truncate(allMoney));
-        Prefs.SetFloat(AllMoneyKey, allMoney);
+        AbbrevationUtility.Show(allMoneyText, CounterAmount(allMoney));
+        Prefs.SetFloat(AllMoneyKey, (float)allMoney);
+        Prefs.SetDouble(AllMoneyExactKey, allMoney);
         if (moneyAmount >= 0)
         {
             allScore = KeepFinite(allScore + moneyAmount);
-            Prefs.SetFloat(AllScoreKey, allScore);
+            Prefs.SetFloat(AllScoreKey, (float)allScore);
+            Prefs.SetDouble(AllScoreExactKey, allScore);
         }
         onUpdateMoney?.Invoke();
+    }
+
+    /// <summary>
+    /// Whole money only, truncated in double precision so totals past the 32-bit integer range stay
+    /// right; a debt under 1 (only a damaged save holds one) reads 0, not -0.
+    /// </summary>
+    public static float CounterAmount(double money)
+    {
+        float whole = (float)Math.Truncate(money);
+        return whole == 0f ? 0f : whole;
     }
 
     // A crowd earns a handful of distinct amounts (one per level and boost): their texts are made once.
@@ -110,18 +130,21 @@ public class GameManager : Behaviour
 
     /// <summary>
     /// Money and score stay finite whatever a save holds (an income so large that a payment
-    /// overflows): an infinity would be saved and read back as nothing. Past the largest amount
-    /// the counters stop, said once.
+    /// overflows): an infinity would be saved and read back as nothing. They stop at the largest
+    /// float, not the largest double, so the single-precision entries saved beside the exact
+    /// ones stay finite too. Said once.
     /// </summary>
-    private float KeepFinite(float amount)
+    private float KeepFinite(float amount) => (float)KeepFinite((double)amount);
+
+    private double KeepFinite(double amount)
     {
-        if (float.IsFinite(amount)) return amount;
+        if (Math.Abs(amount) <= float.MaxValue) return amount;
         if (!_saidMoneyCapped)
         {
             _saidMoneyCapped = true;
             Log.Warning("Money reached the largest amount the game can count; further earnings are not added");
         }
-        return float.IsNaN(amount) ? 0f : float.IsPositiveInfinity(amount) ? float.MaxValue : float.MinValue;
+        return double.IsNaN(amount) ? 0d : amount > 0 ? float.MaxValue : float.MinValue;
     }
 
     public void StartRun()

@@ -56,6 +56,7 @@ public partial class GeneralControl
         canMerge = false;
         isMergeClicked = false;
         mergesThisSession++;
+        PlayStatistics.Instance?.CountMerge(merged.level);
         CheckMerge();
 
         var hud = HudOf(Scene);

@@ -9,12 +9,32 @@ using CrowdLoop.Platform.Persistence;
 public static class SavedValues
 {
     /// <summary>
-    /// An amount of money. An int or a number in text is taken as the amount (it is what the player
-    /// had); anything else, or a non-finite float, gives <paramref name="fallback"/>.
+    /// An amount of money kept twice: in single precision under <paramref name="key"/>, which every
+    /// build reads and which stands, and exactly under <paramref name="exactKey"/>, which refines it
+    /// only while it rounds to the same single-precision value (an older build that changed the
+    /// amount drops the exact entry; a hand edit of the rounded one wins over a stale exact one).
+    /// A missing amount gives <paramref name="whenAbsent"/>; an int or a number in text is taken as
+    /// the amount (it is what the player had); anything else, or a non-finite float, gives
+    /// <paramref name="fallback"/>.
     /// </summary>
-    public static float Money(IPreferenceStore prefs, DevLog log, string key, float fallback)
+    public static double Money(IPreferenceStore prefs, DevLog log, string key, string exactKey, double whenAbsent, double fallback)
     {
-        if (!prefs.HasKey(key)) return fallback;
+        double rounded = RoundedMoney(prefs, log, key, whenAbsent, fallback);
+        if (!prefs.HasKey(exactKey)) return rounded;
+        double exact = prefs.GetDouble(exactKey, double.NaN);
+        if (!IsDouble(prefs, exactKey) || !double.IsFinite(exact))
+        {
+            log.Warning($"Saved {exactKey} is not an amount; using {key} ({rounded})");
+            return rounded;
+        }
+        if (prefs.HasKey(key) && IsFloat(prefs, key) && SameFloat((float)exact, prefs.GetFloat(key))) return exact;
+        log.Warning($"Saved {exactKey} ({exact}) does not match {key}; using {rounded}");
+        return rounded;
+    }
+
+    private static double RoundedMoney(IPreferenceStore prefs, DevLog log, string key, double whenAbsent, double fallback)
+    {
+        if (!prefs.HasKey(key)) return whenAbsent;
         if (IsFloat(prefs, key))
         {
             float value = prefs.GetFloat(key);
@@ -29,7 +49,7 @@ public static class SavedValues
             return whole;
         }
         string text = prefs.GetString(key);
-        if (float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float parsed) && float.IsFinite(parsed))
+        if (double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double parsed) && double.IsFinite(parsed))
         {
             log.Warning($"Saved {key} was stored as text; reading it as {parsed}");
             return parsed;
@@ -87,6 +107,11 @@ public static class SavedValues
     // The store answers a get of another type with the default, so two defaults tell the type apart.
     private static bool IsFloat(IPreferenceStore prefs, string key) =>
         BitConverter.SingleToUInt32Bits(prefs.GetFloat(key, 1f)) == BitConverter.SingleToUInt32Bits(prefs.GetFloat(key, 2f));
+
+    private static bool IsDouble(IPreferenceStore prefs, string key) =>
+        BitConverter.DoubleToUInt64Bits(prefs.GetDouble(key, 1d)) == BitConverter.DoubleToUInt64Bits(prefs.GetDouble(key, 2d));
+
+    private static bool SameFloat(float a, float b) => BitConverter.SingleToUInt32Bits(a) == BitConverter.SingleToUInt32Bits(b);
 
     private static bool IsInt(IPreferenceStore prefs, string key) => prefs.GetInt(key, 1) == prefs.GetInt(key, 2);
 

@@ -60,7 +60,7 @@ public class Leaderboard : Behaviour
     public void Show(Action? onComplete)
     {
         int oldRank = GetRank();
-        float score = GameManager.Instance.allScore;
+        float score = (float)GameManager.Instance.allScore;
         increaseRankSpeed = 5f + 45f * (score / maxScore);
         float raw = data.maxInitialRankPosition - score / increaseRankSpeed;
         int newRank = float.IsFinite(raw) ? Math.Max(1, (int)raw) : 1;

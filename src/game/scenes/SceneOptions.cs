@@ -11,5 +11,8 @@ public enum AdsMode
     None,
 }
 
-/// <summary>What the command line asks of a scene when it is built.</summary>
-public sealed record SceneOptions(bool Autoplay = false, AdsMode Ads = AdsMode.Overlay, int? Seed = null);
+/// <summary>
+/// What the command line asks of a scene when it is built. <paramref name="RunSeconds"/> is the
+/// run's length in game time when it has one: a bot may look at its results before the end.
+/// </summary>
+public sealed record SceneOptions(bool Autoplay = false, AdsMode Ads = AdsMode.Overlay, int? Seed = null, double? RunSeconds = null);

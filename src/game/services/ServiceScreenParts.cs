@@ -56,6 +56,25 @@ internal static class ServiceScreenParts
         return label;
     }
 
+    /// <summary>Breaks a text into lines of at most about <paramref name="width"/> characters, between words.</summary>
+    public static string Wrap(string text, int width)
+    {
+        var lines = new List<string>();
+        var line = new System.Text.StringBuilder();
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                lines.Add(line.ToString());
+                line.Clear();
+            }
+            if (line.Length > 0) line.Append(' ');
+            line.Append(word);
+        }
+        if (line.Length > 0) lines.Add(line.ToString());
+        return string.Join('\n', lines);
+    }
+
     public static Button Button(SceneObject parent, string name, string text, Color4 color, Vector2 position, Vector2 size, Action onClick)
     {
         var image = Panel(parent, name, color, position, size, 20f);

@@ -17,6 +17,7 @@ namespace CrowdLoop.Platform.Hosting;
 public sealed class Engine
 {
     private int _pendingSceneIndex = -1;
+    private Action? _beforePendingBuild;
     private readonly List<Exception> _faults = new();
 
     public Engine(IPreferenceStore prefs, SceneCatalog scenes, int? seed = null)
@@ -34,6 +35,10 @@ public sealed class Engine
     public ResourceLibrary Resources { get; } = new();
     public SceneCatalog Scenes { get; }
     public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
+    /// <summary>The folder the game's files live in (the store's), or null when it keeps nothing on disk.</summary>
+    public string? DataFolder { get; set; }
+    /// <summary>The host's clipboard; in memory unless the host has a real one.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
     /// <summary>Screen size in pixels; the host keeps it current.</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);
@@ -52,9 +57,12 @@ public sealed class Engine
     public double RealSeconds { get; set; }
 
     /// <summary>Loads a scene at once (host start-up). During play use <see cref="LoadScene(int)"/>.</summary>
-    public Scene LoadSceneNow(int buildIndex)
+    public Scene LoadSceneNow(int buildIndex) => LoadSceneNow(buildIndex, null);
+
+    private Scene LoadSceneNow(int buildIndex, Action? beforeBuild)
     {
         ActiveScene?.Unload();
+        beforeBuild?.Invoke();
         var entry = Scenes[buildIndex];
         var scene = new Scene(this, entry.Name, buildIndex);
         ActiveScene = scene;
@@ -70,6 +78,19 @@ public sealed class Engine
         if (buildIndex < 0 || buildIndex >= Scenes.Count)
             throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene at build index {buildIndex}.");
         _pendingSceneIndex = buildIndex;
+        _beforePendingBuild = null;
+    }
+
+    /// <summary>
+    /// Requests a scene load, with work to do between the old scene's teardown and the new one's
+    /// build: saved data replaced there is what the new scene loads, and no behaviour of the old
+    /// scene can write over it.
+    /// </summary>
+    public void LoadScene(int buildIndex, Action beforeBuild)
+    {
+        ArgumentNullException.ThrowIfNull(beforeBuild);
+        LoadScene(buildIndex);
+        _beforePendingBuild = beforeBuild;
     }
 
     /// <summary>Raised at the end of every frame, after the store's autosave chance and before a requested scene switch.</summary>
@@ -87,8 +108,10 @@ public sealed class Engine
         if (_pendingSceneIndex >= 0)
         {
             int index = _pendingSceneIndex;
+            var before = _beforePendingBuild;
             _pendingSceneIndex = -1;
-            LoadSceneNow(index);
+            _beforePendingBuild = null;
+            LoadSceneNow(index, before);
         }
     }
 

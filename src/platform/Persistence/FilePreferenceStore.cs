@@ -204,6 +204,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    public double GetDouble(string key, double defaultValue = 0d)
+    {
+        lock (_entriesGate)
+        {
+            return _table.GetDouble(key, defaultValue);
+        }
+    }
+
     public string GetString(string key, string defaultValue = "")
     {
         lock (_entriesGate)
@@ -223,6 +231,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public void SetInt(string key, int value) => Set(key, PreferenceValue.FromInt(value));
 
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.FromFloat(value));
+
+    public void SetDouble(string key, double value) => Set(key, PreferenceValue.FromDouble(value));
 
     public void SetString(string key, string value)
     {
@@ -357,6 +367,17 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         return HasUnsavedChanges ? $"{FilePath} could not be written; the backup was not restored" : null;
     }
 
+    public PreferenceEntries Capture() => new(TakeSnapshot(isAutosave: false).Entries);
+
+    public void ReplaceAll(PreferenceEntries entries) => ReplaceEntries(entries.Items);
+
+    /// <summary>Writes a timed backup of the current entries (the oldest beyond the usual number are dropped).</summary>
+    public string? KeepBackup()
+    {
+        if (!CanSave) return $"{DataFolder} cannot be written";
+        return WriteTimedBackup() == null ? $"no backup could be written in {TimedBackups.FolderOf(DataFolder)}" : null;
+    }
+
     /// <summary>Lets tests see the disk after the autosaves already handed to the writer.</summary>
     internal void WaitForBackgroundWrites() => _writer.WaitUntilIdle();
 
@@ -371,7 +392,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private void ReplaceEntries(IReadOnlyDictionary<string, PreferenceValue> entries)
+    private void ReplaceEntries(IEnumerable<KeyValuePair<string, PreferenceValue>> entries)
     {
         lock (_entriesGate)
         {

@@ -8,9 +8,13 @@ public interface IPreferenceStore
 {
     int GetInt(string key, int defaultValue = 0);
     float GetFloat(string key, float defaultValue = 0f);
+
+    /// <summary>A 64-bit float; a key stored as a 32-bit float is another type and reads as the default.</summary>
+    double GetDouble(string key, double defaultValue = 0d);
     string GetString(string key, string defaultValue = "");
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
+    void SetDouble(string key, double value);
     void SetString(string key, string value);
     bool HasKey(string key);
     void DeleteKey(string key);
@@ -21,4 +25,16 @@ public interface IPreferenceStore
 
     /// <summary>Called by the frame loop at the end of every frame: the chance to autosave.</summary>
     void OnFrameEnd(double realSeconds);
+
+    /// <summary>A copy of every entry.</summary>
+    PreferenceEntries Capture();
+
+    /// <summary>Replaces every entry with the given ones: a change like any other, written by the next save.</summary>
+    void ReplaceAll(PreferenceEntries entries);
+
+    /// <summary>
+    /// Keeps a copy of the current entries where this store keeps its backups (a timed backup on
+    /// disk, a list in memory). Returns null, or why no copy could be kept.
+    /// </summary>
+    string? KeepBackup();
 }

@@ -15,11 +15,15 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public float GetFloat(string key, float defaultValue = 0f) => _table.GetFloat(key, defaultValue);
 
+    public double GetDouble(string key, double defaultValue = 0d) => _table.GetDouble(key, defaultValue);
+
     public string GetString(string key, string defaultValue = "") => _table.GetString(key, defaultValue);
 
     public void SetInt(string key, int value) => _table.Set(key, PreferenceValue.FromInt(value));
 
     public void SetFloat(string key, float value) => _table.Set(key, PreferenceValue.FromFloat(value));
+
+    public void SetDouble(string key, double value) => _table.Set(key, PreferenceValue.FromDouble(value));
 
     public void SetString(string key, string value) => _table.SetString(key, value);
 
@@ -35,5 +39,22 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public void OnFrameEnd(double realSeconds)
     {
+    }
+
+    /// <summary>The copies <see cref="KeepBackup"/> kept, oldest first.</summary>
+    public List<PreferenceEntries> Backups { get; } = new();
+
+    public PreferenceEntries Capture() => new(_table.Snapshot());
+
+    public void ReplaceAll(PreferenceEntries entries)
+    {
+        _table.Clear();
+        foreach (var (key, value) in entries.Items) _table.Set(key, value);
+    }
+
+    public string? KeepBackup()
+    {
+        Backups.Add(Capture());
+        return null;
     }
 }

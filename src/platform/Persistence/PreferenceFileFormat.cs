@@ -11,14 +11,17 @@ namespace CrowdLoop.Platform.Persistence;
 ///   "entries": {
 ///     "manCount": { "type": "int", "value": 3 },
 ///     "income":   { "type": "float", "value": 1.1, "bits": "3F8CCCCD" },
-///     "name":     { "type": "string", "value": "abc" }
+///     "name":     { "type": "string", "value": "abc" },
+///     "total":    { "type": "double", "value": 2147483649, "bits": "41E0000000200000" }
 ///   }
 /// }
 /// </code>
-/// A float's "bits" (its IEEE 754 single-precision bits, eight hex digits) is what is read back, so
-/// every float (NaN payloads, infinities, -0, subnormals) round-trips exactly; its "value" is only
-/// there for people reading the file and is a string ("NaN", "Infinity", "-Infinity") where JSON
-/// has no number for it. Entries are written sorted by key. Unknown fields are ignored.
+/// A float's "bits" (its IEEE 754 single-precision bits, eight hex digits) and a double's (its
+/// double-precision bits, sixteen hex digits) are what is read back, so every value (NaN payloads,
+/// infinities, -0, subnormals) round-trips exactly; "value" is only there for people reading the
+/// file and is a string ("NaN", "Infinity", "-Infinity") where JSON has no number for it. A build
+/// that predates doubles drops their entries (with a warning) and keeps the rest. Entries are
+/// written sorted by key. Unknown fields are ignored.
 /// </summary>
 internal static class PreferenceFileFormat
 {
@@ -137,6 +140,20 @@ internal static class PreferenceFileFormat
 
                 writer.WriteString("bits", value.FloatBits.ToString("X8", CultureInfo.InvariantCulture));
                 break;
+            case PreferenceKind.Double:
+                writer.WriteString("type", "double");
+                double wide = value.DoubleValue;
+                if (double.IsFinite(wide))
+                {
+                    writer.WriteNumber("value", wide);
+                }
+                else
+                {
+                    writer.WriteString("value", wide.ToString(CultureInfo.InvariantCulture));
+                }
+
+                writer.WriteString("bits", value.DoubleBits.ToString("X16", CultureInfo.InvariantCulture));
+                break;
             case PreferenceKind.String:
                 writer.WriteString("type", "string");
                 RefuseUnreadable(value.StringValue);
@@ -248,6 +265,18 @@ internal static class PreferenceFileFormat
                 }
 
                 problem = "a float entry without eight hex digits in \"bits\"";
+                return EntryOutcome.Damaged;
+            case "double":
+                if (entry.TryGetProperty("bits", out var wideBitsElement)
+                    && wideBitsElement.ValueKind == JsonValueKind.String
+                    && wideBitsElement.GetString() is { Length: 16 } wideHex
+                    && ulong.TryParse(wideHex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ulong wideBits))
+                {
+                    value = PreferenceValue.FromDoubleBits(wideBits);
+                    return EntryOutcome.Ok;
+                }
+
+                problem = "a double entry without sixteen hex digits in \"bits\"";
                 return EntryOutcome.Damaged;
             case "string":
                 if (valueElement.ValueKind == JsonValueKind.String)

@@ -28,6 +28,9 @@ internal sealed class PreferenceTable
     public float GetFloat(string key, float defaultValue) =>
         TryGet(key, PreferenceKind.Float, out var value) ? value.FloatValue : defaultValue;
 
+    public double GetDouble(string key, double defaultValue) =>
+        TryGet(key, PreferenceKind.Double, out var value) ? value.DoubleValue : defaultValue;
+
     public string GetString(string key, string defaultValue) =>
         TryGet(key, PreferenceKind.String, out var value) ? value.StringValue : defaultValue;
 

@@ -72,10 +72,10 @@ public class GiftTests
         Assert.True(hud.getGiftButton.Owner.ActiveInHierarchy);
 
         // Walkers keep earning at doors meanwhile; the click pays the gift on top.
-        float before = run.Game.allMoney;
+        double before = run.Game.allMoney;
         run.Host.Click(hud.getGiftButton);
         run.Host.Step();
-        Assert.Equal(before + 20f, run.Game.allMoney, 0.001f);
+        Assert.Equal(before + 20d, run.Game.allMoney, 0.001d);
         Assert.False(hud.giftUIObj.ActiveSelf);
         Assert.False(hud.fadePanel.ActiveSelf);
         Assert.False(hud.getGiftButton.Owner.ActiveSelf);
@@ -99,7 +99,7 @@ public class GiftTests
         Assert.Equal(3, run.Data.targetScoreIndex);
         int second = hud.giftMoneyAmount;
         run.Host.RunSeconds(1.9);
-        float before = run.Game.allMoney;
+        double before = run.Game.allMoney;
 
         run.Click(doubled ? hud.get2xGiftButton : hud.getGiftButton);
         if (doubled) run.Host.Step();
@@ -157,7 +157,7 @@ public class GiftTests
         run.Host.RunSeconds(6);
         Assert.True(hud.giftUIObj.ActiveSelf);
 
-        float before = run.Game.allMoney;
+        double before = run.Game.allMoney;
         run.Click(hud.get2xGiftButton);
         run.Host.RunSeconds(4.5);
         Assert.True(hud.giftUIObj.ActiveSelf);

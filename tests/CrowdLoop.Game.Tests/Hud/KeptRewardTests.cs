@@ -57,7 +57,7 @@ public class KeptRewardTests
                 first.Host.RunSeconds(0.5);
             }
 
-            float money;
+            double money;
             using (var second = new Launch(folder))
             {
                 var hud = second.Hud;
@@ -69,7 +69,7 @@ public class KeptRewardTests
                 Assert.Equal(0, second.Host.Engine.Log.Count("Gift Verildi")); // the same gift, not a new one
 
                 second.Host.RunSeconds(1.9);
-                float before = second.Game.allMoney;
+                double before = second.Game.allMoney;
                 second.Host.Click(hud.getGiftButton);
                 second.Host.Step();
                 Assert.False(hud.giftUIObj.ActiveSelf);
@@ -128,7 +128,7 @@ public class KeptRewardTests
             run.Host.RunSeconds(1.9);
             run.Click(hud.getGiftButton);
         }
-        float money = run.Game.allMoney;
+        double money = run.Game.allMoney;
 
         switch (offer)
         {
@@ -142,7 +142,7 @@ public class KeptRewardTests
         run.Engine.RunQuitMoment();
         // Should the routine still see a frame, it does not pay a second time.
         int crowd = run.Crowd.manList.Count, doors = run.Data.openDoorCount;
-        float paid = run.Game.allMoney;
+        double paid = run.Game.allMoney;
         run.Host.Step();
         Assert.Equal((crowd, doors), (run.Crowd.manList.Count, run.Data.openDoorCount));
         Assert.InRange(run.Game.allMoney - paid, 0f, 10f); // a door crossing, not a gift

@@ -12,10 +12,12 @@ namespace CrowdLoop.Game.Tests.Hud;
 [Collection(GameSceneCollection.Name)]
 public class SeededRunTests
 {
-    // Figures recorded from the game before the crowd's speed work.
+    // Figures recorded from the game before the crowd's speed work, again once money became exact
+    // (double precision): the totals changed in their last digits, and with them the moments the
+    // bot could afford a purchase, so the big crowd's crossings too.
     [Theory]
-    [InlineData(7, 0, "4861.59", "143414.56", 5182L, 22)]
-    [InlineData(11, 150, "3235158.8", "3235287.5", 88897L, 2)]
+    [InlineData(7, 0, "4861.585941433907", "143414.5859414339", 5182L, 22)]
+    [InlineData(11, 150, "3233192.1014921665", "3233321.1014921665", 88875L, 2)]
     public void TenMinutesOfAutoplayEndExactlyAsRecorded(int seed, int savedWalkers, string money, string score, long crossings, int merges)
     {
         var prefs = new MemoryPreferenceStore();

@@ -114,14 +114,14 @@ public class FeedbackTests
         // A gift's 20 counts up instead of jumping.
         run.Earn(1);
         run.Host.RunSeconds(1.9);
-        float before = run.Game.allMoney;
+        double before = run.Game.allMoney;
         run.Click(run.Hud.getGiftButton);
         run.Host.Step();
         var counter = run.Game.allMoneyText;
         float shown = float.Parse(counter.Text);
         Assert.InRange(shown, before + 1f, before + 19f);
         run.Host.RunSeconds(0.6);
-        Assert.Equal(AbbrevationUtility.AbbreviateNumber(MathF.Truncate(run.Game.allMoney)), counter.Text);
+        Assert.Equal(AbbrevationUtility.AbbreviateNumber(GameManager.CounterAmount(run.Game.allMoney)), counter.Text);
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public class WalkerTests
         foreach (var (level, boost, earned, text) in cases)
         {
             run.Data.incomeBoostFactor = boost;
-            float before = run.Game.allMoney;
+            double before = run.Game.allMoney;
             byLevel[level].OnCrossDoor();
             Assert.Equal(earned, byLevel[level].doorMoney);
             Assert.Equal(before + earned, run.Game.allMoney);

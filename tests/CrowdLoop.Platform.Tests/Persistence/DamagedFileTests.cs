@@ -31,6 +31,8 @@ public sealed class DamagedFileTests : IDisposable
         { "float without bits", """{ "formatVersion": 1, "entries": { "a": { "type": "float", "value": 1.5 } } }""" },
         { "float bits too short", """{ "formatVersion": 1, "entries": { "a": { "type": "float", "bits": "3FC0" } } }""" },
         { "float bits not hex", """{ "formatVersion": 1, "entries": { "a": { "type": "float", "bits": "3FC0000G" } } }""" },
+        { "double without bits", """{ "formatVersion": 1, "entries": { "a": { "type": "double", "value": 1.5 } } }""" },
+        { "double with float bits", """{ "formatVersion": 1, "entries": { "a": { "type": "double", "bits": "3FC00000" } } }""" },
         { "string holding a number", """{ "formatVersion": 1, "entries": { "a": { "type": "string", "value": 5 } } }""" },
         { "key twice", """{ "formatVersion": 1, "entries": { "a": { "type": "int", "value": 1 }, "a": { "type": "int", "value": 2 } } }""" },
     };

@@ -39,6 +39,37 @@ public sealed class FilePreferenceStoreRoundTripTests : IDisposable
         Assert.Empty(_folder.Warnings);
     }
 
+    public static TheoryData<string, ulong> DoubleBits() => new()
+    {
+        { "NaN with payload", 0x7FF8000000001234 },
+        { "-inf", BitConverter.DoubleToUInt64Bits(double.NegativeInfinity) },
+        { "-0", 0x8000000000000000 },
+        { "smallest subnormal", BitConverter.DoubleToUInt64Bits(double.Epsilon) },
+        { "2^53 - 1", BitConverter.DoubleToUInt64Bits(9007199254740991d) },
+        { "2^31 + 0.5", BitConverter.DoubleToUInt64Bits(2147483648.5d) },
+        { "0.1", BitConverter.DoubleToUInt64Bits(0.1d) },
+    };
+
+    [Theory]
+    [MemberData(nameof(DoubleBits))]
+    public void Doubles_survive_a_write_and_reopen_bit_for_bit_and_stay_apart_from_floats(string name, ulong bits)
+    {
+        _ = name;
+        using (var store = _folder.Open())
+        {
+            store.SetDouble("d", BitConverter.UInt64BitsToDouble(bits));
+            store.SetFloat("f", 1.5f);
+            store.Save();
+        }
+
+        Assert.Contains($"\"bits\": \"{bits:X16}\"", File.ReadAllText(_folder.PrefsPath));
+        using var reopened = _folder.Open();
+        Assert.Equal(bits, BitConverter.DoubleToUInt64Bits(reopened.GetDouble("d", 123d)));
+        Assert.Equal(123f, reopened.GetFloat("d", 123f));
+        Assert.Equal(1.5f, reopened.GetFloat("f"));
+        Assert.Empty(_folder.Warnings);
+    }
+
     [Fact]
     public void Setting_minus_zero_over_zero_counts_as_a_change()
     {

@@ -13,9 +13,9 @@ public sealed class PreferenceStoreContractTests : IDisposable
         var data = new TheoryData<string, string, string>();
         foreach (string store in new[] { "memory", "file" })
         {
-            foreach (string written in new[] { "int", "float", "string" })
+            foreach (string written in new[] { "int", "float", "double", "string" })
             {
-                foreach (string read in new[] { "int", "float", "string" })
+                foreach (string read in new[] { "int", "float", "double", "string" })
                 {
                     data.Add(store, written, read);
                 }
@@ -34,6 +34,7 @@ public sealed class PreferenceStoreContractTests : IDisposable
         {
             case "int": store.SetInt("k", 42); break;
             case "float": store.SetFloat("k", 2.5f); break;
+            case "double": store.SetDouble("k", 2147483649.5); break;
             default: store.SetString("k", "hello"); break;
         }
 
@@ -47,6 +48,10 @@ public sealed class PreferenceStoreContractTests : IDisposable
             case "float":
                 Assert.Equal(sameType ? 2.5f : -7.5f, store.GetFloat("k", -7.5f));
                 Assert.Equal(sameType ? 2.5f : 0f, store.GetFloat("k"));
+                break;
+            case "double":
+                Assert.Equal(sameType ? 2147483649.5 : -7.5, store.GetDouble("k", -7.5));
+                Assert.Equal(sameType ? 2147483649.5 : 0d, store.GetDouble("k"));
                 break;
             default:
                 Assert.Equal(sameType ? "hello" : "dflt", store.GetString("k", "dflt"));

@@ -122,4 +122,29 @@ public class FrameStagesTests
         Assert.Equal((1, "second"), (engine.ActiveSceneIndex, engine.ActiveScene!.Name));
         Assert.Throws<ArgumentOutOfRangeException>(() => engine.LoadScene(2));
     }
+    [Fact]
+    public void WorkGivenWithASceneLoadRunsBetweenTheTeardownAndTheBuild()
+    {
+        var log = new List<string>();
+        var prefs = new MemoryPreferenceStore();
+        var catalog = SceneCatalog.Single("only", scene =>
+        {
+            log.Add($"build sees {prefs.GetInt("k")}");
+            scene.CreateObject("obj").AddComponent(new Stages { Events = log, Name = "obj", LogsFrames = false });
+        });
+        var engine = new Engine(prefs, catalog, seed: 1);
+        engine.LoadSceneNow(0);
+        var host = new HeadlessHost(engine);
+        host.Step();
+        log.Clear();
+
+        engine.LoadScene(0, () => { log.Add("between"); prefs.SetInt("k", 7); });
+        host.Step();
+        host.Step();
+        // A plain load afterwards carries no leftover work.
+        engine.LoadScene(0);
+        host.Step();
+
+        Assert.Equal(new[] { "obj.OnDestroy", "between", "build sees 7", "obj.Start", "obj.OnDestroy", "build sees 7" }, log);
+    }
 }

@@ -10,7 +10,9 @@ namespace CrowdLoop.Game.Scenes.Idle;
 /// Plays the idle scene as a player would, only through taps at screen points: taps the track
 /// about twice a second, and once a second answers what is on screen (an advertisement, a
 /// popup) or buys the cheapest upgrade it can afford. Its choices come from the engine's seeded
-/// random numbers, so a seed gives the same game.
+/// random numbers, so a seed gives the same game. It takes the import that --import-save offers.
+/// In the last seconds of a run of known length
+/// it opens the statistics screen and leaves it up, as a player looking back on the session.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
@@ -20,6 +22,9 @@ public sealed class AutoplayBot : Behaviour
     public List<UpgradeButton> upgrades = new();
     public float decisionInterval = 1f;
     public float extraHumanInterval = 45f;
+    public StatisticsScreen? statistics;
+    public double? runSeconds;
+    public float lookAtStatisticsBeforeEnd = 5f;
 
     public int trackTaps;
     public int buttonTaps;
@@ -38,6 +43,7 @@ public sealed class AutoplayBot : Behaviour
             _nextDecision += decisionInterval;
             if (Decide()) return;
         }
+        if (statistics != null && statistics.IsOpen) return;
         if (_nextTrackTap <= 0f)
         {
             _nextTrackTap += 0.4f + 0.2f * Random.Value();
@@ -53,8 +59,14 @@ public sealed class AutoplayBot : Behaviour
             // Rewarded ones are watched to the end; an interstitial is left once it allows.
             return ad.kind == AdOverlay.Kind.Interstitial && ad.closeButton.Owner.ActiveInHierarchy && Tap(ad.closeButton);
         }
+        // The settings screen is only ever up for an import the command line offered: it is taken.
+        if (DVManager.instance?.settingManager is SimulatedSettingManager { IsOpen: true } settings)
+            return Tap(settings.ConfirmButton ?? settings.DismissButton ?? settings.CloseButton!);
         var hud = UIManager.Instance;
         if (hud == null) return false;
+        if (statistics != null && statistics.IsOpen) return false;
+        bool atEnd = statistics != null && runSeconds is { } end && Clock.Time >= end - lookAtStatisticsBeforeEnd;
+        if (atEnd && !hud.fadePanel.ActiveSelf) return Tap(statistics!.openButton);
         if (hud.giftUIObj.ActiveInHierarchy)
         {
             if (!hud.getGiftButton.Owner.ActiveInHierarchy) return false;

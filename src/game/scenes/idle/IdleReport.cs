@@ -2,7 +2,7 @@ using CrowdLoop.Platform.Scenes;
 
 namespace CrowdLoop.Game.Scenes.Idle;
 
-/// <summary>The idle track's state in the run report: money, crowd, doors and the four prices.</summary>
+/// <summary>The idle track's state in the run report: money, crowd, doors, the four prices and the lifetime statistics.</summary>
 public sealed class IdleReport : Behaviour, IReportContributor
 {
     public void AddReportFields(IDictionary<string, object?> report)
@@ -23,5 +23,18 @@ public sealed class IdleReport : Behaviour, IReportContributor
             ["merge"] = data.GetCost(DataManager.UpgradeType.merge),
             ["income"] = data.GetCost(DataManager.UpgradeType.income),
         };
+        if (PlayStatistics.Instance is { } stats)
+        {
+            stats.NoteCrowd();
+            report["statistics"] = new Dictionary<string, object>
+            {
+                ["playSeconds"] = (long)stats.TotalPlaySeconds,
+                ["merges"] = stats.merges,
+                ["giftsTaken"] = stats.giftsTaken,
+                ["rewardedAds"] = stats.rewardedAds,
+                ["highestLevel"] = stats.highestLevel,
+                ["historySamples"] = stats.History.Count,
+            };
+        }
     }
 }

@@ -61,10 +61,11 @@ public static class IdleScene
             var dataManager = scene.CreateObject("DataManager").AddComponent<DataManager>();
             dataManager.generalControl = generalControl;
 
+            var statistics = scene.CreateObject("PlayStatistics").AddComponent<PlayStatistics>();
             scene.CreateObject("Report").AddComponent<IdleReport>();
 
             context = new SceneContext(scene, options, layout, services, canvas, camera, track,
-                gameManager, dataManager, generalControl, soundManager);
+                gameManager, dataManager, generalControl, soundManager, statistics);
             // The HUD is built inside the build too, so it wakes with the rest of the scene.
             IdleHud.Build(context);
             // The leaderboard waits behind the HUD's hidden button, with its data and popup ready.

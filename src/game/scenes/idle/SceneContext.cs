@@ -16,4 +16,5 @@ public sealed record SceneContext(
     GameManager GameManager,
     DataManager DataManager,
     GeneralControl GeneralControl,
-    SoundManager SoundManager);
+    SoundManager SoundManager,
+    PlayStatistics Statistics);

@@ -21,6 +21,7 @@ public static class IdleHud
         var giftBar = SideButtons.CreateGiftBar(canvas);
         var settings = SideButtons.CreateSettingsButton(canvas);
         var leaderboard = SideButtons.CreateLeaderboardButton(canvas);
+        var statisticsButton = SideButtons.CreateStatisticsButton(canvas);
         var boost = SideButtons.CreateIncomeBoostButton(canvas);
         var extraHuman = SideButtons.CreateExtraHumanButton(canvas);
         var upgrades = Upgrades.Create(canvas);
@@ -31,6 +32,7 @@ public static class IdleHud
         var gift = Popups.CreateGift(popups);
         var newHuman = Popups.CreateNewHuman(popups);
         var incomeBoost = Popups.CreateIncomeBoost(popups);
+        var statistics = StatisticsPanel.Build(scene, context.Canvas, statisticsButton, context.Statistics);
 
         var hudObject = scene.CreateObject("UIManager");
         var hud = hudObject.AddComponent<UIManager>();
@@ -52,6 +54,7 @@ public static class IdleHud
         hud.incomeBoostSceneButton = boost.Button;
         hud.extraHumanSceneButton = extraHuman;
         hud.leaderBoardButton = leaderboard;
+        hud.statisticsScreen = statistics;
         hud.giftProgressionText = giftBar.Progress;
         hud.giftMoneyText = gift.Amount;
         hud.incomeBoostTimerText = boost.Timer;
@@ -81,6 +84,8 @@ public static class IdleHud
             bot.camera = context.Camera;
             bot.track = context.Track;
             bot.upgrades = upgrades;
+            bot.statistics = statistics;
+            bot.runSeconds = context.Options.RunSeconds;
         }
         return hud;
     }

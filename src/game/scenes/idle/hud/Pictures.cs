@@ -73,6 +73,12 @@ internal static class Pictures
         .RoundRect(0.30f, 0.10f, 0.70f, 0.26f, 0.04f, GoldDark)
         .ToSprite());
 
+    private static readonly Lazy<Sprite> StatisticsLazy = new(() => new Painter(Size, "StatisticsIcon")
+        .RoundRect(0.14f, 0.10f, 0.32f, 0.46f, 0.04f, White)
+        .RoundRect(0.41f, 0.10f, 0.59f, 0.66f, 0.04f, White)
+        .RoundRect(0.68f, 0.10f, 0.86f, 0.86f, 0.04f, Gold)
+        .ToSprite());
+
     private static readonly Lazy<Sprite[]> WalkerLazy = new(() =>
         Enumerable.Range(2, MaxWalkerLevel - 1).Select(Walker).ToArray());
 
@@ -103,6 +109,7 @@ internal static class Pictures
     public static Sprite Settings => GearLazy.Value;
     public static Sprite Play => PlayLazy.Value;
     public static Sprite Trophy => TrophyLazy.Value;
+    public static Sprite Statistics => StatisticsLazy.Value;
 
     /// <summary>Pictures of the walker levels 2 up to the highest, in that order.</summary>
     public static IReadOnlyList<Sprite> NewHumanSprites => WalkerLazy.Value;

@@ -39,9 +39,12 @@ internal static class SideButtons
     public static Button CreateSettingsButton(SceneObject canvas) =>
         IconButton(canvas, "SettingsButton", Pictures.Settings, TopLeft, new Vector2(84, -100));
 
-    /// <summary>Hidden: the game keeps its leaderboard switch off.</summary>
+    /// <summary>Hidden: the game keeps its leaderboard switch off. It sits beside the statistics button.</summary>
     public static Button CreateLeaderboardButton(SceneObject canvas) =>
-        IconButton(canvas, "LeaderBoardButton", Pictures.Trophy, TopRight, new Vector2(-84, -100));
+        IconButton(canvas, "LeaderBoardButton", Pictures.Trophy, TopRight, new Vector2(-214, -100));
+
+    public static Button CreateStatisticsButton(SceneObject canvas) =>
+        IconButton(canvas, "StatisticsButton", Pictures.Statistics, TopRight, new Vector2(-84, -100));
 
     /// <summary>The boost offer at any time: "x3" with an advertisement badge, or the countdown while it runs.</summary>
     public static BoostButton CreateIncomeBoostButton(SceneObject canvas)

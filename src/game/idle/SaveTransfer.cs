@@ -1,0 +1,128 @@
+using CrowdLoop.Platform.Persistence;
+
+/// <summary>
+/// The whole save as a text code to copy out and paste back (on another machine, or after a
+/// reinstall). A code is read as untrusted input: besides the code's own checks (size, checksum,
+/// format), every key the game reads must hold the type the game stores there. The purchase
+/// that removes advertisements belongs to this machine's store, so an import neither grants nor
+/// takes it away.
+/// </summary>
+public static class SaveTransfer
+{
+    public const string Tag = "CROWDLOOP";
+    public const string ExportFileName = "save-export.txt";
+
+    private static readonly (string Key, PreferenceType Type)[] KnownKeys =
+    {
+        (GameManager.AllMoneyKey, PreferenceType.Float),
+        (GameManager.AllScoreKey, PreferenceType.Float),
+        (SaveKeys.Income, PreferenceType.Float),
+        (SaveKeys.AddHumanIndex, PreferenceType.Int),
+        (SaveKeys.MergeIndex, PreferenceType.Int),
+        (SaveKeys.NewDoorIndex, PreferenceType.Int),
+        (SaveKeys.IncomeIndex, PreferenceType.Int),
+        (SaveKeys.ManCount, PreferenceType.Int),
+        (SaveKeys.OpenDoorCount, PreferenceType.Int),
+        (SaveKeys.CanMerge, PreferenceType.Int),
+        (SaveKeys.NextNewHumanIndex, PreferenceType.Int),
+        (SaveKeys.ManLevelsOrderArray, PreferenceType.String),
+        (SaveKeys.TargetScoreIndex, PreferenceType.Int),
+        (SaveKeys.IsShownIncomeBoost, PreferenceType.Int),
+        (PlayStatistics.PlaySecondsKey, PreferenceType.Int),
+        (PlayStatistics.MergesKey, PreferenceType.Int),
+        (PlayStatistics.GiftsTakenKey, PreferenceType.Int),
+        (PlayStatistics.RewardedAdsKey, PreferenceType.Int),
+        (PlayStatistics.HighestLevelKey, PreferenceType.Int),
+        (PlayStatistics.HistoryKey, PreferenceType.String),
+        (DVDataManager.SoundKey, PreferenceType.Int),
+    };
+
+    /// <summary>The code of the current save, after writing the progress the game holds in memory.</summary>
+    public static string Export(IPreferenceStore prefs)
+    {
+        WriteProgress();
+        return SaveCode.Encode(prefs.Capture(), Tag);
+    }
+
+    /// <summary>Writes what the managers keep in memory between their save points, so a capture holds the game as it is now.</summary>
+    public static void WriteProgress()
+    {
+        DataManager.Instance?.Save();
+        PlayStatistics.Instance?.SaveNow();
+    }
+
+    /// <summary>Reads a pasted or loaded code: the entries, or why they are refused.</summary>
+    public static SaveCodeResult Read(string? text)
+    {
+        var result = SaveCode.Decode(text, Tag);
+        if (!result.Ok) return result;
+        var entries = result.Entries!;
+        if (entries.TypeOf(GameManager.AllScoreKey) == null)
+            return Refuse("This save code holds no progress of this game (it has no lifetime earnings).");
+        foreach (var (key, type) in KnownKeys)
+        {
+            if (entries.TypeOf(key) is { } found && found != type)
+                return Refuse($"This save code does not hold a valid save: \"{key}\" is {Name(found)}, not {Name(type)}.");
+        }
+        var store = entries.ToStore();
+        foreach (var key in new[] { GameManager.AllMoneyKey, GameManager.AllScoreKey, SaveKeys.Income })
+        {
+            if (store.HasKey(key) && !float.IsFinite(store.GetFloat(key)))
+                return Refuse($"This save code does not hold a valid save: \"{key}\" is not a finite number.");
+        }
+        return result;
+    }
+
+    /// <summary>What an import writes: the code's entries, with this machine's purchase kept as it is.</summary>
+    public static PreferenceEntries ForImport(PreferenceEntries imported, IPreferenceStore current)
+    {
+        var store = imported.ToStore();
+        store.DeleteKey(DVDataManager.AdsRemovedKey);
+        if (current.HasKey(DVDataManager.AdsRemovedKey)) store.SetInt(DVDataManager.AdsRemovedKey, current.GetInt(DVDataManager.AdsRemovedKey));
+        return store.Capture();
+    }
+
+    /// <summary>One line about a save for the confirmation: earnings, doors, walkers, play time.</summary>
+    public static string Describe(PreferenceEntries entries)
+    {
+        var s = entries.ToStore();
+        float score = s.GetFloat(GameManager.AllScoreKey);
+        int doors = s.GetInt(SaveKeys.OpenDoorCount, 1);
+        int walkers = s.GetInt(SaveKeys.ManCount, 1);
+        int seconds = s.GetInt(PlayStatistics.PlaySecondsKey);
+        return $"Lifetime earnings ${AbbrevationUtility.AbbreviateNumber(MathF.Truncate(score))}, {doors} {(doors == 1 ? "door" : "doors")} open, " +
+               $"{walkers} {(walkers == 1 ? "walker" : "walkers")}, {StatisticsScreen.FormatDuration(seconds)} played.";
+    }
+
+    /// <summary>
+    /// Writes the code to <see cref="ExportFileName"/> in the data folder; returns the file, or
+    /// null with the reason. Without a data folder (a store in memory) nothing is written.
+    /// </summary>
+    public static string? WriteExportFile(string? dataFolder, string code, out string? problem)
+    {
+        problem = null;
+        if (dataFolder == null)
+        {
+            problem = "no data folder";
+            return null;
+        }
+        try
+        {
+            return DataFolderFiles.WriteText(dataFolder, ExportFileName, code + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    private static SaveCodeResult Refuse(string message) => new(null, SaveCodeProblem.BadEntries, message);
+
+    private static string Name(PreferenceType type) => type switch
+    {
+        PreferenceType.Int => "a whole number",
+        PreferenceType.Float => "a number",
+        _ => "text",
+    };
+}
