@@ -29,6 +29,8 @@ public sealed class WindowSmokeTests
         var run = ExecutableRun.Run(new[] { "--scene", "debug", "--frames", "60", "--screenshot", shot, "--data-dir", folder.File("data") });
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        // The start-up bench times the game to this line, written once its first frame is swapped.
+        Assert.Contains("first frame shown", run.Stderr);
         var picture = PngPicture.Read(shot);
         Assert.True(picture.Width > 100 && picture.Height > picture.Width, $"expected a portrait window, got {picture.Width}x{picture.Height}");
 

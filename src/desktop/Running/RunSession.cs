@@ -48,6 +48,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
                 Info = text => log.Detail(opened is null ? text : $"{text} allScore={opened.GetFloat(GameManager.AllScoreKey).ToString("R", CultureInfo.InvariantCulture)}"),
             });
             opened = store;
+            StartupTimeline.Mark("data folder");
         }
         catch (DataFolderLockedException e)
         {
@@ -125,6 +126,13 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             FirstFrameDone = () => log.Write(LogLevel.Message, $"{FirstFrameLine} {_sinceStart.ElapsedMilliseconds} ms after start"),
         };
 
+        // The scene builds on a worker while the window and its GL context open (it touches no GL);
+        // the host plugs in its audio and screen size once both are done.
+        var build = options.Headless ? null : Task.Run(() =>
+        {
+            var scene = engine.LoadSceneNow(0);
+            ShapeDrawer.WarmUp(scene);
+        });
         IRunHost host;
         try
         {
@@ -133,11 +141,13 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         }
         catch (WindowUnavailableException e)
         {
+            Settle(build);
             log.Write(LogLevel.Error, e.Message);
             return ExitCodes.Fault;
         }
         catch (DllNotFoundException e)
         {
+            Settle(build);
             log.Write(LogLevel.Error, $"the native window library could not be loaded ({e.Message}); run with --headless");
             return ExitCodes.Fault;
         }
@@ -148,8 +158,18 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         {
             try
             {
-                host.Prepare(engine);
-                engine.LoadSceneNow(0);
+                StartupTimeline.Mark("window");
+                if (build != null)
+                {
+                    build.GetAwaiter().GetResult();
+                    host.Prepare(engine);
+                }
+                else
+                {
+                    host.Prepare(engine);
+                    engine.LoadSceneNow(0);
+                }
+                StartupTimeline.Mark("scene built");
                 if (options.ImportSave is { } import) OfferImport(import, log);
                 timeline = TimelineSession.Start(options.Lab, engine);
                 signals.LoopStarted();
@@ -163,6 +183,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             }
             catch (Exception e)
             {
+                Settle(build);
                 signals.QuitStarted();
                 log.Write(LogLevel.Error, $"unexpected fault, saving and exiting: {e}");
                 store.Save();
@@ -192,4 +213,17 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
     private static string Progress(FilePreferenceStore store, Engine engine, RunLimit limit) =>
         string.Create(CultureInfo.InvariantCulture,
             $"{ProgressLine} frames={limit.FramesRun} gameSeconds={engine.Clock.Time:0.###} allScore={store.GetFloat(GameManager.AllScoreKey):R}");
+
+    /// <summary>Waits out a scene build that is no longer wanted, so nothing touches the store behind the exit.</summary>
+    private static void Settle(Task? build)
+    {
+        try
+        {
+            build?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // The run is failing already; the fault that matters has been reported.
+        }
+    }
 }
