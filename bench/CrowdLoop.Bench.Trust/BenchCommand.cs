@@ -11,8 +11,9 @@ internal static class BenchCommand
                                                 from a save just below 2^31), sampled every game hour
           alloc [--walkers N,M] [--seconds S]   managed bytes per frame, with and without a door crossing
           autosave [--seconds S]                longest frame that took an autosave against the median frame
-          window --game DLL [--walkers N]       start-up, peak memory and frame time: game window against a bare window
-          bare-window [--frames N] [--walkers N] [--hold S]   (child of 'window') the bare drawing loop
+          window --game DLL [--walkers N]       peak memory: game window against a bare window
+          startup --game PATH [--runs N]        process start to the first frame shown: the game (a .dll or any executable) against a bare window
+          bare-window [--frames N] [--walkers N] [--hold S] [--until-shown]   (child of 'window' and 'startup') the bare drawing loop
         """;
 
     public static int Run(string[] args)
@@ -43,8 +44,11 @@ internal static class BenchCommand
             case "window":
                 WindowBench.Run(options.Text("--game"), options.Int("--walkers", 300));
                 return 0;
+            case "startup":
+                StartupBench.Run(Path.GetFullPath(options.Text("--game")), options.Int("--runs", 9));
+                return 0;
             case "bare-window":
-                BareWindow.Run(options.Int("--frames", 1), options.Int("--walkers", 300), options.Double("--hold", 0));
+                BareWindow.Run(options.Int("--frames", 1), options.Int("--walkers", 300), options.Double("--hold", 0), options.Flag("--until-shown"));
                 return 0;
             default:
                 Console.Error.WriteLine($"unknown measurement '{args[0]}'\n{Usage}");

@@ -1,65 +1,23 @@
-using System.Diagnostics;
-using CrowdLoop.Desktop.Running;
-using CrowdLoop.Desktop.Window;
-using CrowdLoop.Game.Scenes.Idle;
-using CrowdLoop.Game.Scenes;
-using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;
 
 namespace CrowdLoop.Bench.Trust;
 
 /// <summary>
-/// The idle scene in the window against bare Raylib-cs: frame time with a crowd (in this process,
-/// one window), start-up and peak memory (child processes of the game and of the bare window).
+/// Peak memory of the idle scene in the window against a bare Raylib-cs window (child processes
+/// of the game and of the bare window). Drawing is measured by bench/CrowdLoop.Bench.Window,
+/// start-up by <see cref="StartupBench"/>.
 /// Run under a virtual X server.
 /// </summary>
 internal static class WindowBench
 {
-    private const int Warmup = 60, Frames = 300, StartRuns = 5;
+    public static void Run(string gameDll, int walkers) => Memory(gameDll, walkers);
 
-    public static void Run(string gameDll, int walkers)
-    {
-        DrawingFrame(walkers);
-        StartUpAndMemory(gameDll, walkers);
-    }
-
-    private static void DrawingFrame(int walkers)
-    {
-        var engine = new Engine(IdleBenchScene.CrowdSave(walkers), GameScenes.CreateCatalog(IdleScene.Name, new SceneOptions(Ads: AdsMode.None)), 1);
-        using var host = new WindowHost(new WindowHostOptions { Size = (540, 960), VSync = false, TargetFps = 0, Resizable = false, Title = "CrowdLoop trust bench" }, engine.Log);
-        host.Prepare(engine);
-        engine.LoadSceneNow(0);
-        host.Run(engine, new RunLimit(Warmup + 1, null), () => false);
-        var watch = Stopwatch.StartNew();
-        host.Run(engine, new RunLimit(Frames + 1, null), () => false);
-        double hostMs = watch.Elapsed.TotalMilliseconds / Frames;
-
-        var picture = ScenePicture.Capture(engine.ActiveScene!);
-        double bareMs = BarePictureLoop.MeasureMs(picture, Warmup, Frames);
-        Console.WriteLine(FormattableString.Invariant($"""
-            Drawing, idle scene with {walkers} walkers and 8 doors, 540x960, vsync off, mean of {Frames} frames after {Warmup}:
-
-            | | ms per frame |
-            |---|---:|
-            | game window host (engine step + drawing) | {hostMs:F2} |
-            | bare Raylib-cs, same {picture.Shapes.Count} shapes, {picture.Quads.Count} quads, {picture.Labels.Count} labels | {bareMs:F2} |
-            | ratio (target at most 1.3) | {hostMs / bareMs:F2} |
-
-            """));
-    }
-
-    private static void StartUpAndMemory(string gameDll, int walkers)
+    private static void Memory(string gameDll, int walkers)
     {
         string self = typeof(WindowBench).Assembly.Location;
         string data = Directory.CreateTempSubdirectory("crowdloop-bench-window-").FullName;
         try
         {
-            var starts = Enumerable.Range(0, StartRuns).Select(_ =>
-                (Game: ChildRun.Measure(gameDll, "--frames", "1", "--ads", "none", "--data-dir", Path.Combine(data, "fresh")).Milliseconds,
-                 Bare: ChildRun.Measure(self, "bare-window", "--frames", "1", "--walkers", "1").Milliseconds)).ToList();
-            double gameStart = Median(starts.Select(s => s.Game));
-            double bareStart = Median(starts.Select(s => s.Bare));
-
             string crowd = Path.Combine(data, "crowd");
             using (var store = FilePreferenceStore.Open(crowd))
             {
@@ -74,11 +32,10 @@ internal static class WindowBench
             long barePeak = ChildRun.Measure(self, "bare-window", "--walkers", walkers.ToString(System.Globalization.CultureInfo.InvariantCulture), "--hold", "5").PeakBytes;
             double mb = 1024 * 1024;
             Console.WriteLine(FormattableString.Invariant($"""
-                Start-up (process start to exit after one drawn frame, median of {StartRuns}) and peak resident memory (VmHWM, 5 s with {walkers} walkers):
+                Peak resident memory (VmHWM, 5 s with {walkers} walkers):
 
                 | | game | bare window | ratio | target |
                 |---|---:|---:|---:|---|
-                | start-up ms | {gameStart:F0} | {bareStart:F0} | {gameStart / bareStart:F2} | at most 1.5 |
                 | peak resident MB | {gamePeak / mb:F0} | {barePeak / mb:F0} | {gamePeak / (double)barePeak:F2} | at most 1.5 × bare + 50 MB = {(1.5 * barePeak / mb + 50):F0} MB |
 
                 """));
@@ -87,11 +44,5 @@ internal static class WindowBench
         {
             Directory.Delete(data, recursive: true);
         }
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
     }
 }

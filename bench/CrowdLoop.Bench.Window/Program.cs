@@ -1,17 +1,16 @@
-using System.Diagnostics;
 using System.Globalization;
 using CrowdLoop.Bench.Window;
-using CrowdLoop.Desktop.Running;
 using CrowdLoop.Desktop.Window;
-using CrowdLoop.Platform.Hosting;
-using CrowdLoop.Platform.Logging;
-using CrowdLoop.Platform.Persistence;
 
-// Window drawing under whatever GL the display offers (software GL under xvfb-run):
-// the window host against bare loops drawing the same figures, in one run and one window.
+// The real idle scene in the window under whatever GL the display offers (software GL under
+// xvfb-run), against a bare loop drawing the same picture, in one run and one 540x960 window.
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
-int[] counts = args.Length > 0 ? args.Select(int.Parse).ToArray() : new[] { 50, 300, 1000 };
-const int Warmup = 30, Frames = 150;
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+const string Usage = """
+    usage: CrowdLoop.Bench.Window [draw] [--walkers 100,300,1000] [--rounds 7] [--frames 60]
+           CrowdLoop.Bench.Window play [--walkers 100,300,1000] [--seconds 60]
+           CrowdLoop.Bench.Window shot --walkers N --out FILE.png
+    """;
 
 if (DisplayCheck.Problem() is { } problem)
 {
@@ -19,32 +18,22 @@ if (DisplayCheck.Problem() is { } problem)
     return 1;
 }
 
-var log = new DevLog();
-log.AddSink(e => { if (e.Level != LogLevel.Message) Console.Error.WriteLine(e.Text); });
-var catalog = new SceneCatalog();
-foreach (var n in counts) catalog.Add($"figures-{n}", scene => HostScene.Build(scene, n));
-var engine = new Engine(new MemoryPreferenceStore(), catalog, 1);
-log.AddSink(_ => { });
+string mode = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "draw";
+var rest = mode == "draw" && (args.Length == 0 || args[0].StartsWith("--", StringComparison.Ordinal)) ? args : args[1..];
+string? Option(string name) => Array.IndexOf(rest, name) is var at and >= 0 && at + 1 < rest.Length ? rest[at + 1] : null;
+int[] walkers = (Option("--walkers") ?? "100,300,1000").Split(',').Select(int.Parse).ToArray();
 
-using var host = new WindowHost(new WindowHostOptions { Size = (540, 960), VSync = false, TargetFps = 0, Resizable = false, Title = "CrowdLoop bench" }, engine.Log);
-host.Prepare(engine);
-using var bare = new BareLoop();
-
-Console.WriteLine($"window {host.ScreenSize.X}x{host.ScreenSize.Y}, {Warmup} warm-up + {Frames} measured frames, mean ms per frame");
-Console.WriteLine("| figures | host | bare cubes | bare mesh per shape | bare instanced | host / fastest bare |");
-Console.WriteLine("|---:|---:|---:|---:|---:|---:|");
-for (int i = 0; i < counts.Length; i++)
+switch (mode)
 {
-    engine.LoadSceneNow(i);
-    host.Run(engine, new RunLimit(Warmup + 1, null), () => false);
-    var watch = Stopwatch.StartNew();
-    host.Run(engine, new RunLimit(Frames + 1, null), () => false);
-    double hostMs = watch.Elapsed.TotalMilliseconds / Frames;
-
-    double cubes = bare.Measure(BareLoop.Technique.Cubes, counts[i], Warmup, Frames);
-    double meshes = bare.Measure(BareLoop.Technique.MeshPerShape, counts[i], Warmup, Frames);
-    double instanced = bare.Measure(BareLoop.Technique.Instanced, counts[i], Warmup, Frames);
-    double fastest = Math.Min(cubes, Math.Min(meshes, instanced));
-    Console.WriteLine($"| {counts[i]} | {hostMs:0.00} | {cubes:0.00} | {meshes:0.00} | {instanced:0.00} | {hostMs / fastest:0.00} |");
+    case "draw":
+        DrawBench.Run(walkers, int.Parse(Option("--rounds") ?? "7"), int.Parse(Option("--frames") ?? "60"));
+        return 0;
+    case "play":
+        PlayBench.Run(walkers, double.Parse(Option("--seconds") ?? "60"));
+        return 0;
+    case "shot":
+        return Shot.Run(walkers[0], Option("--out") ?? throw new ArgumentException("--out is required"));
+    default:
+        Console.Error.WriteLine(Usage);
+        return 2;
 }
-return 0;

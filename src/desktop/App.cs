@@ -9,7 +9,9 @@ public static class App
 {
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        StartupTimeline.Mark("main");
         var parsed = CommandLineParser.Parse(args);
+        StartupTimeline.Mark("command line");
         if (parsed.Output != null) stdout.Write(parsed.Output);
         if (parsed.Error != null) stderr.WriteLine(parsed.Error);
         if (!parsed.ShouldRun) return parsed.ExitCode;

@@ -1,3 +1,4 @@
+using System.Reflection;
 using CrowdLoop.Desktop.Cli;
 using CrowdLoop.Game.Scenes;
 
@@ -77,13 +78,15 @@ public sealed class CommandLineParserTests
     }
 
     [Fact]
-    public void A_known_scene_that_is_not_built_says_so()
+    public void Every_scene_the_help_lists_is_accepted_and_has_a_scene_to_load()
     {
-        var unbuilt = GameScenes.Names.FirstOrDefault(n => !GameScenes.IsBuilt(n));
-        if (unbuilt == null) return; // every scene has landed
-        var outcome = CommandLineParser.Parse(new[] { "--scene", unbuilt });
-        Assert.Equal(ExitCodes.Usage, outcome.ExitCode);
-        Assert.Equal($"crowdloop: scene {unbuilt} is not built yet", outcome.Error);
+        foreach (var name in GameScenes.Names)
+        {
+            var outcome = CommandLineParser.Parse(new[] { "--scene", name, "--headless", "--frames", "1" });
+            Assert.True(outcome.ShouldRun, $"{name}: {outcome.Error}");
+            Assert.Equal(name, outcome.Options!.Scene);
+            Assert.True(GameScenes.CreateCatalog(name, outcome.Options.SceneOptions).Count > 0, $"{name} has no scene to load");
+        }
     }
 
     [Fact]
@@ -123,13 +126,16 @@ public sealed class CommandLineParserTests
         Assert.Equal(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "CrowdLoop"), o.DataDir);
     }
 
-    [Fact]
-    public void Help_lists_every_option_and_exits_0()
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("-?")]
+    public void Help_lists_every_option_and_exits_0(string asking)
     {
-        var outcome = CommandLineParser.Parse(new[] { "--help" });
+        var outcome = CommandLineParser.Parse(new[] { asking });
         Assert.Equal(ExitCodes.Ok, outcome.ExitCode);
         Assert.False(outcome.ShouldRun);
-        foreach (var option in new[] { "--scene", "--data-dir", "--headless", "--seconds", "--frames", "--autoplay", "--ads", "--seed", "--screenshot", "--report", "--help" })
+        foreach (var option in new[] { "--scene", "--data-dir", "--headless", "--seconds", "--frames", "--autoplay", "--ads", "--seed", "--screenshot", "--report", "--help", "--version" })
             Assert.Contains(option, outcome.Output);
         Assert.Contains("debug", outcome.Output);
     }

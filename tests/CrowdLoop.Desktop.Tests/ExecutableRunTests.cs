@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Reflection;
 using System.Text.Json;
 using CrowdLoop.Desktop.Cli;
+using CrowdLoop.Desktop.Running;
 using CrowdLoop.Platform.Persistence;
 
 namespace CrowdLoop.Desktop.Tests;
@@ -65,18 +67,55 @@ public sealed class ExecutableRunTests
         Assert.Contains(says, Assert.Single(run.StderrLines));
     }
 
-    /// <summary>The idle scene writes its progress at the quit moment, so its keys on disk show the quit ran.</summary>
-    private static bool PrefsHold(string dataDir, string text)
+    [Fact]
+    public void Version_prints_the_stamped_version_exits_0_and_starts_nothing()
     {
-        var file = Path.Combine(dataDir, "prefs.json");
-        try { return File.Exists(file) && File.ReadAllText(file).Contains(text); }
-        catch (IOException) { return false; } // replaced while read
+        using var home = new TempFolder();
+        // The default data folder lives under XDG_DATA_HOME: a run that started the game would make it.
+        var run = ExecutableRun.Run(new[] { "--version" }, info => info.Environment["XDG_DATA_HOME"] = home.Path);
+
+        Assert.Equal(ExitCodes.Ok, run.ExitCode);
+        var stamped = typeof(App).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        Assert.Equal(stamped, run.Stdout.Trim());
+        Assert.Equal("", run.Stderr);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(home.Path));
     }
 
+    [Fact]
+    public void A_seed_plays_the_same_game_again_and_its_negative_plays_another()
+    {
+        static string Report(string seed)
+        {
+            using var folder = new TempFolder();
+            var run = ExecutableRun.Run(new[] { "--scene", "debug", "--headless", "--seconds", "6", "--autoplay", "--seed", seed, "--report", "--data-dir", folder.Path });
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            var report = System.Text.Json.Nodes.JsonNode.Parse(run.Stdout)!.AsObject();
+            Assert.True(report["spawnedAt"]!.AsArray().Count > 0, "nothing was spawned, so the seed cannot show");
+            report.Remove("wallSeconds");
+            return report.ToJsonString();
+        }
+
+        var seven = Report("7");
+        Assert.Equal(seven, Report("7"));
+        Assert.NotEqual(seven, Report("-7"));
+    }
+
+    /// <summary>The idle scene writes its progress at the quit moment, so its keys on disk show the quit ran.</summary>
     private static bool SavedAtQuit(string dataDir)
     {
         var file = Path.Combine(dataDir, "prefs.json");
         return File.Exists(file) && File.ReadAllText(file).Contains("\"allMoney\"");
+    }
+
+    /// <summary>The quit moment reached the game, and what the report shows after it is what the next launch loads.</summary>
+    private static void AssertQuitAndSaved(string dataDir, JsonElement report, string stderr)
+    {
+        Assert.True(stderr.Contains("game_finished", StringComparison.Ordinal), "the quit moment did not reach the game:\n" + stderr);
+        Assert.True(File.Exists(Path.Combine(dataDir, "prefs.json")), "nothing was saved:\n" + stderr);
+        using var store = FilePreferenceStore.Open(dataDir);
+        Assert.Equal(report.GetProperty("money").GetSingle(), store.GetFloat("allMoney"));
+        Assert.Equal(report.GetProperty("score").GetSingle(), store.GetFloat("allScore"));
+        Assert.Equal(report.GetProperty("income").GetSingle(), store.GetFloat("income"));
     }
 
     [Fact]
@@ -88,31 +127,49 @@ public sealed class ExecutableRunTests
         Assert.True(SavedAtQuit(folder.Path), "the quit moment did not reach the store");
     }
 
+    public static TheoryData<string, int, bool> Signals => new()
+    {
+        { "INT", 130, false },
+        { "TERM", 143, false },
+        { "INT", 130, true },
+        { "TERM", 143, true },
+    };
+
     [SkippableTheory]
-    [InlineData("INT", 130)]
-    [InlineData("TERM", 143)]
-    public void A_signal_ends_the_run_as_a_normal_quit_with_save_and_report(string signal, int exitCode)
+    [MemberData(nameof(Signals))]
+    public void A_signal_ends_the_run_as_a_normal_quit_with_save_and_report(string signal, int exitCode, bool beforeTheFirstFrame)
     {
         Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS());
-        using var folder = new TempFolder();
-        using var process = ExecutableRun.Start(new[] { "--scene", "idle", "--headless", "--seconds", "1000000", "--report", "--data-dir", folder.Path });
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        // The first log line says the scene is running.
-        var first = process.StandardError.ReadLineAsync();
-        Assert.True(first.Wait(TimeSpan.FromSeconds(60)), "the run never started");
-        var stderrRest = process.StandardError.ReadToEndAsync();
-        // Frames are running once the first autosave has written the money (a fixed pause lost
-        // that race on a busy machine, where building the scene alone can take longer).
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
-        while (!PrefsHold(folder.Path, "\"allMoney\"") && DateTime.UtcNow < deadline) Thread.Sleep(20);
-        using (var kill = Process.Start("kill", new[] { "-" + signal, process.Id.ToString() })) kill.WaitForExit();
+        int number = signal == "INT" ? 2 : 15;
+        // The start line comes once the handlers are in place, just before the scene is built; the
+        // signal goes out from the reader thread the moment it arrives. A build that beats even that
+        // (a lightly loaded machine) ends up in play, so that case gets a few tries.
+        for (int attempt = 1; ; attempt++)
+        {
+            using var folder = new TempFolder();
+            using var run = new WatchedRun(new[] { "--scene", "idle", "--headless", "--seconds", "1000000", "--report", "--data-dir", folder.Path });
+            var cue = beforeTheFirstFrame
+                ? run.OnLine(line => line.Contains("CrowdLoop: scene idle"), () => run.Signal(number))
+                : run.OnLine(line => line.Contains(RunSession.FirstFrameLine), () => run.Signal(number));
+            run.WaitFor(cue, beforeTheFirstFrame ? "start line" : "first frame");
 
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)), $"SIG{signal} did not end the run");
-        Assert.Equal(exitCode, process.ExitCode);
-        Assert.Contains($"SIG{signal} received", stderrRest.Result);
-        var report = JsonDocument.Parse(stdout.Result.Trim()).RootElement;
-        Assert.True(report.GetProperty("frames").GetInt64() > 0);
-        // The progress keys are written by the quit moment's save, not by the autosave of money.
-        Assert.True(PrefsHold(folder.Path, "\"mergeIndex\""), "the quit moment did not reach the store");
+            Assert.Equal(exitCode, run.WaitForExit());
+            Assert.Contains($"SIG{signal} received", run.Stderr);
+            var report = JsonDocument.Parse(run.Stdout.Trim()).RootElement;
+            long frames = report.GetProperty("frames").GetInt64();
+            AssertQuitAndSaved(folder.Path, report, run.Stderr);
+            if (!beforeTheFirstFrame)
+            {
+                Assert.True(frames > 0, run.Stderr);
+                return;
+            }
+            if (frames == 0)
+            {
+                Assert.DoesNotContain(RunSession.FirstFrameLine, run.Stderr);
+                Assert.DoesNotContain("did not stop in time", run.Stderr);
+                return;
+            }
+            Assert.True(attempt < 5, $"the scene was built before the signal landed in {attempt} tries");
+        }
     }
 }

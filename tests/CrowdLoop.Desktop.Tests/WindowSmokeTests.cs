@@ -11,16 +11,26 @@ namespace CrowdLoop.Desktop.Tests;
 [Collection(ProcessRunCollection.Name)]
 public sealed class WindowSmokeTests
 {
+    private static bool RunningUnderCi =>
+        Environment.GetEnvironmentVariable("CI") is { Length: > 0 } ci && ci != "0" && !ci.Equals("false", StringComparison.OrdinalIgnoreCase);
+
     [SkippableFact]
     public void The_debug_scene_draws_its_shapes_where_the_game_projects_them()
     {
-        Skip.If(Window.DisplayCheck.Problem() != null, "no display (DISPLAY/WAYLAND_DISPLAY unset): the window smoke test needs one");
+        // CI promises a display (a virtual X server): there a missing one is a failure, never a skip.
+        if (Window.DisplayCheck.Problem() is { } problem)
+        {
+            if (RunningUnderCi) Assert.Fail($"CI must give the window smoke test a display: {problem}");
+            Skip.If(true, $"the window smoke test needs a display: {problem}");
+        }
         using var folder = new TempFolder();
         var shot = folder.File("debug.png");
 
         var run = ExecutableRun.Run(new[] { "--scene", "debug", "--frames", "60", "--screenshot", shot, "--data-dir", folder.File("data") });
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        // The start-up bench times the game to this line, written once its first frame is swapped.
+        Assert.Contains("first frame shown", run.Stderr);
         var picture = PngPicture.Read(shot);
         Assert.True(picture.Width > 100 && picture.Height > picture.Width, $"expected a portrait window, got {picture.Width}x{picture.Height}");
 

@@ -3,7 +3,8 @@ using CrowdLoop.Platform.Persistence;
 using CrowdLoop.PrefsTorture;
 
 // Modes:
-//   loop <dir> save|autosave  write an increasing counter into every key until killed
+//   loop <dir> save|autosave  write an increasing counter into every key until killed; says
+//                             "saved N" after each save, "written W" after each completed autosave
 //   hold <dir>                keep the store open until a line arrives on stdin
 //   signal <dir> <value>      set "signal" = value unsaved and wait for SIGINT/SIGTERM
 if (args.Length < 2)
@@ -26,6 +27,7 @@ switch (args[0])
         bool autosave = args.Length > 2 && args[2] == "autosave";
         int counter = TortureKeys.ReadAll(store).Max();
         var clock = Stopwatch.StartNew();
+        int written = store.CompletedWriteCount;
         Console.WriteLine("ready");
         while (true)
         {
@@ -34,6 +36,12 @@ switch (args[0])
             if (autosave)
             {
                 store.OnFrameEnd(clock.Elapsed.TotalSeconds);
+                if (store.CompletedWriteCount != written)
+                {
+                    written = store.CompletedWriteCount;
+                    Console.WriteLine("written " + written);
+                }
+
                 Thread.Sleep(1);
             }
             else

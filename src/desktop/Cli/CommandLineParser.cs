@@ -17,7 +17,7 @@ public static class CommandLineParser
         var headless = new Option<bool>("--headless") { Description = "No window: fixed steps of 1/60 s as fast as possible; needs --seconds or --frames" };
         var seconds = new Option<string?>("--seconds") { Description = "Stop after N seconds of game time", HelpName = "N" };
         var frames = new Option<string?>("--frames") { Description = "Stop after N frames", HelpName = "N" };
-        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: taps the track, buys the cheapest affordable upgrade, takes gifts, claims offers" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the scene: idle taps the track, buys the cheapest affordable upgrade, takes gifts and claims offers; levels taps Next; template wins and loses rounds; leaderboard opens the popup; debug rolls the ball to the pick-up and spawns" };
         var ads = new Option<string?>("--ads") { Description = "Simulated advertisements: overlay (default), instant, none", HelpName = "MODE" };
         var seed = new Option<string?>("--seed") { Description = "Seed of every random draw of the run", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame drawn (window only)", HelpName = "FILE" };

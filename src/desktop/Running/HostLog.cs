@@ -52,7 +52,10 @@ public sealed class HostLog : IDisposable
     /// <summary>Waits a little for player.log to catch up, before an exit that skips the normal end.</summary>
     public void Flush(TimeSpan limit) => _file?.Flush(limit);
 
-    private void Write(LogLevel level, string text, bool toStderr)
+    /// <summary>Frequent progress lines go to stderr only, so player.log stays small.</summary>
+    public void Progress(string text) => Write(LogLevel.Message, text, toStderr: true, toFile: false);
+
+    private void Write(LogLevel level, string text, bool toStderr, bool toFile = true)
     {
         string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
         string stamp = $"{DateTime.UtcNow:HH:mm:ss.fff}";
@@ -70,6 +73,7 @@ public sealed class HostLog : IDisposable
                 }
             }
 
+            if (!toFile) return;
             if (_file != null) _file.Add(stamp, prefix + text);
             else if (!_fileTried) _early.Add((stamp, prefix + text));
         }

@@ -18,6 +18,7 @@ namespace CrowdLoop.Desktop.Running;
 [JsonSerializable(typeof(int[]))]
 [JsonSerializable(typeof(long[]))]
 [JsonSerializable(typeof(double[]))]
+[JsonSerializable(typeof(float[][]))]
 [JsonSerializable(typeof(string[]))]
 [JsonSerializable(typeof(Dictionary<string, int>))]
 [JsonSerializable(typeof(Dictionary<string, long>))]

@@ -16,6 +16,12 @@ namespace CrowdLoop.Desktop.Running;
 /// </summary>
 public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter stderr)
 {
+    /// <summary>Logged once the first frame has run: the scene is built and playing.</summary>
+    public const string FirstFrameLine = "first frame done";
+
+    /// <summary>Starts the line a headless run writes every tenth of a wall-clock second.</summary>
+    public const string ProgressLine = "progress";
+
     private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
 
     public int Execute()
@@ -38,10 +44,11 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             store = FilePreferenceStore.Open(options.DataDir, new FilePreferenceStoreOptions
             {
                 Warn = text => log.Write(LogLevel.Warning, text),
-                // The lifetime score beside each write lets a crash test tell how much play a kill can lose.
+                // The lifetime score beside each write shows in player.log what each save held.
                 Info = text => log.Detail(opened is null ? text : $"{text} allScore={opened.GetFloat(GameManager.AllScoreKey).ToString("R", CultureInfo.InvariantCulture)}"),
             });
             opened = store;
+            StartupTimeline.Mark("data folder");
         }
         catch (DataFolderLockedException e)
         {
@@ -114,23 +121,33 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         var wall = Stopwatch.StartNew();
         var limit = new RunLimit(options.Frames, options.Seconds)
         {
-            // Start-up cost, for the player's log and for tests that load large saves.
-            FirstFrameDone = () => log.Detail($"first frame done {_sinceStart.ElapsedMilliseconds} ms after start"),
+            // Start-up cost, for the player's log and for tests that load large saves; on stderr too,
+            // since tests that act on a running game wait for it there.
+            FirstFrameDone = () => log.Write(LogLevel.Message, $"{FirstFrameLine} {_sinceStart.ElapsedMilliseconds} ms after start"),
         };
 
+        // The scene builds on a worker while the window and its GL context open (it touches no GL);
+        // the host plugs in its audio and screen size once both are done.
+        var build = options.Headless ? null : Task.Run(() =>
+        {
+            var scene = engine.LoadSceneNow(0);
+            ShapeDrawer.WarmUp(scene);
+        });
         IRunHost host;
         try
         {
-            host = options.Headless ? new HeadlessRunner() : new WindowHost(WindowHostOptions.ForGame(options.Screenshot, store.DataFolder), engine.Log);
+            host = options.Headless ? new HeadlessRunner(() => log.Progress(Progress(store, engine, limit))) : new WindowHost(WindowHostOptions.ForGame(options.Screenshot, store.DataFolder), engine.Log);
             displayProbe?.Dispose();
         }
         catch (WindowUnavailableException e)
         {
+            Settle(build);
             log.Write(LogLevel.Error, e.Message);
             return ExitCodes.Fault;
         }
         catch (DllNotFoundException e)
         {
+            Settle(build);
             log.Write(LogLevel.Error, $"the native window library could not be loaded ({e.Message}); run with --headless");
             return ExitCodes.Fault;
         }
@@ -141,17 +158,32 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         {
             try
             {
-                host.Prepare(engine);
-                engine.LoadSceneNow(0);
+                StartupTimeline.Mark("window");
+                if (build != null)
+                {
+                    build.GetAwaiter().GetResult();
+                    host.Prepare(engine);
+                }
+                else
+                {
+                    host.Prepare(engine);
+                    engine.LoadSceneNow(0);
+                }
+                StartupTimeline.Mark("scene built");
                 if (options.ImportSave is { } import) OfferImport(import, log);
                 timeline = TimelineSession.Start(options.Lab, engine);
+                signals.LoopStarted();
                 endProblem = host.Run(engine, limit, () => signals.StopRequested);
                 signals.QuitStarted();
-                engine.RunQuitMoment();
+                // Off the main thread, which waits meanwhile: the kernel hands a signal to the main
+                // thread first, and a thread stuck writing to a frozen disk cannot take it, so a
+                // second signal would wait for the disk instead of ending the game at once.
+                Task.Run(engine.RunQuitMoment).GetAwaiter().GetResult();
                 endProblem ??= timeline?.Finish($"seed {options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "unset"}, ads {options.Ads.ToString().ToLowerInvariant()}, {engine.Clock.Time / 60:0.#} game minutes");
             }
             catch (Exception e)
             {
+                Settle(build);
                 signals.QuitStarted();
                 log.Write(LogLevel.Error, $"unexpected fault, saving and exiting: {e}");
                 store.Save();
@@ -175,5 +207,23 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             return ExitCodes.Fault;
         }
         return signals.StopRequested ? signals.ExitCode : ExitCodes.Ok;
+    }
+
+    /// <summary>What the run holds right now; allScore is the lifetime score the store would save.</summary>
+    private static string Progress(FilePreferenceStore store, Engine engine, RunLimit limit) =>
+        string.Create(CultureInfo.InvariantCulture,
+            $"{ProgressLine} frames={limit.FramesRun} gameSeconds={engine.Clock.Time:0.###} allScore={store.GetFloat(GameManager.AllScoreKey):R}");
+
+    /// <summary>Waits out a scene build that is no longer wanted, so nothing touches the store behind the exit.</summary>
+    private static void Settle(Task? build)
+    {
+        try
+        {
+            build?.Wait();
+        }
+        catch (AggregateException)
+        {
+            // The run is failing already; the fault that matters has been reported.
+        }
     }
 }

@@ -6,8 +6,9 @@ using CrowdLoop.Platform.Persistence;
 namespace CrowdLoop.Desktop.Running;
 
 /// <summary>
-/// SIGINT and SIGTERM end the run as a normal quit at the next frame boundary. Should the
-/// frame loop not get there in time (a hung frame), the store is saved from here, within the
+/// SIGINT and SIGTERM end the run as a normal quit at the next frame boundary; one that arrives
+/// while the scene is still being built ends it before the first frame. Should the frame loop
+/// not get there in time once it runs (a hung frame), the store is saved from here, within the
 /// final save's time limit, and the process exits. The quit itself (quit moment and final save)
 /// has a time limit too, so a write that never returns cannot hold the game open. A second signal
 /// ends the game at once, whatever it is doing.
@@ -28,6 +29,8 @@ public sealed class StopSignals : IDisposable
     private int _signals;
     private volatile int _signalNumber;
     private volatile bool _quitStarted;
+    private volatile bool _loopStarted;
+    private int _watchdogStarted;
     private int _exiting;
 
     public StopSignals(IPreferenceStore store, HostLog log, Func<string>? whatIsLost = null)
@@ -65,7 +68,22 @@ public sealed class StopSignals : IDisposable
         }
 
         _log.Write(LogLevel.Message, $"{context.Signal} received: quitting and saving");
+        // A slow scene build is not a hung frame: the grace starts when the loop does.
+        if (_loopStarted) StartWatchdog();
+    }
+
+    private void StartWatchdog()
+    {
+        if (Interlocked.Exchange(ref _watchdogStarted, 1) != 0) return;
+        int number = _signalNumber;
         _watchdog = new Timer(_ => SaveAndExit(number), null, Grace, Timeout.InfiniteTimeSpan);
+    }
+
+    /// <summary>The scene is built and the frame loop begins: a stop asked for from now on has the grace to reach a frame boundary.</summary>
+    public void LoopStarted()
+    {
+        _loopStarted = true;
+        if (StopRequested) StartWatchdog();
     }
 
     private void SaveAndExit(int number)

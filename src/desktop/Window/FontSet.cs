@@ -3,42 +3,166 @@ using CrowdLoop.Platform.Logging;
 
 namespace CrowdLoop.Desktop.Window;
 
-/// <summary>The shipped TTF faces (regular and bold), rasterised once at a size large enough to scale down cleanly.</summary>
-internal sealed class FontSet : IDisposable
+/// <summary>
+/// The shipped TTF faces (regular and bold), rasterised once at a size large enough to scale
+/// down cleanly, into one texture with a white block that the library's plain shapes sample:
+/// rectangles, rounded rectangles and text then share a texture and go out in one batch.
+/// Rasterising needs no GL, so it can run on a worker thread while the window opens.
+/// </summary>
+internal sealed unsafe class FontSet : IDisposable
 {
-    private const int BaseSize = 72;
-    private readonly bool _loaded;
+    private const int BaseSize = 72, Padding = 4, WhiteBlock = 4;
 
-    public FontSet(DevLog log)
+    private readonly Face? _regular, _bold;
+    private readonly Texture2D _atlas;
+
+    private FontSet(Face? regular, Face? bold, Texture2D atlas, Font regularFont, Font boldFont)
     {
-        var folder = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
-        var codepoints = Codepoints();
-        Regular = Load(Path.Combine(folder, "DejaVuSans.ttf"), codepoints, log, out bool a);
-        Bold = Load(Path.Combine(folder, "DejaVuSans-Bold.ttf"), codepoints, log, out bool b);
-        _loaded = a || b;
-        if (!b) Bold = Regular;
+        _regular = regular;
+        _bold = bold;
+        _atlas = atlas;
+        Regular = regularFont;
+        Bold = boldFont;
     }
 
     public Font Regular { get; }
     public Font Bold { get; }
 
-    private static Font Load(string path, int[] codepoints, DevLog log, out bool loaded)
+    /// <summary>Glyphs of one face, still in native memory, and their pixels.</summary>
+    public sealed class Face
     {
-        loaded = false;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        /// <summary>The face's own atlas; freed once copied into the shared one.</summary>
+        public Image Atlas;
+    }
+
+    /// <summary>Both faces rasterised on the calling thread (no GL): hand the result to <see cref="Upload"/>.</summary>
+    public sealed class Pixels
+    {
+        public Face? Regular, Bold;
+        public List<string> Warnings { get; } = new();
+        /// <summary>Both atlases one above the other (regular on top), the white block in the bottom-left corner.</summary>
+        public byte[] Rgba = Array.Empty<byte>();
+        public int Width, Height;
+    }
+
+    public static Pixels Rasterise()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+        var codepoints = Codepoints();
+        var pixels = new Pixels();
+        pixels.Regular = Load(Path.Combine(folder, "DejaVuSans.ttf"), codepoints, pixels.Warnings);
+        pixels.Bold = Load(Path.Combine(folder, "DejaVuSans-Bold.ttf"), codepoints, pixels.Warnings);
+        var (regular, bold) = (pixels.Regular, pixels.Bold);
+        if (regular == null && bold == null) return pixels;
+        int ha = regular?.Atlas.Height ?? 0;
+        int width = Math.Max(Math.Max(regular?.Atlas.Width ?? 0, bold?.Atlas.Width ?? 0), WhiteBlock);
+        int height = ha + (bold?.Atlas.Height ?? 0) + WhiteBlock;
+        var rgba = new byte[width * height * 4];
+        if (regular != null) Copy(regular.Atlas, rgba, width, 0);
+        if (bold != null)
+        {
+            Copy(bold.Atlas, rgba, width, ha);
+            for (int i = 0; i < bold.Count; i++) bold.Recs[i].Y += ha;
+        }
+        for (int y = height - WhiteBlock; y < height; y++)
+            rgba.AsSpan(y * width * 4, WhiteBlock * 4).Fill(255);
+        foreach (var face in new[] { regular, bold })
+            if (face != null) Raylib.UnloadImage(face.Atlas);
+        (pixels.Rgba, pixels.Width, pixels.Height) = (rgba, width, height);
+        return pixels;
+    }
+
+    /// <summary>Uploads the faces as one texture (GL thread); a missing face falls back to the other, or to the built-in pixel font.</summary>
+    public static FontSet Upload(Pixels pixels, DevLog log)
+    {
+        foreach (var warning in pixels.Warnings) log.Warning(warning);
+        var regular = pixels.Regular;
+        var bold = pixels.Bold;
+        if (regular == null && bold == null)
+        {
+            var fallback = Raylib.GetFontDefault();
+            return new FontSet(null, null, default, fallback, fallback);
+        }
+        int width = pixels.Width, height = pixels.Height;
+        var rgba = pixels.Rgba;
+        Texture2D texture;
+        fixed (byte* data = rgba)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // Sample the middle of the white block so filtering never reaches a glyph.
+        Raylib.SetShapesTexture(texture, new Rectangle(1, height - WhiteBlock + 1, WhiteBlock - 2, WhiteBlock - 2));
+
+        var regularFont = FontOf(regular ?? bold!, texture);
+        var boldFont = FontOf(bold ?? regular!, texture);
+        return new FontSet(regular, bold, texture, regularFont, boldFont);
+    }
+
+    private static Font FontOf(Face face, Texture2D texture) => new()
+    {
+        BaseSize = BaseSize,
+        GlyphCount = face.Count,
+        GlyphPadding = Padding,
+        Texture = texture,
+        Recs = face.Recs,
+        Glyphs = face.Glyphs,
+    };
+
+    /// <summary>Gray-and-alpha atlas pixels into the shared RGBA image at a row offset: white ink, coverage as alpha.</summary>
+    private static void Copy(Image atlas, byte[] rgba, int width, int rowOffset)
+    {
+        var source = (byte*)atlas.Data;
+        for (int y = 0; y < atlas.Height; y++)
+            for (int x = 0; x < atlas.Width; x++)
+            {
+                int s = (y * atlas.Width + x) * 2, d = ((y + rowOffset) * width + x) * 4;
+                rgba[d] = rgba[d + 1] = rgba[d + 2] = 255;
+                rgba[d + 3] = source[s + 1];
+            }
+    }
+
+    private static Face? Load(string path, int[] codepoints, List<string> warnings)
+    {
         if (!File.Exists(path))
         {
-            log.Warning($"font {path} is missing; using the built-in pixel font");
-            return Raylib.GetFontDefault();
+            warnings.Add($"font {path} is missing; using the built-in pixel font");
+            return null;
         }
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        byte[] file;
+        try
         {
-            log.Warning($"font {path} could not be read; using the built-in pixel font");
-            return Raylib.GetFontDefault();
+            file = File.ReadAllBytes(path);
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        loaded = true;
-        return font;
+        catch (IOException e)
+        {
+            warnings.Add($"font {path} could not be read ({e.Message}); using the built-in pixel font");
+            return null;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, points, codepoints.Length, FontType.Default);
+        if (glyphs == null)
+        {
+            warnings.Add($"font {path} could not be read; using the built-in pixel font");
+            return null;
+        }
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            if (recs != null) Raylib.MemFree(recs);
+            if (atlas.Data != null) Raylib.UnloadImage(atlas);
+            warnings.Add($"font {path} could not be laid out; using the built-in pixel font");
+            return null;
+        }
+        return new Face { Glyphs = glyphs, Recs = recs, Count = codepoints.Length, Atlas = atlas };
     }
 
     /// <summary>Printable ASCII, Latin-1, and the few symbols counters and prices use.</summary>
@@ -53,9 +177,12 @@ internal sealed class FontSet : IDisposable
 
     public void Dispose()
     {
-        if (!_loaded) return;
-        var defaultId = Raylib.GetFontDefault().Texture.Id;
-        if (Regular.Texture.Id != defaultId) Raylib.UnloadFont(Regular);
-        if (Bold.Texture.Id != defaultId && Bold.Texture.Id != Regular.Texture.Id) Raylib.UnloadFont(Bold);
+        foreach (var face in new[] { _regular, _bold })
+        {
+            if (face == null) continue;
+            Raylib.UnloadFontData(face.Glyphs, face.Count);
+            Raylib.MemFree(face.Recs);
+        }
+        if (_atlas.Id != 0) Raylib.UnloadTexture(_atlas);
     }
 }

@@ -6,39 +6,66 @@ using CrowdLoop.Platform.Scenes;
 namespace CrowdLoop.Desktop.Window;
 
 /// <summary>
-/// Draws a scene's shape renderers from its main camera: low-poly meshes built once, one
-/// instanced draw call per mesh kind, lit by the instance shader. Under software GL the
-/// triangle count is the frame time, so the meshes stay coarse.
+/// Draws a scene's shape renderers from its main camera: indexed low-poly meshes, baked into
+/// world-space lit vertices (see <see cref="ShapeBake"/>) and drawn as a few large draws from
+/// buffers that are reused frame after frame. Under software GL the vertex and triangle count is
+/// most of a crowd's shapes, so round shapes are coarse, and coarser as the crowd grows and each
+/// walker covers fewer pixels.
 /// </summary>
-internal sealed unsafe class ShapeDrawer : IDisposable
+internal sealed class ShapeDrawer : IDisposable
 {
     public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, -0.35f));
 
-    private readonly Mesh[] _meshes = new Mesh[ShapeBatches.KindCount];
+    /// <summary>Round instances (spheres and capsules) up to which each detail applies; beyond the last, the coarsest.</summary>
+    private static readonly int[] DetailUpTo = { 400, 1200 };
+
+    private readonly ShapeBake[] _bakes;
     private readonly ShapeBatches _batches = new();
-    private Shader _shader;
-    private Material _material;
+    private readonly Shader _shader;
+    private readonly int _mvpLocation;
+    private readonly BakedShapeBuffer _buffer;
 
     public ShapeDrawer()
     {
-        _meshes[(int)ShapeBatches.MeshKind.Cube] = Raylib.GenMeshCube(1, 1, 1);
-        _meshes[(int)ShapeBatches.MeshKind.Sphere] = Raylib.GenMeshSphere(0.5f, 8, 12);
-        _meshes[(int)ShapeBatches.MeshKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 12);
-        _meshes[(int)ShapeBatches.MeshKind.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
-
-        _shader = Raylib.LoadShaderFromMemory(LitInstanceShader.Vertex, LitInstanceShader.Fragment);
+        _shader = Raylib.LoadShaderFromMemory(BakedShader.Vertex, BakedShader.Fragment);
         if (_shader.Id == 0 || !Raylib.IsShaderValid(_shader))
             throw new WindowUnavailableException("the GL driver could not build the shape shader (OpenGL 3.3 is needed)");
-        // Instanced transforms go to the model-matrix location of the material's shader.
-        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
-        _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(_shader, "mvp");
-        var light = LightDirection;
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightDir"), light, ShaderUniformDataType.Vec3);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _mvpLocation = Raylib.GetShaderLocation(_shader, "mvp");
+        _bakes = new[] { (12, 8), (8, 6), (6, 4) }.Select(d => new ShapeBake(Meshes(d.Item1, d.Item2), LightDirection)).ToArray();
+        _buffer = new BakedShapeBuffer(_shader);
+    }
+
+    /// <summary>The meshes by <see cref="ShapeBatches.MeshKind"/>, round ones at a detail.</summary>
+    public static MeshData[] Meshes(int slices, int stacks) => new[]
+    {
+        ShapeMeshes.Cube(), ShapeMeshes.Sphere(slices, stacks), ShapeMeshes.Cylinder(12), ShapeMeshes.Plane(), ShapeMeshes.Capsule(slices, stacks),
+    };
+
+    /// <summary>Which detail a frame gets: 0 is the finest.</summary>
+    public static int DetailFor(ShapeBatches batches)
+    {
+        int round = batches.Count(ShapeBatches.MeshKind.Sphere) + batches.Count(ShapeBatches.MeshKind.Capsule);
+        int detail = 0;
+        while (detail < DetailUpTo.Length && round > DetailUpTo[detail]) detail++;
+        return detail;
+    }
+
+    /// <summary>
+    /// Collects and bakes a scene's shapes once, off the GL thread, so the code is compiled before
+    /// the first frame needs it (the scene is built on a worker while the window opens).
+    /// </summary>
+    public static void WarmUp(Scene scene)
+    {
+        var batches = new ShapeBatches();
+        batches.Collect(scene.Renderers.Active);
+        new ShapeBake(Meshes(12, 8), LightDirection).Bake(batches);
     }
 
     public int LastInstanceCount { get; private set; }
+    public int LastVertexCount { get; private set; }
+
+    /// <summary>The shapes collected for the last frame drawn (the bench replays them).</summary>
+    public ShapeBatches LastBatches => _batches;
 
     public void Draw(Scene scene, Vector2 screen)
     {
@@ -48,29 +75,29 @@ internal sealed unsafe class ShapeDrawer : IDisposable
         Draw(camera, screen, _batches);
     }
 
-    public void Draw(Camera camera, Vector2 screen, ShapeBatches batches)
+    public void Draw(Camera camera, Vector2 screen, ShapeBatches batches) =>
+        Draw(ViewProjection.Projection(camera, screen) * ViewProjection.View(camera), batches);
+
+    /// <summary>Draws the batches under a view-projection (column-vector layout).</summary>
+    public void Draw(Matrix4x4 viewProjection, ShapeBatches batches)
     {
-        var position = camera.Transform.WorldPosition;
-        Raylib.BeginMode3D(new Camera3D(position, camera.Target, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
-        // Replace the library's own frustum with the engine's exact one (its near and far clip too).
-        Rlgl.SetMatrixProjection(ViewProjection.Projection(camera, screen));
-        Rlgl.SetMatrixModelView(ViewProjection.View(camera));
-        int total = 0;
-        for (int k = 0; k < ShapeBatches.KindCount; k++)
-        {
-            var instances = batches.Instances((ShapeBatches.MeshKind)k);
-            if (instances.Length == 0) continue;
-            total += instances.Length;
-            fixed (Matrix4x4* p = instances) Raylib.DrawMeshInstanced(_meshes[k], _material, p, instances.Length);
-        }
-        LastInstanceCount = total;
-        Raylib.EndMode3D();
+        var bake = _bakes[DetailFor(batches)];
+        bake.Bake(batches);
+        // Whatever the library has batched goes first; the shapes then write depth over it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_mvpLocation, viewProjection);
+        _buffer.Draw(bake);
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthTest();
+        LastInstanceCount = batches.Total;
+        LastVertexCount = bake.VertexCount;
     }
 
     public void Dispose()
     {
-        foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
-        // Unloading the material also unloads its (non-default) shader.
-        Raylib.UnloadMaterial(_material);
+        _buffer.Dispose();
+        Raylib.UnloadShader(_shader);
     }
 }

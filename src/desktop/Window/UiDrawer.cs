@@ -13,16 +13,30 @@ namespace CrowdLoop.Desktop.Window;
 /// Draws the canvas over the 3D view, back to front: images (sprite or plain rounded
 /// rectangle, tint, fill amount), labels in the shipped font, and the dim tint of buttons
 /// that are not interactable. Engine rectangles have a bottom-left origin; the window's top-left.
+/// The canvas is first turned into a list of 2D steps, then painted in one go.
 /// </summary>
 internal sealed class UiDrawer : IDisposable
 {
     private readonly FontSet _fonts;
     private readonly TextureCache _textures = new();
+    private readonly UiDrawList _list = new();
 
-    public UiDrawer(DevLog log) => _fonts = new FontSet(log);
+    public UiDrawer(FontSet fonts) => _fonts = fonts;
+
+    public FontSet Fonts => _fonts;
+
+    /// <summary>The steps of the last frame drawn (the bench replays them).</summary>
+    public UiDrawList LastList => _list;
 
     public void Draw(Scene scene, Vector2 screen)
     {
+        Build(scene, screen);
+        _list.Paint(_fonts);
+    }
+
+    public void Build(Scene scene, Vector2 screen)
+    {
+        _list.Clear();
         var order = scene.Ui.DrawOrder();
         for (int i = 0; i < order.Count; i++)
         {
@@ -39,14 +53,14 @@ internal sealed class UiDrawer : IDisposable
             if (clip is { } c)
             {
                 if (c.Width <= 0 || c.Height <= 0) continue;
-                Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(screen.Y - c.YMax), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                _list.Add(UiStep.ClipOn).Dest = new Rectangle(MathF.Floor(c.X), MathF.Floor(screen.Y - c.YMax), MathF.Ceiling(c.Width), MathF.Ceiling(c.Height));
             }
             switch (graphic)
             {
                 case EngineImage image: DrawImage(image, windowRect, color, scale); break;
                 case TextLabel label: DrawLabel(label, windowRect, color, scale); break;
             }
-            if (clip != null) Raylib.EndScissorMode();
+            if (clip != null) _list.Add(UiStep.ClipOff);
         }
     }
 
@@ -84,7 +98,11 @@ internal sealed class UiDrawer : IDisposable
                 dest.Y += dest.Height * cut;
                 dest.Height *= fill;
             }
-            Raylib.DrawTexturePro(gpu, source, dest, Vector2.Zero, 0, tint);
+            ref var item = ref _list.Add(UiStep.Sprite);
+            item.Texture = gpu;
+            item.Source = source;
+            item.Dest = dest;
+            item.Tint = tint;
             return;
         }
         if (image.Fill == FillMethod.Horizontal) dest.Width *= fill;
@@ -95,8 +113,11 @@ internal sealed class UiDrawer : IDisposable
         }
         float radius = image.CornerRadius * scale;
         float shortSide = MathF.Min(dest.Width, dest.Height);
-        if (radius <= 0.5f || shortSide <= 1) Raylib.DrawRectangleRec(dest, tint);
-        else Raylib.DrawRectangleRounded(dest, MathF.Min(1f, 2 * radius / shortSide), 6, tint);
+        bool square = radius <= 0.5f || shortSide <= 1;
+        ref var rect = ref _list.Add(square ? UiStep.Rect : UiStep.Rounded);
+        rect.Dest = dest;
+        rect.Tint = tint;
+        if (!square) rect.Roundness = MathF.Min(1f, 2 * radius / shortSide);
     }
 
     private void DrawLabel(TextLabel label, Rectangle area, Color4 color, float scale)
@@ -104,7 +125,12 @@ internal sealed class UiDrawer : IDisposable
         if (string.IsNullOrEmpty(label.Text)) return;
         var font = label.Bold ? _fonts.Bold : _fonts.Regular;
         float size = MathF.Max(1f, label.FontSize * scale);
-        var lines = label.Text.Split('\n');
+        var lines = label.Text.Contains('\n') ? label.Text.Split('\n') : null;
+        if (lines == null)
+        {
+            DrawLine(label, label.Text, area, color, scale, font, size);
+            return;
+        }
         float widest = 0;
         foreach (var line in lines) widest = MathF.Max(widest, Raylib.MeasureTextEx(font, line, size, 0).X);
         if (label.AutoShrink && widest > area.Width && widest > 0)
@@ -124,8 +150,37 @@ internal sealed class UiDrawer : IDisposable
                 TextAlignment.Right => area.X + area.Width - width,
                 _ => area.X + (area.Width - width) / 2,
             };
-            Raylib.DrawTextEx(font, lines[i], new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight)), size, 0, tint);
+            AddText(lines[i], label.Bold, new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight)), size, tint);
         }
+    }
+
+    /// <summary>The usual case, one line: measured once.</summary>
+    private void DrawLine(TextLabel label, string text, Rectangle area, Color4 color, float scale, Font font, float size)
+    {
+        float width = Raylib.MeasureTextEx(font, text, size, 0).X;
+        if (label.AutoShrink && width > area.Width && width > 0)
+        {
+            size *= area.Width / width;
+            width = area.Width;
+        }
+        float top = area.Y + (area.Height - size * 1.15f) / 2 + (size * 1.15f - size) / 2;
+        float x = label.Alignment switch
+        {
+            TextAlignment.Left => area.X,
+            TextAlignment.Right => area.X + area.Width - width,
+            _ => area.X + (area.Width - width) / 2,
+        };
+        AddText(text, label.Bold, new Vector2(MathF.Round(x), MathF.Round(top)), size, ToColor(color));
+    }
+
+    private void AddText(string text, bool bold, Vector2 at, float size, Color tint)
+    {
+        ref var item = ref _list.Add(UiStep.Text);
+        item.Text = text;
+        item.Bold = bold;
+        item.Dest = new Rectangle(at.X, at.Y, 0, 0);
+        item.Size = size;
+        item.Tint = tint;
     }
 
     private static Rectangle FitAspect(Rectangle dest, float aspect)
@@ -143,6 +198,5 @@ internal sealed class UiDrawer : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
-        _fonts.Dispose();
     }
 }

@@ -23,6 +23,7 @@ public sealed class WindowHost : IRunHost
     private readonly DevLog _log;
     private readonly ShapeDrawer _shapes;
     private readonly UiDrawer _ui;
+    private readonly FontSet _fonts;
     private readonly RaylibAudioOutput _audio;
     private readonly InputPump _input;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
@@ -36,6 +37,8 @@ public sealed class WindowHost : IRunHost
         _options = options;
         _log = log;
         NativeLogBridge.Install(log);
+        // The faces rasterise on a worker while the window and its GL context open.
+        var fontPixels = Task.Run(FontSet.Rasterise);
 
         // Keep the frame loop going while minimised: the idle game earns on.
         var flags = ConfigFlags.AlwaysRunWindow;
@@ -49,6 +52,7 @@ public sealed class WindowHost : IRunHost
         SetIcon();
         // Escape belongs to the game (its quit key), not to the library's built-in close.
         Raylib.SetExitKey(KeyboardKey.Null);
+        StartupTimeline.Mark("window opened");
         if (options.PlacementFolder != null) _placementFile = new WindowPlacementFile(options.PlacementFolder, log);
         if (options.Size == null && !Restore(_placementFile?.Load())) FitToMonitor();
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
@@ -56,7 +60,9 @@ public sealed class WindowHost : IRunHost
         try
         {
             _shapes = new ShapeDrawer();
-            _ui = new UiDrawer(log);
+            _fonts = FontSet.Upload(fontPixels.GetAwaiter().GetResult(), log);
+            _ui = new UiDrawer(_fonts);
+            StartupTimeline.Mark("drawers");
             _audio = new RaylibAudioOutput(log);
             _input = new InputPump(options.Title, log);
         }
@@ -67,10 +73,16 @@ public sealed class WindowHost : IRunHost
         }
     }
 
+    internal ShapeDrawer Shapes => _shapes;
+    internal UiDrawer Ui => _ui;
+
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     /// <summary>Frames drawn (minimised frames are run but not drawn).</summary>
     public long FramesDrawn { get; private set; }
+
+    /// <summary>Called after each shown frame with its wall time in seconds (input, step, drawing and swap).</summary>
+    public Action<double>? FrameShown { get; set; }
 
     public void Prepare(Engine engine)
     {
@@ -105,6 +117,7 @@ public sealed class WindowHost : IRunHost
             }
             engine.RealSeconds = now;
             engine.Step(dt);
+            if (FramesDrawn == 0) StartupTimeline.Mark("first step");
             limit.CountFrame();
             if (limit.Reached(engine)) break;
 
@@ -117,6 +130,8 @@ public sealed class WindowHost : IRunHost
             Raylib.BeginDrawing();
             DrawFrame(engine);
             Raylib.EndDrawing();
+            if (FramesDrawn == 1) LogFirstFrame();
+            FrameShown?.Invoke(_wall.Elapsed.TotalSeconds - now);
         }
         return _options.ScreenshotPath is { } path ? DrawFinalFrame(engine, path) : null;
     }
@@ -146,6 +161,12 @@ public sealed class WindowHost : IRunHost
         var screen = ScreenSize;
         _shapes.Draw(scene, screen);
         _ui.Draw(scene, screen);
+    }
+
+    /// <summary>The start-up bench waits for this line: the first frame is on screen.</summary>
+    private void LogFirstFrame()
+    {
+        _log.Message(FormattableString.Invariant($"first frame shown {StartupTimeline.Now():0} ms after the process started ({StartupTimeline.Take()} ms)"));
     }
 
     private void ToggleFullscreen()
@@ -232,6 +253,7 @@ public sealed class WindowHost : IRunHost
         _input.Dispose();
         _audio.Dispose();
         _ui.Dispose();
+        _fonts.Dispose();
         _shapes.Dispose();
         Raylib.CloseWindow();
     }

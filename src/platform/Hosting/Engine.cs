@@ -100,8 +100,8 @@ public sealed class Engine
     public void Step(float deltaSeconds)
     {
         Clock.Advance(deltaSeconds);
+        Input.ApplyQueuedInput();
         Input.UpdateAxes(Clock.UnscaledDeltaTime);
-        Input.ApplyQueuedTap();
         ActiveScene?.RunFrame();
         Prefs.OnFrameEnd(RealSeconds);
         FrameEnded?.Invoke();

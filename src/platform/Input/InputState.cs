@@ -24,6 +24,8 @@ public sealed class InputState
     private readonly List<PointerEvent> _pointerEvents = new();
     private readonly Dictionary<string, Axis> _axes = new();
     private readonly Queue<Vector2> _queuedTaps = new();
+    private readonly Queue<Key> _queuedKeyPresses = new();
+    private readonly Dictionary<string, float> _queuedAxes = new();
 
     public InputState()
     {
@@ -166,10 +168,24 @@ public sealed class InputState
 
     public int QueuedTapCount => _queuedTaps.Count;
 
-    /// <summary>The frame loop calls it once per frame, before the scene runs.</summary>
-    public void ApplyQueuedTap()
+    private void ApplyQueuedTap()
     {
         if (_queuedTaps.TryDequeue(out var position)) TapMouseButton(0, position);
+    }
+
+    /// <summary>A key press game code asks for (a bot); like a queued tap it reaches the next frame after the host's input.</summary>
+    public void QueueKeyPress(Key key) => _queuedKeyPresses.Enqueue(key);
+
+    /// <summary>An axis value game code asks for (a bot); it wins over the host's value in the next frame.</summary>
+    public void QueueAxis(string name, float raw) => _queuedAxes[name] = raw;
+
+    /// <summary>The frame loop calls it once per frame, before the axes move and the scene runs: one queued tap, every queued key press and axis.</summary>
+    public void ApplyQueuedInput()
+    {
+        ApplyQueuedTap();
+        while (_queuedKeyPresses.TryDequeue(out var key)) PressKey(key);
+        foreach (var (name, raw) in _queuedAxes) SetAxisRaw(name, raw);
+        _queuedAxes.Clear();
     }
 
     public void SetAxisRaw(string name, float raw)

@@ -12,13 +12,18 @@ public sealed class DevLog
 {
     private readonly List<LogEntry> _entries = new();
     private readonly List<Action<LogEntry>> _sinks = new();
+    // A host may build a scene on a worker while its window opens and logs on the main thread.
+    private readonly object _gate = new();
 
     /// <summary>How many entries are kept in memory; older ones are dropped first.</summary>
     public int Capacity { get; set; } = 10_000;
 
     public IReadOnlyList<LogEntry> Entries => _entries;
 
-    public void AddSink(Action<LogEntry> sink) => _sinks.Add(sink);
+    public void AddSink(Action<LogEntry> sink)
+    {
+        lock (_gate) _sinks.Add(sink);
+    }
 
     public void Message(string text) => Write(LogLevel.Message, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
@@ -27,9 +32,12 @@ public sealed class DevLog
     public void Write(LogLevel level, string text)
     {
         var entry = new LogEntry(level, text);
-        if (_entries.Count >= Capacity) _entries.RemoveRange(0, Math.Max(1, Capacity / 10));
-        _entries.Add(entry);
-        foreach (var sink in _sinks) sink(entry);
+        lock (_gate)
+        {
+            if (_entries.Count >= Capacity) _entries.RemoveRange(0, Math.Max(1, Capacity / 10));
+            _entries.Add(entry);
+            foreach (var sink in _sinks) sink(entry);
+        }
     }
 
     public bool Contains(string text) => _entries.Any(e => e.Text == text);

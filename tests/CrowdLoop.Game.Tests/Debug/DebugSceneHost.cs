@@ -9,9 +9,9 @@ namespace CrowdLoop.Game.Tests.Debug;
 /// <summary>The real debug scene on the fixed-step host.</summary>
 internal static class DebugSceneHost
 {
-    public static HeadlessHost Start(int seed = 7)
+    public static HeadlessHost Start(int seed = 7, bool autoplay = false)
     {
-        var engine = new Engine(new MemoryPreferenceStore(), GameScenes.CreateCatalog(DebugScene.Name, new SceneOptions(Seed: seed)), seed);
+        var engine = new Engine(new MemoryPreferenceStore(), GameScenes.CreateCatalog(DebugScene.Name, new SceneOptions(Autoplay: autoplay, Seed: seed)), seed);
         engine.LoadSceneNow(0);
         return new HeadlessHost(engine);
     }

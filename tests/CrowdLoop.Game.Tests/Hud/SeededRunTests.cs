@@ -14,10 +14,11 @@ public class SeededRunTests
 {
     // Figures recorded from the game before the crowd's speed work, again once money became exact
     // (double precision): the totals changed in their last digits, and with them the moments the
-    // bot could afford a purchase, so the big crowd's crossings too.
+    // bot could afford a purchase, so the big crowd's crossings too; and again when the random
+    // source took its own generator, which changes every seeded stream.
     [Theory]
-    [InlineData(7, 0, "4861.585941433907", "143414.5859414339", 5182L, 22)]
-    [InlineData(11, 150, "3233192.1014921665", "3233321.1014921665", 88875L, 2)]
+    [InlineData(7, 0, "3928.6860761642456", "142481.68607616425", 5161L, 22)]
+    [InlineData(11, 150, "3240528.6023762226", "3240657.6023762226", 89042L, 2)]
     public void TenMinutesOfAutoplayEndExactlyAsRecorded(int seed, int savedWalkers, string money, string score, long crossings, int merges)
     {
         var prefs = new MemoryPreferenceStore();

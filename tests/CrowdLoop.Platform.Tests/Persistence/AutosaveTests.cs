@@ -7,10 +7,11 @@ public sealed class AutosaveTests : IDisposable
     private const double FrameSeconds = 1.0 / 60.0;
     private readonly TempDataFolder _folder = new();
 
+    // The store's default interval, as the README promises it to players: changes reach disk within a second.
     [Fact]
-    public void Every_change_reaches_disk_within_one_second_and_writes_start_at_least_half_a_second_apart()
+    public void By_default_every_change_reaches_disk_within_one_second_and_writes_start_an_interval_apart()
     {
-        using var store = _folder.Open(autosaveIntervalSeconds: 0.5);
+        using var store = _folder.Open();
         var random = new Random(4711);
         var changes = new List<(double Time, int Value)>();
         var writeFrames = new List<double>();
@@ -42,7 +43,8 @@ public sealed class AutosaveTests : IDisposable
         }
 
         Assert.True(changes.Count > 10);
-        Assert.All(writeFrames.Zip(writeFrames.Skip(1)), pair => Assert.True(pair.Second - pair.First >= 0.5 - 1e-9));
+        Assert.True(store.AutosaveIntervalSeconds > 0, "an interval of 0 would write the file at every frame");
+        Assert.All(writeFrames.Zip(writeFrames.Skip(1)), pair => Assert.True(pair.Second - pair.First >= store.AutosaveIntervalSeconds - 1e-9));
         Assert.Contains(_folder.Infos, line => line.StartsWith("autosave written (1 keys)", StringComparison.Ordinal));
     }
 

@@ -20,8 +20,8 @@ public sealed class CrashTests : IDisposable
             int confirmed;
             using (var child = TortureChild.StartReady("loop", _folder.Path, mode))
             {
-                Thread.Sleep(random.Next(20, 200));
-                child.KillHard();
+                // Killed as it reports a seeded write of its run, so it dies in the middle of the next.
+                child.KillAtWrite(random.Next(1, 12));
                 confirmed = child.LastSaved;
             }
 

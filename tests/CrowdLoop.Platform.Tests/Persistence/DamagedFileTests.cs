@@ -1,5 +1,6 @@
 using System.Text;
 using CrowdLoop.Platform.Persistence;
+using CrowdLoop.Tests.Shared;
 
 namespace CrowdLoop.Platform.Tests.Persistence;
 
@@ -12,37 +13,13 @@ public sealed class DamagedFileTests : IDisposable
 
     private readonly TempDataFolder _folder = new();
 
-    public static TheoryData<string, string> DamagedContents() => new()
-    {
-        { "empty file", "" },
-        { "cut off mid-write", """{ "formatVersion": 1, "entries": { "money": { "type": "int", "val""" },
-        { "not JSON", "money=5" },
-        { "binary garbage", "\u0001\u0002\u00ff\u0000" },
-        { "array at the top", "[1, 2, 3]" },
-        { "no version", """{ "entries": {} }""" },
-        { "version as text", """{ "formatVersion": "1", "entries": {} }""" },
-        { "version zero", """{ "formatVersion": 0, "entries": {} }""" },
-        { "no entries", """{ "formatVersion": 1 }""" },
-        { "entries as array", """{ "formatVersion": 1, "entries": [] }""" },
-        { "entry not an object", """{ "formatVersion": 1, "entries": { "a": 5 } }""" },
-        { "entry without type", """{ "formatVersion": 1, "entries": { "a": { "value": 5 } } }""" },
-        { "int holding a fraction", """{ "formatVersion": 1, "entries": { "a": { "type": "int", "value": 1.5 } } }""" },
-        { "int out of range", """{ "formatVersion": 1, "entries": { "a": { "type": "int", "value": 4294967296 } } }""" },
-        { "float without bits", """{ "formatVersion": 1, "entries": { "a": { "type": "float", "value": 1.5 } } }""" },
-        { "float bits too short", """{ "formatVersion": 1, "entries": { "a": { "type": "float", "bits": "3FC0" } } }""" },
-        { "float bits not hex", """{ "formatVersion": 1, "entries": { "a": { "type": "float", "bits": "3FC0000G" } } }""" },
-        { "double without bits", """{ "formatVersion": 1, "entries": { "a": { "type": "double", "value": 1.5 } } }""" },
-        { "double with float bits", """{ "formatVersion": 1, "entries": { "a": { "type": "double", "bits": "3FC00000" } } }""" },
-        { "string holding a number", """{ "formatVersion": 1, "entries": { "a": { "type": "string", "value": 5 } } }""" },
-        { "key twice", """{ "formatVersion": 1, "entries": { "a": { "type": "int", "value": 1 }, "a": { "type": "int", "value": 2 } } }""" },
-    };
+    public static TheoryData<string> DamagedContents() => new(UnreadablePreferenceFiles.All().Select(c => c.Name));
 
     [Theory]
     [MemberData(nameof(DamagedContents))]
-    public void A_damaged_file_is_moved_aside_and_the_game_starts_empty_with_one_warning(string name, string content)
+    public void A_damaged_file_is_moved_aside_and_the_game_starts_empty_with_one_warning(string name)
     {
-        _ = name;
-        byte[] bytes = Encoding.UTF8.GetBytes(content);
+        byte[] bytes = UnreadablePreferenceFiles.Bytes(name);
         File.WriteAllBytes(_folder.PrefsPath, bytes);
 
         using (var store = _folder.Open(Clock))
@@ -63,6 +40,19 @@ public sealed class DamagedFileTests : IDisposable
         using var reopened = _folder.Open(Clock);
         Assert.Equal(5, reopened.GetInt("money"));
         Assert.Empty(_folder.Warnings);
+    }
+
+    [Fact]
+    public void The_healthy_file_the_cut_cases_come_from_loads()
+    {
+        File.WriteAllText(_folder.PrefsPath, UnreadablePreferenceFiles.Healthy);
+
+        using var store = _folder.Open(Clock);
+
+        Assert.Empty(_folder.Warnings);
+        Assert.Equal(900, store.GetInt("money"));
+        Assert.Equal(1.3000001f, store.GetFloat("rate"));
+        Assert.Equal("AQIAAAABAAAAAQAAAAEAAAA=", store.GetString("crowd"));
     }
 
     [Fact]

@@ -26,13 +26,14 @@ internal sealed class TempDataFolder : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
-    public FilePreferenceStore Open(TimeProvider? clock = null, double autosaveIntervalSeconds = 0.5) =>
+    /// <summary>Opens the store here; without an interval, with the store's default one.</summary>
+    public FilePreferenceStore Open(TimeProvider? clock = null, double? autosaveIntervalSeconds = null) =>
         FilePreferenceStore.Open(Path, new FilePreferenceStoreOptions
         {
             Warn = Warnings.Add,
             Info = Infos.Add,
             Clock = clock ?? TimeProvider.System,
-            AutosaveIntervalSeconds = autosaveIntervalSeconds,
+            AutosaveIntervalSeconds = autosaveIntervalSeconds ?? new FilePreferenceStoreOptions().AutosaveIntervalSeconds,
         });
 
     public string[] FileNames() =>

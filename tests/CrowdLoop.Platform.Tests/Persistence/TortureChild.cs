@@ -11,17 +11,22 @@ internal sealed class TortureChild : IDisposable
     private readonly ManualResetEventSlim _ready = new();
     private readonly StringBuilder _stderr = new();
     private int _lastSaved = -1;
+    private readonly object _writeGate = new();
+    private int _writes;
+    private (int Writes, TaskCompletionSource Done)? _killAt;
 
     private TortureChild(params string[] args)
     {
         string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "CrowdLoop.PrefsTorture.exe" : "CrowdLoop.PrefsTorture");
-        var info = new ProcessStartInfo(exe, args)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        // A test run started in the background inherits SIGINT ignored and would pass that on;
+        // the signal test needs the child to meet SIGINT as a foreground process does.
+        var info = OperatingSystem.IsLinux()
+            ? new ProcessStartInfo("env", ["--default-signal=INT", exe, .. args])
+            : new ProcessStartInfo(exe, args);
+        info.RedirectStandardInput = true;
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
         _process = new Process { StartInfo = info };
         _process.OutputDataReceived += (_, e) => OnLine(e.Data);
         _process.ErrorDataReceived += (_, e) =>
@@ -100,15 +105,71 @@ internal sealed class TortureChild : IDisposable
         _ready.Dispose();
     }
 
+    /// <summary>
+    /// Kills the child the moment it reports its <paramref name="writes"/>-th write ("saved" or
+    /// "written"), right on the reader thread, so it dies while it goes on writing.
+    /// </summary>
+    public void KillAtWrite(int writes)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (_writeGate)
+        {
+            if (_writes >= writes)
+            {
+                KillNow();
+                done.SetResult();
+            }
+            else
+            {
+                _killAt = (writes, done);
+            }
+        }
+
+        if (!done.Task.Wait(TimeSpan.FromSeconds(60)))
+        {
+            throw new InvalidOperationException($"torture child did not report {writes} writes: {Stderr}");
+        }
+
+        _process.WaitForExit();
+    }
+
+    private void KillNow()
+    {
+        try
+        {
+            _process.Kill();
+        }
+        catch (InvalidOperationException)
+        {
+        }
+    }
+
     private void OnLine(string? line)
     {
         if (line == "ready")
         {
             _ready.Set();
+            return;
         }
-        else if (line is not null && line.StartsWith("saved ", StringComparison.Ordinal))
+
+        bool saved = line is not null && line.StartsWith("saved ", StringComparison.Ordinal);
+        if (saved)
         {
-            Volatile.Write(ref _lastSaved, int.Parse(line.AsSpan(6), CultureInfo.InvariantCulture));
+            Volatile.Write(ref _lastSaved, int.Parse(line!.AsSpan(6), CultureInfo.InvariantCulture));
+        }
+
+        if (saved || (line is not null && line.StartsWith("written ", StringComparison.Ordinal)))
+        {
+            lock (_writeGate)
+            {
+                _writes++;
+                if (_killAt is { } at && _writes >= at.Writes)
+                {
+                    _killAt = null;
+                    KillNow();
+                    at.Done.SetResult();
+                }
+            }
         }
     }
 }

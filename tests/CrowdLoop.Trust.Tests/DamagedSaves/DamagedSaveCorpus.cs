@@ -1,4 +1,5 @@
 using System.Text;
+using CrowdLoop.Tests.Shared;
 using CrowdLoop.Trust.Tests.Support;
 
 namespace CrowdLoop.Trust.Tests.DamagedSaves;
@@ -8,46 +9,16 @@ internal static class DamagedSaveCorpus
 {
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
 
+    /// <summary>
+    /// The store turns every unreadable file into the same start (moved aside, one warning, empty
+    /// preferences) before the game sees it; the engine's tests run the whole list of such files
+    /// against the store. Here the game runs on a torn write and on a folder in the file's place.
+    /// </summary>
     public static IEnumerable<DamagedSave> Unreadable()
     {
-        byte[] healthy = Utf8(MidGameSave.Text());
-        // Cut at sixteenths of the file; none of these ends on the closing brace.
-        for (int part = 1; part < 16; part++)
-        {
-            int length = healthy.Length * part / 16;
-            yield return new($"truncated to {length} of {healthy.Length} bytes", Damage.Unreadable, healthy[..length]);
-        }
-
-        yield return new("one byte short of the closing brace", Damage.Unreadable, healthy[..^2]);
-        yield return new("empty", Damage.Unreadable, []);
-        yield return new("only white space", Damage.Unreadable, Utf8("  \n\t \n"));
-        yield return new("zero bytes where the text was", Damage.Unreadable, new byte[healthy.Length]);
-        var random = new Random(4242);
-        foreach (int size in new[] { 1, 97, 4096 })
-        {
-            var noise = new byte[size];
-            random.NextBytes(noise);
-            noise[0] = (byte)'#'; // never a JSON start by chance
-            yield return new($"{size} random bytes", Damage.Unreadable, noise);
-        }
-
+        string torn = UnreadablePreferenceFiles.TornWrite;
+        yield return new(torn, Damage.Unreadable, UnreadablePreferenceFiles.Bytes(torn));
         yield return new("a directory in its place", Damage.Unreadable, null, AsDirectory: true);
-        yield return new("a JSON array", Damage.Unreadable, Utf8("[1, 2, 3]"));
-        yield return new("JSON null", Damage.Unreadable, Utf8("null"));
-        yield return new("a JSON string", Damage.Unreadable, Utf8("\"allScore\""));
-        yield return new("an empty object", Damage.Unreadable, Utf8("{}"));
-        yield return new("no entries", Damage.Unreadable, Utf8("{ \"formatVersion\": 1 }"));
-        yield return new("entries as an array", Damage.Unreadable, Utf8("{ \"formatVersion\": 1, \"entries\": [] }"));
-        yield return new("version as text", Damage.Unreadable, Utf8("{ \"formatVersion\": \"1\", \"entries\": {} }"));
-        yield return new("version 0", Damage.Unreadable, Utf8("{ \"formatVersion\": 0, \"entries\": {} }"));
-        yield return new("an entry that is a bare number", Damage.Unreadable,
-            Utf8(MidGameSave.Text().Replace(SaveEntry.Float("allScore", MidGameSave.AllScore).Json, "4321.5", StringComparison.Ordinal)));
-        yield return new("a float without its bits", Damage.Unreadable,
-            Utf8(SaveFileText.Of(MidGameSave.Entries(new SaveEntry("allScore", "{ \"type\": \"float\", \"value\": 4321.5 }")))));
-        yield return new("an int that is not whole", Damage.Unreadable,
-            Utf8(SaveFileText.Of(MidGameSave.Entries(new SaveEntry("manCount", "{ \"type\": \"int\", \"value\": 4.5 }")))));
-        yield return new("a key twice", Damage.Unreadable,
-            Utf8(SaveFileText.Of([.. MidGameSave.Entries(), SaveEntry.Int("manCount", 9)])));
     }
 
     public static IEnumerable<DamagedSave> BadValues()

@@ -66,7 +66,8 @@ public sealed class BackupFailureTests
             using var game = RunningGame.Start("--headless", "--data-dir", temp.DataFolder, "--seconds", "100000", "--autoplay", "--ads", "instant");
             Assert.True(Commands.WaitFor(() => game.Stderr.Contains("saving is retried", StringComparison.Ordinal) || game.HasExited, TimeSpan.FromSeconds(60)), game.Stderr);
             readOnly.Dispose();
-            Assert.True(Commands.WaitFor(() => File.Exists(save) || game.HasExited, TimeSpan.FromSeconds(60)), $"no save reached the folder once it was writable\n{game.Stderr}");
+            // A save with something earned in it: on a busy machine the first one can come before any earning.
+            Assert.True(Commands.WaitFor(() => SavedScore(save) > 0 || game.HasExited, TimeSpan.FromSeconds(60)), $"no save with earnings reached the folder once it was writable\n{game.Stderr}");
             game.Signal("TERM");
             run = game.WaitForExit(TimeSpan.FromSeconds(60));
         }
@@ -78,5 +79,17 @@ public sealed class BackupFailureTests
         Assert.True(run.ExitCode == 143, run.Describe());
         Assert.DoesNotContain("NOT saved", run.Stderr, StringComparison.Ordinal);
         Assert.True(SavedFile.Read(temp.DataFolder).AllScore > 0, run.Describe());
+    }
+
+    private static float SavedScore(string save)
+    {
+        try
+        {
+            return File.Exists(save) ? SavedFile.Read(Path.GetDirectoryName(save)!).AllScore : 0f;
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
+        {
+            return 0f;
+        }
     }
 }

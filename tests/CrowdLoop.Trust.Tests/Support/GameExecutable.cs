@@ -14,13 +14,22 @@ internal static class GameExecutable
             throw new InvalidOperationException($"the game is not built next to the tests: {DllPath} is missing");
         }
 
-        var info = new ProcessStartInfo(DotnetHost())
+        // A test run started in the background inherits SIGINT ignored, and the game rightly keeps
+        // it so; the game a player stops with Ctrl+C runs in the foreground, so the child gets
+        // SIGINT at its default whatever this run inherited.
+        var info = new ProcessStartInfo(OperatingSystem.IsLinux() ? "env" : DotnetHost())
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (OperatingSystem.IsLinux())
+        {
+            info.ArgumentList.Add("--default-signal=INT");
+            info.ArgumentList.Add(DotnetHost());
+        }
+
         info.ArgumentList.Add(DllPath);
         foreach (string arg in args)
         {

@@ -9,6 +9,14 @@ internal sealed class RunningGame : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _stdout = new();
     private readonly List<string> _stderrLines = new();
+    private KillWatch? _killAt;
+
+    private sealed class KillWatch(Func<string, bool> match, int count)
+    {
+        public Func<string, bool> Match { get; } = match;
+        public int Left { get; set; } = count;
+        public TaskCompletionSource Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
 
     private RunningGame(IEnumerable<string> args)
     {
@@ -20,8 +28,23 @@ internal sealed class RunningGame : IDisposable
         };
         _process.ErrorDataReceived += (_, e) =>
         {
-            if (e.Data is null) return;
-            lock (_stderrLines) _stderrLines.Add(e.Data);
+            lock (_stderrLines)
+            {
+                if (e.Data is null)
+                {
+                    _killAt?.Done.TrySetException(new InvalidOperationException($"the game ended by itself:\n{string.Join('\n', _stderrLines)}"));
+                    return;
+                }
+
+                _stderrLines.Add(e.Data);
+                if (_killAt is { } watch && watch.Match(e.Data) && --watch.Left == 0)
+                {
+                    // Right here on the reader thread, so the game is killed in the state the line shows.
+                    _killAt = null;
+                    TryKill();
+                    watch.Done.SetResult();
+                }
+            }
         };
         _process.Start();
         _process.StandardInput.Close();
@@ -57,6 +80,42 @@ internal sealed class RunningGame : IDisposable
     /// <summary>SIGKILL: no handler, no save, no flush.</summary>
     public void KillHard()
     {
+        TryKill();
+        _process.WaitForExit();
+    }
+
+    /// <summary>
+    /// SIGKILLs the game the moment its stderr has carried <paramref name="count"/> lines that match
+    /// (counting those already seen), and waits for its end; fails if that does not happen in time.
+    /// </summary>
+    public void KillAtLine(Func<string, bool> match, int count, TimeSpan timeout)
+    {
+        KillWatch watch;
+        lock (_stderrLines)
+        {
+            watch = new KillWatch(match, count - _stderrLines.Count(match));
+            if (watch.Left <= 0)
+            {
+                TryKill();
+                watch.Done.SetResult();
+            }
+            else
+            {
+                _killAt = watch;
+            }
+        }
+
+        if (!watch.Done.Task.Wait(timeout))
+        {
+            KillHard();
+            throw new TimeoutException($"the game did not write {count} such lines within {timeout.TotalSeconds} s; stderr:\n{Stderr}");
+        }
+
+        _process.WaitForExit();
+    }
+
+    private void TryKill()
+    {
         try
         {
             _process.Kill();
@@ -65,8 +124,6 @@ internal sealed class RunningGame : IDisposable
         {
             // It ended on its own just before.
         }
-
-        _process.WaitForExit();
     }
 
     /// <summary>Waits for the end and for the last output line; kills and fails on a hang.</summary>

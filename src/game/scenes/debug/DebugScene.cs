@@ -24,9 +24,9 @@ public static class DebugScene
     public static readonly Vector3 BallStart = new(0, 0.5f, 0f);
     public static readonly Vector3 PowerUpPosition = new(-2f, 0.6f, 2f);
 
-    public static SceneCatalog Catalog(SceneOptions options) => SceneCatalog.Single(Name, Build);
+    public static SceneCatalog Catalog(SceneOptions options) => SceneCatalog.Single(Name, scene => Build(scene, options));
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, SceneOptions options)
     {
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
@@ -38,7 +38,7 @@ public static class DebugScene
         Shape(scene, "Ground", null, ShapeKind.Plane, new Color4(0.36f, 0.62f, 0.33f), new Vector3(0, 0, 12), new Vector3(30, 1, 44));
 
         var ball = BuildBall(scene);
-        BuildPowerUp(scene);
+        var powerUp = BuildPowerUp(scene);
         BuildCharacter(scene, new Vector3(2.1f, 0, 2.2f));
         BuildShowcase(scene);
 
@@ -49,6 +49,12 @@ public static class DebugScene
         spawner.testObject = TestObjectTemplate;
         spawner.restingHeight = TestObjectSize / 2; // on the ground, whose top is at 0
         systems.AddComponent<DebugSceneReport>().ball = ball;
+        if (options.Autoplay)
+        {
+            var bot = systems.AddComponent<DebugAutoplayBot>();
+            bot.ball = ball;
+            bot.powerUp = powerUp;
+        }
 
         BuildUi(scene);
     }
@@ -93,7 +99,7 @@ public static class DebugScene
         return ball;
     }
 
-    private static void BuildPowerUp(Scene scene)
+    private static SceneObject BuildPowerUp(Scene scene)
     {
         var pickup = Shape(scene, "PowerUp", null, ShapeKind.Cylinder, new Color4(1f, 0.8f, 0.1f), PowerUpPosition, new Vector3(0.8f, 0.15f, 0.8f));
         pickup.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
@@ -101,6 +107,7 @@ public static class DebugScene
         var volume = pickup.AddComponent<TriggerVolume>();
         volume.Shape = VolumeShape.Box;
         volume.Size = new Vector3(1, 1, 1);
+        return pickup;
     }
 
     private static void BuildCharacter(Scene scene, Vector3 at)

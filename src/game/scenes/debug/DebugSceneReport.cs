@@ -15,7 +15,10 @@ public sealed class DebugSceneReport : Behaviour, IReportContributor
             report["ballX"] = Math.Round(p.X, 4);
             report["ballZ"] = Math.Round(p.Z, 4);
         }
-        report["testObjects"] = Scene.FindAll<TestObjectMarker>().Count;
+        var spawned = Scene.FindAll<TestObjectMarker>();
+        report["testObjects"] = spawned.Count;
+        // Where the live ones stand: the spawner's random draws, so a seed shows in the report.
+        report["spawnedAt"] = spawned.Select(m => m.Transform.WorldPosition).Select(p => new[] { p.X, p.Y, p.Z }).ToArray();
         report["powerUpsLeft"] = Scene.FindAll<PowerUp>().Count;
     }
 }

@@ -102,11 +102,12 @@ public sealed class CameraFit : Behaviour
 
     private (float low, float high) VerticalExtent(Camera camera, Vector2 screen)
     {
+        var projector = new Projector(camera, screen);
         float low = float.MaxValue, high = float.MinValue;
         // From the track's lowest point to the highest door top: what must fit between the bands.
         for (int i = 0; i < _points.Length; i++)
         {
-            float y = camera.WorldToScreenPoint(_points[i], screen).Y;
+            float y = projector.ToScreen(_points[i]).Y;
             if ((i & 1) == 0) low = MathF.Min(low, y);
             high = MathF.Max(high, y);
         }
@@ -119,9 +120,10 @@ public sealed class CameraFit : Behaviour
     /// </summary>
     private bool Fits(Camera camera, Vector2 screen)
     {
+        var projector = new Projector(camera, screen);
         for (int i = 0; i < _points.Length; i++)
         {
-            var s = camera.WorldToScreenPoint(_points[i], screen);
+            var s = projector.ToScreen(_points[i]);
             bool raised = (i & 1) == 1;
             bool corner = s.X < screen.X * cornerWidth || s.X > screen.X * (1 - cornerWidth);
             float top = corner ? cornerTop : 1 - topBand;
@@ -148,5 +150,24 @@ public sealed class CameraFit : Behaviour
             }
         }
         return list.ToArray();
+    }
+
+    /// <summary>
+    /// The camera's screen projection with its matrices taken once for a whole outline (the fit
+    /// tries some two hundred camera positions): the same arithmetic as
+    /// <see cref="Camera.WorldToScreenPoint(Vector3, Vector2)"/>, so the same pixels.
+    /// </summary>
+    private readonly struct Projector(Camera camera, Vector2 screen)
+    {
+        private readonly Matrix4x4 _view = camera.ViewMatrix;
+        private readonly Matrix4x4 _projection = camera.ProjectionMatrix(screen);
+
+        public Vector3 ToScreen(Vector3 world)
+        {
+            var view = Vector4.Transform(new Vector4(world, 1f), _view);
+            var clip = Vector4.Transform(view, _projection);
+            float w = clip.W == 0 ? 1e-6f : clip.W;
+            return new Vector3((clip.X / w + 1f) * 0.5f * screen.X, (clip.Y / w + 1f) * 0.5f * screen.Y, -view.Z);
+        }
     }
 }

@@ -1,0 +1,32 @@
+using CrowdLoop.Desktop.Window;
+using CrowdLoop.Platform.Hosting;
+using CrowdLoop.Platform.Logging;
+
+namespace CrowdLoop.Bench.Window;
+
+/// <summary>The game's window host in the bench's fixed window; vsync and the frame cap off unless asked.</summary>
+internal static class BenchWindow
+{
+    public static WindowHost Open(DevLog log, bool paced = false, string? screenshot = null) => new(new WindowHostOptions
+    {
+        Size = (540, 960),
+        VSync = paced,
+        TargetFps = paced ? 60 : 0,
+        Resizable = false,
+        Title = "CrowdLoop bench",
+        ScreenshotPath = screenshot,
+    }, log);
+
+    /// <summary>Loads the crowd's scene into the host and lets it settle (crowd spawned, first crossings and texts in flight).</summary>
+    public static Engine Load(WindowHost host, int walkers, int settleFrames)
+    {
+        var engine = CrowdScene.Create(walkers);
+        host.Prepare(engine);
+        engine.LoadSceneNow(0);
+        host.Run(engine, new Desktop.Running.RunLimit(settleFrames, null), () => false);
+        return engine;
+    }
+
+    public static double Percentile(IReadOnlyList<double> sorted, double p) =>
+        sorted.Count == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
+}

@@ -1,0 +1,29 @@
+using CrowdLoop.Game.Scenes.Idle;
+using CrowdLoop.Game.Scenes;
+using CrowdLoop.Platform.Hosting;
+using CrowdLoop.Platform.Persistence;
+
+namespace CrowdLoop.Bench.Window;
+
+/// <summary>The real idle scene from a saved crowd of N walkers (levels as play builds them) with every door open.</summary>
+internal static class CrowdScene
+{
+    public static Engine Create(int walkers, int seed = 1)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("manCount", walkers);
+        prefs.SetIntArray("manLevelsOrderArray", Levels(walkers));
+        prefs.SetInt("openDoorCount", 8);
+        // A player with a crowd has seen the one-time income boost offer; its popup would hide the scene.
+        prefs.SetInt("isShownIncomeBoost", 1);
+        return new Engine(prefs, GameScenes.CreateCatalog(IdleScene.Name, new SceneOptions(Ads: AdsMode.None)), seed);
+    }
+
+    /// <summary>A few of each level, highest first, as merging leaves a crowd.</summary>
+    public static int[] Levels(int walkers)
+    {
+        var levels = new int[walkers];
+        for (int k = 0; k < walkers; k++) levels[k] = 10 - (int)(10L * k / walkers);
+        return levels;
+    }
+}
