@@ -6,6 +6,7 @@ using CrowdLoop.Game.Scenes;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;
 using CrowdLoop.Platform.UI;
+using CrowdLoop.Tests.Shared;
 using Xunit.Abstractions;
 
 namespace CrowdLoop.Desktop.Tests;
@@ -36,14 +37,24 @@ public sealed class WindowInputTests(ITestOutputHelper output)
             store.Save();
         }
 
+        using var activity = new ProgramActivity();
+        activity.Watch(data);
         using var game = ExecutableRun.Start(new[] { "--data-dir", data, "--ads", "none", "--report" });
+        activity.Watch(game);
         var stdout = game.StandardOutput.ReadToEndAsync();
         var log = new ConcurrentQueue<string>();
-        game.ErrorDataReceived += (_, e) => { if (e.Data != null) log.Enqueue(e.Data); };
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null) log.Enqueue(e.Data);
+            activity.Pulse();
+        };
         game.BeginErrorReadLine();
+        // Each wait looks again whenever the game logs a line, saves or ends.
+        bool WaitFor(Func<bool> condition) => activity.WaitFor(condition, Deadline);
         try
         {
-            Assert.True(WaitFor(() => log.Any(l => l.Contains("[analytics] game_started")) || game.HasExited), "the idle scene never started");
+            // The window is mapped once its first frame is on screen.
+            Assert.True(WaitFor(() => log.Any(l => l.Contains("first frame shown")) || game.HasExited), "the idle scene never showed a frame");
             Assert.False(game.HasExited, "the game ended early: " + string.Join('\n', log));
             Assert.DoesNotContain(log, l => l.Contains("mouse buttons are read once per frame"));
             string window = "";
@@ -111,20 +122,9 @@ public sealed class WindowInputTests(ITestOutputHelper output)
             }
             catch (Exception e) when (attempt < 20 && e is IOException or JsonException)
             {
-                Thread.Sleep(20);
+                // A read that met the file mid-replace: the next one sees the renamed version.
             }
         }
-    }
-
-    private static bool WaitFor(Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < Deadline)
-        {
-            if (condition()) return true;
-            Thread.Sleep(50);
-        }
-        return condition();
     }
 
     private static class XdoTool

@@ -64,10 +64,10 @@ public sealed class BackupFailureTests
         try
         {
             using var game = RunningGame.Start("--headless", "--data-dir", temp.DataFolder, "--seconds", "100000", "--autoplay", "--ads", "instant");
-            Assert.True(Commands.WaitFor(() => game.Stderr.Contains("saving is retried", StringComparison.Ordinal) || game.HasExited, TimeSpan.FromSeconds(60)), game.Stderr);
+            Assert.True(game.WaitFor(() => game.Stderr.Contains("saving is retried", StringComparison.Ordinal) || game.HasExited, TimeSpan.FromSeconds(60)), game.Stderr);
             readOnly.Dispose();
             // A save with something earned in it: on a busy machine the first one can come before any earning.
-            Assert.True(Commands.WaitFor(() => SavedScore(save) > 0 || game.HasExited, TimeSpan.FromSeconds(60)), $"no save with earnings reached the folder once it was writable\n{game.Stderr}");
+            Assert.True(game.WaitFor(() => SavedScore(save) > 0 || game.HasExited, TimeSpan.FromSeconds(60)), $"no save with earnings reached the folder once it was writable\n{game.Stderr}");
             game.Signal("TERM");
             run = game.WaitForExit(TimeSpan.FromSeconds(60));
         }

@@ -29,7 +29,7 @@ public sealed class EarlyQuitTests
         {
             using var game = RunningGame.Start("--headless", "--data-dir", temp.DataFolder, "--seconds", "100000");
             // The first line is written once the data folder is open, before the scene is built.
-            Assert.True(Commands.WaitFor(() => game.StderrLines.Count > 0 || game.HasExited, TimeSpan.FromSeconds(60)), game.Stderr);
+            Assert.True(game.WaitFor(() => game.StderrLines.Count > 0 || game.HasExited, TimeSpan.FromSeconds(60)), game.Stderr);
             game.Signal(quit.StartsWith("SIGTERM", StringComparison.Ordinal) ? "TERM" : "INT");
             run = game.WaitForExit(TimeSpan.FromSeconds(60));
             Assert.True(run.ExitCode is 130 or 143, run.Describe());

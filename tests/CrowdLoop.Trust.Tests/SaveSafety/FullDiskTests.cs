@@ -30,7 +30,7 @@ public sealed class FullDiskTests
         {
             if (disk == "filled during play")
             {
-                Assert.True(Commands.WaitFor(() => DataFolderFiles.PlayerLog(data).Contains("autosave written", StringComparison.Ordinal), TimeSpan.FromSeconds(60)), game.Stderr);
+                Assert.True(game.WaitFor(() => DataFolderFiles.PlayerLog(data).Contains("autosave written", StringComparison.Ordinal), TimeSpan.FromSeconds(60)), game.Stderr);
                 mount.Fill();
             }
 

@@ -35,16 +35,16 @@ public sealed class StuckWriteTests
         using var game = RunningGame.Start("--headless", "--data-dir", data, "--seconds", "100000", "--autoplay", "--ads", "instant");
         try
         {
-            Assert.True(Commands.WaitFor(() => DataFolderFiles.PlayerLog(data).Contains("autosave written", StringComparison.Ordinal) || game.HasExited, TimeSpan.FromSeconds(60)), game.Stderr);
+            Assert.True(game.WaitFor(() => DataFolderFiles.PlayerLog(data).Contains("autosave written", StringComparison.Ordinal) || game.HasExited, TimeSpan.FromSeconds(60)), game.Stderr);
             Skip.IfNot(mount.Freeze(), "fsfreeze is not supported here");
             // The bot keeps earning, so the next autosave and the final save both have something to write.
             game.Signal("TERM");
-            Assert.True(Commands.WaitFor(() => game.Stderr.Contains("SIGTERM received", StringComparison.Ordinal), TimeSpan.FromSeconds(60)), game.Stderr);
+            Assert.True(game.WaitFor(() => game.Stderr.Contains("SIGTERM received", StringComparison.Ordinal), TimeSpan.FromSeconds(60)), game.Stderr);
             var signalled = DateTime.UtcNow;
             if (second) game.Signal("TERM");
 
             string expected = second ? "received again: ending at once" : "did not finish within";
-            bool gaveUp = Commands.WaitFor(() => game.Stderr.Contains(expected, StringComparison.Ordinal), Limit + TimeSpan.FromSeconds(60));
+            bool gaveUp = game.WaitFor(() => game.Stderr.Contains(expected, StringComparison.Ordinal), Limit + TimeSpan.FromSeconds(60));
             var took = DateTime.UtcNow - signalled;
             Assert.True(gaveUp, $"the quit did not give up on the stuck save:\n{game.Stderr}");
             if (!second) Assert.True(took >= Limit - TimeSpan.FromSeconds(1), $"gave up after {took.TotalSeconds:F1} s, before its limit:\n{game.Stderr}");

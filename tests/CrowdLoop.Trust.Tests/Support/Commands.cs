@@ -31,17 +31,4 @@ internal static class Commands
         int status = Run(file, args);
         if (status != 0) throw new InvalidOperationException($"{file} {string.Join(' ', args)} failed with status {status}");
     }
-
-    /// <summary>Waits for a condition the program brings about, with a generous deadline.</summary>
-    public static bool WaitFor(Func<bool> condition, TimeSpan deadline)
-    {
-        var until = DateTime.UtcNow + deadline;
-        while (DateTime.UtcNow < until)
-        {
-            if (condition()) return true;
-            Thread.Sleep(50);
-        }
-
-        return condition();
-    }
 }

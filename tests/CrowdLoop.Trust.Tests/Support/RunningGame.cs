@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using CrowdLoop.Tests.Shared;
 
 namespace CrowdLoop.Trust.Tests.Support;
 
@@ -9,6 +10,7 @@ internal sealed class RunningGame : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _stdout = new();
     private readonly List<string> _stderrLines = new();
+    private readonly ProgramActivity _activity = new();
     private KillWatch? _killAt;
 
     private sealed class KillWatch(Func<string, bool> match, int count)
@@ -25,6 +27,7 @@ internal sealed class RunningGame : IDisposable
         {
             if (e.Data is null) return;
             lock (_stdout) _stdout.AppendLine(e.Data);
+            _activity.Pulse();
         };
         _process.ErrorDataReceived += (_, e) =>
         {
@@ -37,6 +40,7 @@ internal sealed class RunningGame : IDisposable
                 }
 
                 _stderrLines.Add(e.Data);
+                _activity.Pulse();
                 if (_killAt is { } watch && watch.Match(e.Data) && --watch.Left == 0)
                 {
                     // Right here on the reader thread, so the game is killed in the state the line shows.
@@ -46,7 +50,11 @@ internal sealed class RunningGame : IDisposable
                 }
             }
         };
+        var argList = args.ToList();
+        int dataDir = argList.IndexOf("--data-dir");
+        if (dataDir >= 0 && dataDir + 1 < argList.Count) _activity.Watch(argList[dataDir + 1]);
         _process.Start();
+        _activity.Watch(_process);
         _process.StandardInput.Close();
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
@@ -69,6 +77,12 @@ internal sealed class RunningGame : IDisposable
     public bool HasExited => _process.HasExited;
 
     public int Id => _process.Id;
+
+    /// <summary>
+    /// Waits until the condition holds, looking again whenever the game writes a line, changes a
+    /// file in its data folder or ends; false if it still does not hold at the deadline.
+    /// </summary>
+    public bool WaitFor(Func<bool> condition, TimeSpan deadline) => _activity.WaitFor(condition, deadline);
 
     /// <summary>Sends a signal (TERM, INT, ...) with kill(1).</summary>
     public void Signal(string name)
@@ -147,5 +161,6 @@ internal sealed class RunningGame : IDisposable
         }
 
         _process.Dispose();
+        _activity.Dispose();
     }
 }
