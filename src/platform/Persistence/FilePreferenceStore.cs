@@ -17,6 +17,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private DataFolderLock _folderLock;
     private readonly BackgroundWriter<PreferenceSnapshot> _writer;
     private readonly ConcurrentQueue<(bool IsWarning, string Text)> _messages = new();
+    private readonly object _backupGate = new();
+    private Task _queuedBackups = Task.CompletedTask;
     private readonly Action<string>? _warn;
     private readonly Action<string>? _info;
     private readonly TimeProvider _clock;
@@ -320,6 +322,10 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
         Save();
         _writer.WaitUntilIdle();
+        // A scheduled backup stuck on a dead disk must not hold the exit for good.
+        Task queued;
+        lock (_backupGate) queued = _queuedBackups;
+        queued.Wait(TimeSpan.FromSeconds(10));
         lock (_diskGate)
         {
             _closed = true;
@@ -330,23 +336,68 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <summary>
+    /// Takes a copy of the current entries now and writes it into backups/ on a worker, after
+    /// any backup queued before it, so a slow or stuck disk never holds a frame. What happened
+    /// is said at the next frame end, save or disposal.
+    /// </summary>
+    public void QueueTimedBackup(int keep = TimedBackups.DefaultKeep)
+    {
+        if (!CanSave) return;
+        byte[] bytes;
+        try
+        {
+            bytes = PreferenceFileFormat.Serialize(TakeSnapshot(isAutosave: false).Entries);
+        }
+        catch (Exception ex)
+        {
+            _messages.Enqueue((true, $"could not write a timed backup in {TimedBackups.FolderOf(DataFolder)} ({ex.Message})"));
+            return;
+        }
+
+        var utcNow = _clock.GetUtcNow();
+        lock (_backupGate)
+        {
+            _queuedBackups = _queuedBackups.ContinueWith(_ => WriteBackupFile(bytes, utcNow, keep, _messages.Enqueue), TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>
     /// Writes a copy of the current entries into backups/ and drops the oldest beyond
     /// <paramref name="keep"/>. Returns the new file, or null when it could not be written (warned).
     /// </summary>
     public string? WriteTimedBackup(int keep = TimedBackups.DefaultKeep)
     {
         if (!CanSave) return null;
+        byte[] bytes;
         try
         {
-            byte[] bytes = PreferenceFileFormat.Serialize(TakeSnapshot(isAutosave: false).Entries);
-            var (written, removed) = TimedBackups.Write(DataFolder, bytes, _clock.GetUtcNow(), keep);
-            _info?.Invoke($"timed backup written: {Path.GetFileName(written)}" +
-                          (removed.Count > 0 ? $"; removed the oldest, {string.Join(", ", removed.Select(Path.GetFileName))}" : ""));
-            return written;
+            bytes = PreferenceFileFormat.Serialize(TakeSnapshot(isAutosave: false).Entries);
         }
         catch (Exception ex)
         {
             _warn?.Invoke($"could not write a timed backup in {TimedBackups.FolderOf(DataFolder)} ({ex.Message})");
+            return null;
+        }
+
+        // After any scheduled backup still on its way, so the names stay in order.
+        Task queued;
+        lock (_backupGate) queued = _queuedBackups;
+        queued.Wait();
+        return WriteBackupFile(bytes, _clock.GetUtcNow(), keep, m => (m.IsWarning ? _warn : _info)?.Invoke(m.Text));
+    }
+
+    private string? WriteBackupFile(byte[] bytes, DateTimeOffset utcNow, int keep, Action<(bool IsWarning, string Text)> say)
+    {
+        try
+        {
+            var (written, removed) = TimedBackups.Write(DataFolder, bytes, utcNow, keep);
+            say((false, $"timed backup written: {Path.GetFileName(written)}" +
+                        (removed.Count > 0 ? $"; removed the oldest, {string.Join(", ", removed.Select(Path.GetFileName))}" : "")));
+            return written;
+        }
+        catch (Exception ex)
+        {
+            say((true, $"could not write a timed backup in {TimedBackups.FolderOf(DataFolder)} ({ex.Message})"));
             return null;
         }
     }

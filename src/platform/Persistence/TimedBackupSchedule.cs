@@ -23,7 +23,7 @@ public sealed class TimedBackupSchedule
     public void OnFrame(double playSeconds)
     {
         if (playSeconds < _next) return;
-        _store.WriteTimedBackup(_keep);
+        _store.QueueTimedBackup(_keep);
         while (_next <= playSeconds) _next += _interval;
     }
 }
