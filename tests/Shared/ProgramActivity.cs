@@ -19,12 +19,28 @@ internal sealed class ProgramActivity : IDisposable
         if (_woken.CurrentCount == 0) _woken.Release();
     }
 
-    /// <summary>Wakes on every change below a folder (or, until it exists, below its nearest existing parent).</summary>
+    /// <summary>
+    /// Wakes on every change below a folder, or below its parent while the folder is still to be
+    /// made. A path that is neither (a bad value under test) is not watched.
+    /// </summary>
     public void Watch(string folder)
     {
-        string? dir = Path.GetFullPath(folder);
-        while (dir != null && !Directory.Exists(dir)) dir = Path.GetDirectoryName(dir);
-        if (dir == null) return;
+        string dir;
+        try
+        {
+            dir = Path.GetFullPath(folder);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return;
+        }
+
+        if (!Directory.Exists(dir))
+        {
+            string? parent = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(dir));
+            if (parent == null || !Directory.Exists(parent) || Path.GetDirectoryName(parent) == null) return;
+            dir = parent;
+        }
         var watcher = new FileSystemWatcher(dir)
         {
             IncludeSubdirectories = true,
