@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using CrowdLoop.Game.Scenes.Idle;
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game.Idle;
+using CrowdLoop.Game;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;
 

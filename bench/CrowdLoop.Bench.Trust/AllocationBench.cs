@@ -1,4 +1,4 @@
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game;
 
 namespace CrowdLoop.Bench.Trust;
 

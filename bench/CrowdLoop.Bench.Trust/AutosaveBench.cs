@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game;
 using CrowdLoop.Platform.Persistence;
 
 namespace CrowdLoop.Bench.Trust;

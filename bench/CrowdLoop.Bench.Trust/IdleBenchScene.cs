@@ -1,5 +1,5 @@
-using CrowdLoop.Game.Scenes.Idle;
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game.Idle;
+using CrowdLoop.Game;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;
 

@@ -1,11 +1,11 @@
-using CrowdLoop.Game.Scenes.Debug;
-using CrowdLoop.Game.Scenes.Idle;
-using CrowdLoop.Game.Scenes.Leaderboards;
-using CrowdLoop.Game.Scenes.Levels;
-using CrowdLoop.Game.Scenes.Template;
+using CrowdLoop.Game.Debug;
+using CrowdLoop.Game.Idle;
+using CrowdLoop.Game.Leaderboards;
+using CrowdLoop.Game.Levels;
+using CrowdLoop.Game.Template;
 using CrowdLoop.Platform.Hosting;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game;
 
 /// <summary>
 /// The scenes the executable can start, by the name given on the command line. Each makes the

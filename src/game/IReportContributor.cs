@@ -1,4 +1,4 @@
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game;
 
 /// <summary>
 /// A behaviour of the active scene that adds fields to the run report (--report). Every

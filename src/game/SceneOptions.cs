@@ -1,4 +1,4 @@
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game;
 
 /// <summary>How the simulated advertisements answer.</summary>
 public enum AdsMode

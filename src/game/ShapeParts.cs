@@ -2,7 +2,7 @@ using System.Numerics;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 
-namespace CrowdLoop.Game.Scenes;
+namespace CrowdLoop.Game;
 
 /// <summary>Building models out of coloured unit shapes.</summary>
 public static class ShapeParts

@@ -1,6 +1,6 @@
 using System.Reflection;
 using CrowdLoop.Desktop.Cli;
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game;
 
 namespace CrowdLoop.Desktop.Tests;
 

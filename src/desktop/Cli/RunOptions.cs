@@ -1,5 +1,5 @@
 using CrowdLoop.Desktop.Lab;
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game;
 
 namespace CrowdLoop.Desktop.Cli;
 

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using CrowdLoop.Desktop.Cli;
 using CrowdLoop.Desktop.Running;
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game;
 
 namespace CrowdLoop.Desktop.Lab;
 

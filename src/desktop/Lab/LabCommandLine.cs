@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using CrowdLoop.Desktop.Cli;
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game;
 
 namespace CrowdLoop.Desktop.Lab;
 

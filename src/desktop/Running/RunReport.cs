@@ -1,5 +1,5 @@
 using System.Text.Json;
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Scenes;
 

@@ -3,7 +3,7 @@ using System.Globalization;
 using CrowdLoop.Desktop.Cli;
 using CrowdLoop.Desktop.Lab;
 using CrowdLoop.Desktop.Window;
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Logging;
 using CrowdLoop.Platform.Persistence;

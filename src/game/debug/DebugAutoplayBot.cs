@@ -3,7 +3,7 @@ using CrowdLoop.Platform.Input;
 using CrowdLoop.Platform.Physics;
 using CrowdLoop.Platform.Scenes;
 
-namespace CrowdLoop.Game.Scenes.Debug;
+namespace CrowdLoop.Game.Debug;
 
 /// <summary>
 /// Plays the debug scene through its controls: steers the ball with the arrow axes to the

@@ -7,7 +7,7 @@ using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Tweens;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes.Debug;
+namespace CrowdLoop.Game.Debug;
 
 /// <summary>
 /// The debug scene: every development behaviour in one place. A ground, a ball that rolls

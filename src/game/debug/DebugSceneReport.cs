@@ -1,6 +1,6 @@
 using CrowdLoop.Platform.Scenes;
 
-namespace CrowdLoop.Game.Scenes.Debug;
+namespace CrowdLoop.Game.Debug;
 
 /// <summary>What the debug scene adds to the run report: where the ball went and what was spawned or picked up.</summary>
 public sealed class DebugSceneReport : Behaviour, IReportContributor

@@ -4,9 +4,9 @@ using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
-using static CrowdLoop.Game.Scenes.Template.TemplateUiKit;
+using static CrowdLoop.Game.Template.TemplateUiKit;
 
-namespace CrowdLoop.Game.Scenes.Levels;
+namespace CrowdLoop.Game.Levels;
 
 /// <summary>
 /// The scene-per-level list: build indices 0 to 18, each a level scene with its level manager,

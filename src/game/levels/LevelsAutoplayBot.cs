@@ -1,8 +1,8 @@
-using CrowdLoop.Game.Scenes.Template;
+using CrowdLoop.Game.Template;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes.Levels;
+namespace CrowdLoop.Game.Levels;
 
 /// <summary>Taps the Next button every two seconds, as a player would, to climb the levels.</summary>
 public sealed class LevelsAutoplayBot : Behaviour

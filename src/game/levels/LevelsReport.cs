@@ -1,6 +1,6 @@
 using CrowdLoop.Platform.Scenes;
 
-namespace CrowdLoop.Game.Scenes.Levels;
+namespace CrowdLoop.Game.Levels;
 
 /// <summary>The level scene's build index and level number for the run report.</summary>
 public sealed class LevelsReport : Behaviour, IReportContributor

@@ -2,7 +2,7 @@ using System.Numerics;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 
-namespace CrowdLoop.Game.Scenes.Levels;
+namespace CrowdLoop.Game.Levels;
 
 /// <summary>The 3D content of a level scene: sky, ground and props vary with the build index so levels tell apart.</summary>
 internal static class Look

@@ -1,4 +1,4 @@
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game;
 using CrowdLoop.Platform.Scenes;
 
 /// <summary>Creates the services' root object for a scene; every scene builder calls it first.</summary>

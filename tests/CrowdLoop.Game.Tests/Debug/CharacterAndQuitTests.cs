@@ -1,4 +1,4 @@
-using CrowdLoop.Game.Scenes.Debug;
+using CrowdLoop.Game.Debug;
 using CrowdLoop.Platform.Animation;
 using CrowdLoop.Platform.Input;
 

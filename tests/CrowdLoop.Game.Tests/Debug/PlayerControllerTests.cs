@@ -1,5 +1,5 @@
 using System.Numerics;
-using CrowdLoop.Game.Scenes.Debug;
+using CrowdLoop.Game.Debug;
 using CrowdLoop.Platform.Physics;
 
 namespace CrowdLoop.Game.Tests.Debug;

@@ -1,4 +1,4 @@
-using CrowdLoop.Game.Scenes.Debug;
+using CrowdLoop.Game.Debug;
 
 namespace CrowdLoop.Game.Tests.Debug;
 

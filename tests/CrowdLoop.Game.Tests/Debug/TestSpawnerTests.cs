@@ -1,5 +1,5 @@
 using System.Numerics;
-using CrowdLoop.Game.Scenes.Debug;
+using CrowdLoop.Game.Debug;
 using CrowdLoop.Platform.Input;
 using CrowdLoop.Platform.Scenes;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using CrowdLoop.Game.Scenes.Leaderboards;
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game.Leaderboards;
+using CrowdLoop.Game;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;
 using CrowdLoop.Platform.Scenes;

@@ -1,5 +1,5 @@
 using Board = Fenwarru.Vantrel.Src.Leaderboard;
-using CrowdLoop.Game.Scenes.Leaderboards;
+using CrowdLoop.Game.Leaderboards;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;
 using Fenwarru.Vantrel.Src;

@@ -1,5 +1,5 @@
-using CrowdLoop.Game.Scenes.Levels;
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game.Levels;
+using CrowdLoop.Game;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;
 using CrowdLoop.Platform.UI;

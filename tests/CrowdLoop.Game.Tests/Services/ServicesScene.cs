@@ -1,4 +1,4 @@
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game;
 using CrowdLoop.Platform.Audio;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;

@@ -1,4 +1,4 @@
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game;
 using CrowdLoop.Platform.Persistence;
 
 namespace CrowdLoop.Game.Tests.Services;

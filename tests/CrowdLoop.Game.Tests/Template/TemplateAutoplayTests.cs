@@ -1,4 +1,4 @@
-using CrowdLoop.Game.Scenes.Template;
+using CrowdLoop.Game.Template;
 using States = Dovrake.Game.States;
 
 namespace CrowdLoop.Game.Tests.Template;

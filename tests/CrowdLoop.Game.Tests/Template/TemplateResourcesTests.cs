@@ -1,4 +1,4 @@
-using CrowdLoop.Game.Scenes.Template;
+using CrowdLoop.Game.Template;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;
 using CrowdLoop.Platform.Rendering;

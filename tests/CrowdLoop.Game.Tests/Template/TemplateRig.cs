@@ -1,5 +1,5 @@
-using CrowdLoop.Game.Scenes.Template;
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game.Template;
+using CrowdLoop.Game;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;
 using CrowdLoop.Platform.Scenes;

@@ -1,12 +1,12 @@
 using System.Numerics;
-using CrowdLoop.Game.Scenes.Idle.Hud;
+using CrowdLoop.Game.Idle;
 using CrowdLoop.Platform.Audio;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Tweens;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes.Idle;
+namespace CrowdLoop.Game.Idle;
 
 /// <summary>
 /// What a merge looks like; the merge itself happens at once, as it always has. Three stand-ins

@@ -2,7 +2,7 @@ using System.Numerics;
 using CrowdLoop.Platform.Animation;
 using CrowdLoop.Platform.Scenes;
 
-namespace CrowdLoop.Game.Scenes.Idle;
+namespace CrowdLoop.Game.Idle;
 
 /// <summary>
 /// Turns the walker's animator bools into limb angles: a walk cycle at the animator's speed,

@@ -2,7 +2,7 @@ using System.Numerics;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 
-namespace CrowdLoop.Game.Scenes.Idle;
+namespace CrowdLoop.Game.Idle;
 
 /// <summary>
 /// Shows the crowd's speed-up: while a tap's second lasts, every walker kicks up dust at its

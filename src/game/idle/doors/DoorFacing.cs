@@ -2,7 +2,7 @@ using System.Numerics;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 
-namespace CrowdLoop.Game.Scenes.Idle;
+namespace CrowdLoop.Game.Idle;
 
 /// <summary>
 /// Keeps every gate reading as a gate from wherever the camera looks: a door's drawn frame is

@@ -4,7 +4,7 @@ using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Splines;
 
-namespace CrowdLoop.Game.Scenes.Idle;
+namespace CrowdLoop.Game.Idle;
 
 /// <summary>
 /// The gates of the track, built inactive in opening order: a trigger point as first child,

@@ -3,7 +3,7 @@ using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes.Idle;
+namespace CrowdLoop.Game.Idle;
 
 /// <summary>The overlay canvas, the money counter at its top, and the floating money text template.</summary>
 public static class IdleCanvas

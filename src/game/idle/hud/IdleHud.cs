@@ -1,7 +1,7 @@
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes.Idle.Hud;
+namespace CrowdLoop.Game.Idle;
 
 /// <summary>
 /// The HUD of the idle scene, built under its canvas: gift bar, edge buttons, the four upgrade

@@ -1,9 +1,9 @@
 using System.Numerics;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
-using static CrowdLoop.Game.Scenes.Idle.Hud.Widgets;
+using static CrowdLoop.Game.Idle.Widgets;
 
-namespace CrowdLoop.Game.Scenes.Idle.Hud;
+namespace CrowdLoop.Game.Idle;
 
 /// <summary>
 /// Gives the two side offers (x3 income, extra human) a place the track never runs under. Where the

@@ -1,6 +1,6 @@
 using CrowdLoop.Platform.Rendering;
 
-namespace CrowdLoop.Game.Scenes.Idle.Hud;
+namespace CrowdLoop.Game.Idle;
 
 /// <summary>The HUD's colours.</summary>
 internal static class Palette

@@ -2,9 +2,9 @@ using System.Numerics;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
-using static CrowdLoop.Game.Scenes.Idle.Hud.Widgets;
+using static CrowdLoop.Game.Idle.Widgets;
 
-namespace CrowdLoop.Game.Scenes.Idle.Hud;
+namespace CrowdLoop.Game.Idle;
 
 /// <summary>The gift bar under the money counter and the small buttons at the screen's edges.</summary>
 internal static class SideButtons

@@ -4,7 +4,7 @@ using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Textures;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes.Idle.Hud;
+namespace CrowdLoop.Game.Idle;
 
 /// <summary>Small constructors for the HUD's UI objects, so the layout code reads as a layout.</summary>
 internal static class Widgets

@@ -1,7 +1,7 @@
 using CrowdLoop.Platform.Audio;
 using CrowdLoop.Platform.Scenes;
 
-namespace CrowdLoop.Game.Scenes.Idle;
+namespace CrowdLoop.Game.Idle;
 
 /// <summary>The SoundManager with its five sources; the clips are synthesised here, so no sound files ship.</summary>
 public static class Audio

@@ -4,7 +4,7 @@ using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Splines;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes.Idle;
+namespace CrowdLoop.Game.Idle;
 
 /// <summary>
 /// Plays the idle scene as a player would, only through taps at screen points: taps the track

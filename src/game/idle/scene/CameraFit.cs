@@ -4,7 +4,7 @@ using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Splines;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes.Idle;
+namespace CrowdLoop.Game.Idle;
 
 /// <summary>
 /// Frames the whole loop from an angle in any window shape: the loop's long side runs up the

@@ -1,8 +1,8 @@
-using CrowdLoop.Game.Scenes.Leaderboards;
+using CrowdLoop.Game.Leaderboards;
 using CrowdLoop.Platform.Scenes;
 using Fenwarru.Vantrel.Src;
 
-namespace CrowdLoop.Game.Scenes.Idle;
+namespace CrowdLoop.Game.Idle;
 
 /// <summary>
 /// The idle scene's leaderboard: present with its data and templates, opened only through the

@@ -1,6 +1,6 @@
 using CrowdLoop.Platform.Scenes;
 
-namespace CrowdLoop.Game.Scenes.Idle;
+namespace CrowdLoop.Game.Idle;
 
 /// <summary>The idle track's state in the run report: money, crowd, doors, the four prices and the lifetime statistics.</summary>
 public sealed class IdleReport : Behaviour, IReportContributor

@@ -1,9 +1,9 @@
-using CrowdLoop.Game.Scenes.Idle.Hud;
+using CrowdLoop.Game.Idle;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes.Idle;
+namespace CrowdLoop.Game.Idle;
 
 /// <summary>
 /// The idle track scene: services, camera, track and doors, walker templates, the canvas with

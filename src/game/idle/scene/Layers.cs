@@ -1,4 +1,4 @@
-namespace CrowdLoop.Game.Scenes.Idle;
+namespace CrowdLoop.Game.Idle;
 
 /// <summary>Trigger layers: walkers meet only doors and trigger points, never each other.</summary>
 public static class Layers

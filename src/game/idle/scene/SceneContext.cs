@@ -2,7 +2,7 @@ using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Splines;
 
-namespace CrowdLoop.Game.Scenes.Idle;
+namespace CrowdLoop.Game.Idle;
 
 /// <summary>What the idle scene has built when its extensions (the HUD, tools) add their parts.</summary>
 public sealed record SceneContext(

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdLoop.Game.Scenes.Idle;
+namespace CrowdLoop.Game.Idle;
 
 /// <summary>Where one door stands and how walkers pass it.</summary>
 public sealed record DoorPlan(double Percent, Door.PoseType Pose, bool HighPose = false, float DistanceTriggerFactor = 1f);

@@ -1,11 +1,11 @@
 using System.Numerics;
-using CrowdLoop.Game.Scenes.Idle.Hud;
+using CrowdLoop.Game.Idle;
 using CrowdLoop.Platform.Audio;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes.Idle;
+namespace CrowdLoop.Game.Idle;
 
 /// <summary>
 /// Answers a tap on the track where it landed: a ring that widens and fades over a soft puff,

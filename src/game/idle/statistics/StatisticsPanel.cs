@@ -2,9 +2,9 @@ using System.Numerics;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
-using static CrowdLoop.Game.Scenes.Idle.Hud.Widgets;
+using static CrowdLoop.Game.Idle.Widgets;
 
-namespace CrowdLoop.Game.Scenes.Idle.Hud;
+namespace CrowdLoop.Game.Idle;
 
 /// <summary>
 /// Builds the statistics screen: its canvas above the popups, a dim layer, and a card laid out

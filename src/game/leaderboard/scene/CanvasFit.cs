@@ -1,7 +1,7 @@
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes.Leaderboards;
+namespace CrowdLoop.Game.Leaderboards;
 
 /// <summary>
 /// Keeps a canvas's reference layout whole on any window: it matches the width on screens

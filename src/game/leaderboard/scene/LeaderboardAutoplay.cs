@@ -1,7 +1,7 @@
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes.Leaderboards;
+namespace CrowdLoop.Game.Leaderboards;
 
 /// <summary>
 /// Presses the Show button one second in, through the UI dispatcher as a player's tap would.

@@ -3,7 +3,7 @@ using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 using Fenwarru.Vantrel.Src;
 
-namespace CrowdLoop.Game.Scenes.Leaderboards;
+namespace CrowdLoop.Game.Leaderboards;
 
 /// <summary>The leaderboard's editor values: its data asset, templates and score scale.</summary>
 public static class LeaderboardContent

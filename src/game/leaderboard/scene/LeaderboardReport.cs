@@ -1,7 +1,7 @@
 using CrowdLoop.Platform.Scenes;
 using Fenwarru.Vantrel.Src;
 
-namespace CrowdLoop.Game.Scenes.Leaderboards;
+namespace CrowdLoop.Game.Leaderboards;
 
 /// <summary>The leaderboard scene's report: the saved rank (absent when none) and the number of shows.</summary>
 public sealed class LeaderboardReport : Behaviour, IReportContributor

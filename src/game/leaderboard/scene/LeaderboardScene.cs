@@ -4,9 +4,9 @@ using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 using Fenwarru.Vantrel.Demo;
-using static CrowdLoop.Game.Scenes.Leaderboards.UiParts;
+using static CrowdLoop.Game.Leaderboards.UiParts;
 
-namespace CrowdLoop.Game.Scenes.Leaderboards;
+namespace CrowdLoop.Game.Leaderboards;
 
 /// <summary>
 /// The leaderboard on its own: the player's saved money and lifetime earnings (so the rank is

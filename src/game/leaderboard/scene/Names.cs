@@ -1,4 +1,4 @@
-namespace CrowdLoop.Game.Scenes.Leaderboards;
+namespace CrowdLoop.Game.Leaderboards;
 
 /// <summary>The made-up names of the leaderboard's neighbours, one per line, no trailing line feed.</summary>
 internal static class Names

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdLoop.Platform.Textures;
 
-namespace CrowdLoop.Game.Scenes.Leaderboards;
+namespace CrowdLoop.Game.Leaderboards;
 
 /// <summary>
 /// The leaderboard's pictures, painted in code: invented flags of stripes and crosses, and the

@@ -4,9 +4,9 @@ using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 using Fenwarru.Vantrel.Src;
 using Fenwarru.Vantrel.Src.UI;
-using static CrowdLoop.Game.Scenes.Leaderboards.UiParts;
+using static CrowdLoop.Game.Leaderboards.UiParts;
 
-namespace CrowdLoop.Game.Scenes.Leaderboards;
+namespace CrowdLoop.Game.Leaderboards;
 
 /// <summary>
 /// The popup template: its own canvas over everything, a dimmed backdrop, and the panel with

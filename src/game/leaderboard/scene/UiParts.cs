@@ -3,7 +3,7 @@ using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes.Leaderboards;
+namespace CrowdLoop.Game.Leaderboards;
 
 /// <summary>Small builders for the leaderboard's UI objects, so the layouts read as layouts.</summary>
 internal static class UiParts

@@ -2,9 +2,9 @@ using System.Numerics;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
-using static CrowdLoop.Game.Scenes.Template.TemplateUiKit;
+using static CrowdLoop.Game.Template.TemplateUiKit;
 
-namespace CrowdLoop.Game.Scenes.Template;
+namespace CrowdLoop.Game.Template;
 
 /// <summary>The four menus of the template scene, laid out on its canvas and handed to the game.</summary>
 internal static class Menus

@@ -3,7 +3,7 @@ using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 using States = Dovrake.Game.States;
 
-namespace CrowdLoop.Game.Scenes.Template;
+namespace CrowdLoop.Game.Template;
 
 /// <summary>
 /// Plays the template loop through the screen as a player would: play, win, next, play, lose,

@@ -1,6 +1,6 @@
 using CrowdLoop.Platform.Scenes;
 
-namespace CrowdLoop.Game.Scenes.Template;
+namespace CrowdLoop.Game.Template;
 
 /// <summary>The template's state, level and map name for the run report.</summary>
 public sealed class TemplateReport : Behaviour, IReportContributor

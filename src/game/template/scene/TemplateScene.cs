@@ -3,7 +3,7 @@ using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 
-namespace CrowdLoop.Game.Scenes.Template;
+namespace CrowdLoop.Game.Template;
 
 /// <summary>
 /// The game template's scene: the publisher services first, then the game with its four menus,

@@ -3,7 +3,7 @@ using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes.Template;
+namespace CrowdLoop.Game.Template;
 
 /// <summary>Small builders for the canvases, panels, labels and buttons of the template and level scenes.</summary>
 internal static class TemplateUiKit

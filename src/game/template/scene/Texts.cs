@@ -1,4 +1,4 @@
-namespace CrowdLoop.Game.Scenes.Template;
+namespace CrowdLoop.Game.Template;
 
 /// <summary>The template scene's menu texts, a JSON text asset of the built-in resources.</summary>
 public sealed class Texts

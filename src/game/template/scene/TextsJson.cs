@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using CrowdLoop.Platform.Serialization;
 
-namespace CrowdLoop.Game.Scenes.Template;
+namespace CrowdLoop.Game.Template;
 
 /// <summary>Source-generated JSON of <see cref="Texts"/>, with the record settings.</summary>
 [JsonSerializable(typeof(Texts))]

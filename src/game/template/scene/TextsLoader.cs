@@ -1,7 +1,7 @@
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Scenes.Template;
+namespace CrowdLoop.Game.Template;
 
 /// <summary>Puts the texts of the built-in text asset on the menus; the built-in labels stay when it is missing.</summary>
 public sealed class TextsLoader : Behaviour

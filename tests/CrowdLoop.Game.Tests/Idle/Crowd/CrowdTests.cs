@@ -1,4 +1,4 @@
-using CrowdLoop.Game.Scenes.Idle;
+using CrowdLoop.Game.Idle;
 using CrowdLoop.Platform.Persistence;
 
 namespace CrowdLoop.Game.Tests.Idle;

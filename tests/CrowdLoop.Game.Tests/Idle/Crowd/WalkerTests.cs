@@ -1,5 +1,5 @@
 using System.Numerics;
-using CrowdLoop.Game.Scenes.Idle;
+using CrowdLoop.Game.Idle;
 using CrowdLoop.Platform.Persistence;
 using CrowdLoop.Platform.UI;
 

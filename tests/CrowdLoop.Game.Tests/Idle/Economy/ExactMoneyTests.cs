@@ -1,5 +1,5 @@
-using CrowdLoop.Game.Scenes;
-using CrowdLoop.Game.Scenes.Idle;
+using CrowdLoop.Game;
+using CrowdLoop.Game.Idle;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Logging;
 using CrowdLoop.Platform.Persistence;
@@ -98,7 +98,7 @@ public sealed class ExactMoneyTests : IDisposable
     public void ASaveOfTheSinglePrecisionBuildLoadsWithTheSameMoneyAndScore()
     {
         Directory.CreateDirectory(_folder);
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "Idle", "Saves", "single-precision-prefs.json"), Path.Combine(_folder, "prefs.json"));
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Idle", "Economy", "Saves", "single-precision-prefs.json"), Path.Combine(_folder, "prefs.json"));
 
         using var store = FilePreferenceStore.Open(_folder, new FilePreferenceStoreOptions { Warn = w => Assert.Fail(w) });
         var host = StartIdle(store);

@@ -1,7 +1,7 @@
 using CrowdLoop.Platform.Input;
 using CrowdLoop.Platform.Scenes;
 
-namespace CrowdLoop.Game.Tests.Hud;
+namespace CrowdLoop.Game.Tests.Idle;
 
 /// <summary>One dialog at a time: popups wait behind services screens and behind each other.</summary>
 [Collection(GameSceneCollection.Name)]

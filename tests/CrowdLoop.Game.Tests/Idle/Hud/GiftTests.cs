@@ -1,4 +1,4 @@
-namespace CrowdLoop.Game.Tests.Hud;
+namespace CrowdLoop.Game.Tests.Idle;
 
 [Collection(GameSceneCollection.Name)]
 public class GiftTests

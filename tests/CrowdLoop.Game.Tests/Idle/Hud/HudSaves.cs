@@ -1,6 +1,6 @@
 using CrowdLoop.Platform.Persistence;
 
-namespace CrowdLoop.Game.Tests.Hud;
+namespace CrowdLoop.Game.Tests.Idle;
 
 /// <summary>Saved progress to start a HUD test from, written as the game writes it.</summary>
 internal static class HudSaves

@@ -1,7 +1,7 @@
 using System.Numerics;
-using CrowdLoop.Game.Scenes.Idle.Hud;
+using CrowdLoop.Game.Idle;
 
-namespace CrowdLoop.Game.Tests.Hud;
+namespace CrowdLoop.Game.Tests.Idle;
 
 [Collection(GameSceneCollection.Name)]
 public class HudSmokeTests

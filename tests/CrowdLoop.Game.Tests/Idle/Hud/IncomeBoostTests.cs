@@ -1,6 +1,6 @@
 using CrowdLoop.Platform.Persistence;
 
-namespace CrowdLoop.Game.Tests.Hud;
+namespace CrowdLoop.Game.Tests.Idle;
 
 [Collection(GameSceneCollection.Name)]
 public class IncomeBoostTests

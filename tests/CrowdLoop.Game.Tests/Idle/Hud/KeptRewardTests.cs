@@ -1,10 +1,10 @@
 using System.Numerics;
-using CrowdLoop.Game.Scenes;
-using CrowdLoop.Game.Scenes.Idle;
+using CrowdLoop.Game;
+using CrowdLoop.Game.Idle;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;
 
-namespace CrowdLoop.Game.Tests.Hud;
+namespace CrowdLoop.Game.Tests.Idle;
 
 /// <summary>Rewards that were offered or earned when the game ended arrive in the next run.</summary>
 [Collection(GameSceneCollection.Name)]

@@ -1,7 +1,7 @@
-using CrowdLoop.Game.Scenes.Idle.Hud;
+using CrowdLoop.Game.Idle;
 using UpgradeType = DataManager.UpgradeType;
 
-namespace CrowdLoop.Game.Tests.Hud;
+namespace CrowdLoop.Game.Tests.Idle;
 
 [Collection(GameSceneCollection.Name)]
 public class NewHumanTests

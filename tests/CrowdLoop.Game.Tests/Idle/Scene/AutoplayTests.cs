@@ -1,7 +1,7 @@
-using CrowdLoop.Game.Scenes.Idle;
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game.Idle;
+using CrowdLoop.Game;
 
-namespace CrowdLoop.Game.Tests.Hud;
+namespace CrowdLoop.Game.Tests.Idle;
 
 [Collection(GameSceneCollection.Name)]
 public class AutoplayTests

@@ -1,6 +1,6 @@
 using System.Numerics;
-using CrowdLoop.Game.Scenes.Idle;
-using CrowdLoop.Game.Tests.Hud;
+using CrowdLoop.Game.Idle;
+using CrowdLoop.Game.Tests.Idle;
 using CrowdLoop.Platform.Persistence;
 using CrowdLoop.Platform.UI;
 

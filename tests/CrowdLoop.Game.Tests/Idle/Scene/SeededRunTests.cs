@@ -1,8 +1,8 @@
 using System.Globalization;
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game;
 using CrowdLoop.Platform.Persistence;
 
-namespace CrowdLoop.Game.Tests.Hud;
+namespace CrowdLoop.Game.Tests.Idle;
 
 /// <summary>
 /// A seeded bot run is the game's outcome in figures. Speed work on the crowd must leave every

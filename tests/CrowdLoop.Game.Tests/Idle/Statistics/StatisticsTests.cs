@@ -1,11 +1,11 @@
 using System.Numerics;
-using CrowdLoop.Game.Scenes;
+using CrowdLoop.Game;
 using CrowdLoop.Platform.Input;
 using CrowdLoop.Platform.Persistence;
 using CrowdLoop.Platform.Textures;
 using CrowdLoop.Platform.UI;
 
-namespace CrowdLoop.Game.Tests.Hud;
+namespace CrowdLoop.Game.Tests.Idle;
 
 [Collection(GameSceneCollection.Name)]
 public class StatisticsTests

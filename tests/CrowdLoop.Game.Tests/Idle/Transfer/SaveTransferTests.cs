@@ -1,9 +1,9 @@
-using CrowdLoop.Game.Scenes;
-using CrowdLoop.Game.Scenes.Idle;
+using CrowdLoop.Game;
+using CrowdLoop.Game.Idle;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;
 
-namespace CrowdLoop.Game.Tests.Services;
+namespace CrowdLoop.Game.Tests.Idle;
 
 /// <summary>Export and import of the whole save through the settings screen, on the idle scene's real frames.</summary>
 [Collection(GameSceneCollection.Name)]

@@ -1,9 +1,9 @@
-using CrowdLoop.Game.Scenes.Idle;
+using CrowdLoop.Game.Idle;
 using CrowdLoop.Platform.Input;
 using CrowdLoop.Platform.UI;
 using UpgradeType = DataManager.UpgradeType;
 
-namespace CrowdLoop.Game.Tests.Hud;
+namespace CrowdLoop.Game.Tests.Idle;
 
 [Collection(GameSceneCollection.Name)]
 public class UpgradeButtonTests
