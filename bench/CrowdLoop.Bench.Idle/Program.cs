@@ -6,6 +6,7 @@ using CrowdLoop.Bench.Idle;
 // bare floor doing the same work: N arc-length percents advanced on the same track and tested
 // against the same door percents. Both run in one process, interleaved round by round.
 // Usage: [--walkers 100,1000] [--rounds 7] [--frames 600]
+if (args.Length > 0 && args[0] == "earn") { foreach (var w in args[1].Split(',')) Earnings.Run(int.Parse(w), double.Parse(args[2], CultureInfo.InvariantCulture)); return 0; }
 int[] crowds = { 100, 1000 };
 int rounds = 7, frames = 600;
 for (int i = 0; i + 1 < args.Length; i += 2)

@@ -70,8 +70,8 @@ public static class IdleScene
             IdleHud.Build(context);
             // The leaderboard waits behind the HUD's hidden button, with its data and popup ready.
             IdleLeaderboard.AddTo(scene);
-            // The badges move after every other late step of the scene, as when each moved itself.
-            walkerLabels.AddComponent<LevelBadgeLayer>();
+            // The crowd steps after every other late step of the scene: the followers have moved, and the badges follow.
+            scene.CreateObject("CrowdSystem").AddComponent<CrowdSystem>().UseBadgeLayer(walkerLabels.GetComponent<LayoutRect>()!);
         });
         return context;
     }
