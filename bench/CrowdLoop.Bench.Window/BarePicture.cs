@@ -15,6 +15,7 @@ namespace CrowdLoop.Bench.Window;
 internal sealed class BarePicture
 {
     private readonly ShapeBatches _shapes = new();
+    private readonly ImpostorQuads _quads = new();
     private readonly UiDrawList _ui;
     private readonly Matrix4x4 _viewProjection;
     private readonly Color _background;
@@ -26,6 +27,7 @@ internal sealed class BarePicture
         var scene = engine.ActiveScene!;
         var camera = scene.MainCamera!;
         _shapes.CopyFrom(host.Shapes.LastBatches);
+        _quads.CopyFrom(host.Shapes.LastQuads);
         _ui = host.Ui.LastList.Copy();
         _viewProjection = ViewProjection.Projection(camera, host.ScreenSize) * ViewProjection.View(camera);
         _background = UiDrawer.ToColor(camera.Background with { A = 1 });
@@ -35,13 +37,19 @@ internal sealed class BarePicture
 
     public int Instances => _shapes.Total;
 
+    public int Pictures => _quads.Count;
+
     public int UiSteps => _ui.Count;
 
     public void Frame(bool shapes = true, bool canvas = true)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(_background);
-        if (shapes) _drawer.Draw(_viewProjection, _shapes);
+        if (shapes)
+        {
+            _drawer.Draw(_viewProjection, _shapes);
+            _drawer.Draw(_viewProjection, _quads);
+        }
         if (canvas) _ui.Paint(_fonts);
         Raylib.EndDrawing();
     }

@@ -16,6 +16,8 @@ internal static class CrowdScene
         prefs.SetInt("openDoorCount", 8);
         // A player with a crowd has seen the one-time income boost offer; its popup would hide the scene.
         prefs.SetInt("isShownIncomeBoost", 1);
+        // Past the last gift of the schedule: its popup and dimming would hide the crowd too.
+        prefs.SetInt("targetScoreIndex", 5000);
         return new Engine(prefs, GameScenes.CreateCatalog(IdleScene.Name, new SceneOptions(Ads: AdsMode.None)), seed);
     }
 

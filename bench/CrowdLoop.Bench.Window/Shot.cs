@@ -14,6 +14,15 @@ internal static class Shot
         host.Prepare(engine);
         engine.LoadSceneNow(0);
         string? problem = host.Run(engine, new RunLimit(300, null), () => false);
+        if (host.Shapes.Impostors.Layout is { } layout)
+        {
+            // The atlas beside the picture, to look at what the quads show.
+            var atlas = Raylib_cs.Raylib.LoadImageFromTexture(new Raylib_cs.Texture2D { Id = host.Shapes.Impostors.AtlasTexture, Width = layout.Width, Height = layout.Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 });
+            Raylib_cs.Raylib.ImageFlipVertical(ref atlas);
+            Raylib_cs.Raylib.ExportImage(atlas, Path.ChangeExtension(path, ".atlas.png"));
+            Raylib_cs.Raylib.UnloadImage(atlas);
+            Console.WriteLine($"atlas {layout.Width}x{layout.Height}, cells {layout.CellWidth}x{layout.CellHeight}, taken in {host.Shapes.Impostors.LastAtlasMs:0.0} ms");
+        }
         if (problem != null) Console.Error.WriteLine(problem);
         return problem == null ? 0 : 1;
     }

@@ -21,14 +21,17 @@ public sealed class ShapeBake
 {
     private readonly MeshData[] _meshes;
     private readonly Vector3 _toSun;
+    private readonly Vector3 _up;
     private BakedVertex[] _vertices = new BakedVertex[4096];
     private ushort[] _indices = new ushort[8192];
     private readonly List<(int FirstVertex, int VertexCount, int FirstIndex, int IndexCount)> _chunks = new();
 
-    public ShapeBake(MeshData[] meshesByKind, Vector3 lightDirection)
+    /// <param name="up">The sky's direction in the space the instances are in (the world's up unless they are already turned to a view).</param>
+    public ShapeBake(MeshData[] meshesByKind, Vector3 lightDirection, Vector3? up = null)
     {
         _meshes = meshesByKind;
         _toSun = -Vector3.Normalize(lightDirection);
+        _up = up ?? Vector3.UnitY;
     }
 
     public ReadOnlySpan<BakedVertex> Vertices => _vertices.AsSpan(0, VertexCount);
@@ -142,7 +145,7 @@ public sealed class ShapeBake
             float len = wn.Length();
             if (len > 0) wn /= len;
             float sun = MathF.Max(Vector3.Dot(wn, _toSun), 0);
-            float light = 0.35f + 0.15f * (0.5f + 0.5f * wn.Y) + 0.6f * sun;
+            float light = 0.35f + 0.15f * (0.5f + 0.5f * Vector3.Dot(wn, _up)) + 0.6f * sun;
             o.Color = Pack(tint * light) | alpha;
         }
     }

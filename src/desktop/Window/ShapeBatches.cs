@@ -49,7 +49,19 @@ public sealed class ShapeBatches
     {
         var color = renderer.Color;
         if (color.A <= 0) return;
-        var kind = renderer.Shape switch
+        Add(renderer.Shape, renderer.Transform.LocalToWorld, color);
+    }
+
+    /// <summary>Adds every shape of a list (the figures' shapes when they are drawn as themselves).</summary>
+    public void AddAll(IReadOnlyList<ShapeRenderer> renderers)
+    {
+        for (int i = 0; i < renderers.Count; i++) Add(renderers[i]);
+    }
+
+    public void Add(ShapeKind shape, in Matrix4x4 world, Color4 color)
+    {
+        if (color.A <= 0) return;
+        var kind = shape switch
         {
             ShapeKind.Box => MeshKind.Cube,
             ShapeKind.Sphere => MeshKind.Sphere,
@@ -61,11 +73,11 @@ public sealed class ShapeBatches
         if (kind < 0) return;
         int k = (int)kind;
         if (_counts[k] == _instances[k].Length) Array.Resize(ref _instances[k], _instances[k].Length * 2);
-        ref var world = ref _instances[k][_counts[k]++];
-        world = renderer.Transform.LocalToWorld;
-        world.M14 = color.R;
-        world.M24 = color.G;
-        world.M34 = color.B;
-        world.M44 = color.A;
+        ref var into = ref _instances[k][_counts[k]++];
+        into = world;
+        into.M14 = color.R;
+        into.M24 = color.G;
+        into.M34 = color.B;
+        into.M44 = color.A;
     }
 }

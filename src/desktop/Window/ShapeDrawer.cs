@@ -19,11 +19,19 @@ internal sealed class ShapeDrawer : IDisposable
     /// <summary>Round instances (spheres and capsules) up to which each detail applies; beyond the last, the coarsest.</summary>
     private static readonly int[] DetailUpTo = { 400, 1200 };
 
+    /// <summary>
+    /// Figures up to which they are drawn as their own shapes: a small crowd costs little either
+    /// way, and its shapes show the limbs easing between poses and every turn on the bends,
+    /// which a picture of the nearest frame and eighth of a turn steps through.
+    /// </summary>
+    public const int ShapesUpTo = 150;
+
     private readonly ShapeBake[] _bakes;
     private readonly ShapeBatches _batches = new();
     private readonly Shader _shader;
     private readonly int _mvpLocation;
     private readonly BakedShapeBuffer _buffer;
+    private readonly ImpostorDrawer _impostors;
 
     public ShapeDrawer()
     {
@@ -33,6 +41,7 @@ internal sealed class ShapeDrawer : IDisposable
         _mvpLocation = Raylib.GetShaderLocation(_shader, "mvp");
         _bakes = new[] { (12, 8), (8, 6), (6, 4) }.Select(d => new ShapeBake(Meshes(d.Item1, d.Item2), LightDirection)).ToArray();
         _buffer = new BakedShapeBuffer(_shader);
+        _impostors = new ImpostorDrawer();
     }
 
     /// <summary>The meshes by <see cref="ShapeBatches.MeshKind"/>, round ones at a detail.</summary>
@@ -58,6 +67,7 @@ internal sealed class ShapeDrawer : IDisposable
     {
         var batches = new ShapeBatches();
         batches.Collect(scene.Renderers.Active);
+        batches.AddAll(scene.Renderers.Covered);
         new ShapeBake(Meshes(12, 8), LightDirection).Bake(batches);
     }
 
@@ -67,12 +77,26 @@ internal sealed class ShapeDrawer : IDisposable
     /// <summary>The shapes collected for the last frame drawn (the bench replays them).</summary>
     public ShapeBatches LastBatches => _batches;
 
+    /// <summary>The figures drawn as pictures in the last frame (none when they were drawn as shapes).</summary>
+    public ImpostorQuads LastQuads => _impostors.LastQuads;
+    internal ImpostorDrawer Impostors => _impostors;
+
+    /// <summary>Whether a frame with this many figures draws them as pictures.</summary>
+    public static bool UsesPictures(int figures) => figures > ShapesUpTo;
+
     public void Draw(Scene scene, Vector2 screen)
     {
         var camera = scene.MainCamera;
         if (camera == null) return;
-        _batches.Collect(scene.Renderers.Active);
-        Draw(camera, screen, _batches);
+        var renderers = scene.Renderers;
+        bool pictures = UsesPictures(renderers.Impostors.Count);
+        _batches.Collect(renderers.Active);
+        if (!pictures) _batches.AddAll(renderers.Covered);
+        var viewProjection = ViewProjection.Projection(camera, screen) * ViewProjection.View(camera);
+        // Opaque first, all with the depth test: the shapes, then the pictures (cut out, not blended).
+        Draw(viewProjection, _batches);
+        if (pictures) _impostors.Draw(renderers.Impostors, camera, viewProjection, this);
+        else _impostors.LastQuads.Clear();
     }
 
     public void Draw(Camera camera, Vector2 screen, ShapeBatches batches) =>
@@ -82,6 +106,14 @@ internal sealed class ShapeDrawer : IDisposable
     public void Draw(Matrix4x4 viewProjection, ShapeBatches batches)
     {
         var bake = _bakes[DetailFor(batches)];
+        Draw(viewProjection, batches, bake);
+        LastInstanceCount = batches.Total;
+        LastVertexCount = bake.VertexCount;
+    }
+
+    /// <summary>Bakes and draws batches with a given bake (its meshes and light).</summary>
+    public void Draw(Matrix4x4 viewProjection, ShapeBatches batches, ShapeBake bake)
+    {
         bake.Bake(batches);
         // Whatever the library has batched goes first; the shapes then write depth over it.
         Rlgl.DrawRenderBatchActive();
@@ -91,12 +123,14 @@ internal sealed class ShapeDrawer : IDisposable
         _buffer.Draw(bake);
         Rlgl.DisableShader();
         Rlgl.DisableDepthTest();
-        LastInstanceCount = batches.Total;
-        LastVertexCount = bake.VertexCount;
     }
+
+    /// <summary>Draws captured picture quads (the bench replays a frame).</summary>
+    public void Draw(Matrix4x4 viewProjection, ImpostorQuads quads) => _impostors.Draw(quads, viewProjection);
 
     public void Dispose()
     {
+        _impostors.Dispose();
         _buffer.Dispose();
         Raylib.UnloadShader(_shader);
     }

@@ -3,27 +3,51 @@ namespace CrowdLoop.Platform.Rendering;
 /// <summary>The shape renderers that are enabled on active objects, for the host to draw.</summary>
 public sealed class RendererRegistry
 {
-    private readonly List<ShapeRenderer> _renderers = new();
-    private readonly Dictionary<ShapeRenderer, int> _index = new();
+    private readonly Registry<ShapeRenderer> _plain = new();
+    private readonly Registry<ShapeRenderer> _covered = new();
+    private readonly Registry<ImpostorRenderer> _impostors = new();
 
-    public IReadOnlyList<ShapeRenderer> Active => _renderers;
+    /// <summary>Shapes drawn as themselves.</summary>
+    public IReadOnlyList<ShapeRenderer> Active => _plain.Items;
 
-    internal void Add(ShapeRenderer r)
+    /// <summary>Shapes that are part of a figure an <see cref="ImpostorRenderer"/> stands for: drawn as themselves or as its picture.</summary>
+    public IReadOnlyList<ShapeRenderer> Covered => _covered.Items;
+
+    public IReadOnlyList<ImpostorRenderer> Impostors => _impostors.Items;
+
+    internal void Add(ShapeRenderer r) => (r.Impostor == null ? _plain : _covered).Add(r);
+
+    internal void Remove(ShapeRenderer r) => (r.Impostor == null ? _plain : _covered).Remove(r);
+
+    internal void AddImpostor(ImpostorRenderer r) => _impostors.Add(r);
+
+    internal void RemoveImpostor(ImpostorRenderer r) => _impostors.Remove(r);
+
+    /// <summary>A list with swap-removal by a kept index.</summary>
+    private sealed class Registry<T> where T : class
     {
-        if (_index.ContainsKey(r)) return;
-        _index[r] = _renderers.Count;
-        _renderers.Add(r);
-    }
+        private readonly List<T> _items = new();
+        private readonly Dictionary<T, int> _index = new(ReferenceEqualityComparer.Instance);
 
-    internal void Remove(ShapeRenderer r)
-    {
-        if (!_index.Remove(r, out int i)) return;
-        int last = _renderers.Count - 1;
-        if (i != last)
+        public IReadOnlyList<T> Items => _items;
+
+        public void Add(T r)
         {
-            _renderers[i] = _renderers[last];
-            _index[_renderers[i]] = i;
+            if (_index.ContainsKey(r)) return;
+            _index[r] = _items.Count;
+            _items.Add(r);
         }
-        _renderers.RemoveAt(last);
+
+        public void Remove(T r)
+        {
+            if (!_index.Remove(r, out int i)) return;
+            int last = _items.Count - 1;
+            if (i != last)
+            {
+                _items[i] = _items[last];
+                _index[_items[i]] = i;
+            }
+            _items.RemoveAt(last);
+        }
     }
 }

@@ -228,7 +228,8 @@ public readonly struct ChildLayout
     internal LayoutRect Element { get; }
     internal RectF Rect { get; }
     internal Affine2 Total { get; }
-    internal float CanvasScale { get; }
+    /// <summary>Screen pixels per canvas unit of its children.</summary>
+    public float CanvasScale { get; }
 }
 
 /// <summary>p ↦ p × Scale + Offset.</summary>

@@ -118,6 +118,7 @@ public sealed class CrowdSystem : Behaviour
             projector = camera!.Projector(Engine.ScreenSize);
             layout = _badgeLayer!.LayoutForChildren();
             near = camera.NearClip;
+            _cover.Begin(_count, LevelBadge.Size * layout.CanvasScale);
         }
 
         // A payment may merge or destroy walkers (through the HUD), so the count is read afresh.
@@ -140,8 +141,22 @@ public sealed class CrowdSystem : Behaviour
             if (i >= _count || _men[i] != man) continue;
             _lastPercent[i] = p;
             _rigs[i]?.Step(now, k);
-            if (badges) _badges[i]?.Follow(projector, layout, near);
+            if (badges) _cover.Set(i, _badges[i]?.Project(projector, near) ?? new System.Numerics.Vector3(0, 0, float.NaN));
         }
+        if (badges) ShowBadges(layout);
+    }
+
+    private readonly BadgeCover _cover = new();
+
+    /// <summary>Which badges showed in the last pass (a badge under a nearer one is hidden).</summary>
+    public BadgeCover Badges => _cover;
+
+    /// <summary>Shows the badges no nearer badge covers, at the points the pass found; a walker that left during the pass took its slot's point with it.</summary>
+    private void ShowBadges(in ChildLayout layout)
+    {
+        _cover.Resolve();
+        for (int i = 0; i < _count && i < _cover.Count; i++)
+            if (_cover.WasSet(i)) _badges[i]?.Show(_cover.Shown(i), _cover.Point(i), layout);
     }
 
     private LayoutRect? _badgeLayer;

@@ -22,7 +22,7 @@ public sealed class LevelBadge : Behaviour
     {
         var man = GetComponent<Man>()!;
         _label = Scene.CreateObject("Level " + man.level, layer);
-        _rect = _label.AddComponent<LayoutRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 44));
+        _rect = _label.AddComponent<LayoutRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Size);
         var back = _label.AddComponent<Image>();
         back.Color = Walkers.ColourOf(man.level) with { A = 0.9f };
         back.CornerRadius = 20f;
@@ -37,6 +37,25 @@ public sealed class LevelBadge : Behaviour
         text.Color = man.level is 1 or 3 or 4 ? Color4.Black : Color4.White;
         if (Scene.MainCamera is { } camera && layer.GetComponent<LayoutRect>() is { } layerRect)
             Follow(camera.Projector(Engine.ScreenSize), layerRect.LayoutForChildren(), camera.NearClip);
+    }
+
+    /// <summary>The badge's size on the canvas.</summary>
+    public static readonly Vector2 Size = new(56, 44);
+
+    /// <summary>Where the badge's middle lands on screen and how far in front of the camera; NaN depth when it has no label or is behind the camera.</summary>
+    internal Vector3 Project(in ScreenProjector projector, float nearClip)
+    {
+        if (_label == null) return new Vector3(0, 0, float.NaN);
+        var screen = projector.WorldToScreenPoint(Transform.WorldPosition + new Vector3(0, heightAboveFeet * Transform.LocalScale.Y, 0));
+        return screen.Z > nearClip ? screen : new Vector3(screen.X, screen.Y, float.NaN);
+    }
+
+    /// <summary>Shows the badge at a screen point, or hides it (behind the camera, or under a nearer badge).</summary>
+    internal void Show(bool visible, Vector3 screen, in ChildLayout layout)
+    {
+        if (_label == null) return;
+        if (_label.ActiveSelf != visible) _label.SetActive(visible);
+        if (visible) _rect.SetScreenPosition(new Vector2(screen.X, screen.Y), layout);
     }
 
     internal void Follow(in ScreenProjector projector, in ChildLayout layout, float nearClip)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrowdLoop.Platform.Animation;
+using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 
 namespace CrowdLoop.Game.Idle;
@@ -15,6 +16,8 @@ public sealed class PoseRig : Behaviour
     public Transform rightArm = null!;
     public Transform leftLeg = null!;
     public Transform rightLeg = null!;
+    /// <summary>The figure's picture, told which frame of the sheet matches the pose asked for.</summary>
+    public ImpostorRenderer? impostor;
 
     /// <summary>Walk steps per second at animator speed 1.</summary>
     public float stepsPerSecond = 1.6f;
@@ -41,7 +44,8 @@ public sealed class PoseRig : Behaviour
     /// <summary>Eases the limbs a step toward the pose asked for at a time; the crowd system calls it once a frame for every walker.</summary>
     internal void Step(double now, float k)
     {
-        var target = Target(now);
+        var target = Target(now, out int frame);
+        if (impostor != null) impostor.Frame = frame;
         _current.LeftArm = Vector2.Lerp(_current.LeftArm, target.LeftArm, k);
         _current.RightArm = Vector2.Lerp(_current.RightArm, target.RightArm, k);
         _current.LeftLeg = Vector2.Lerp(_current.LeftLeg, target.LeftLeg, k);
@@ -95,30 +99,81 @@ public sealed class PoseRig : Behaviour
         joint.SetUnitLocalRotation(new Quaternion(sp * cr, -sp * sr, cp * sr, cp * cr));
     }
 
-    /// <summary>The pose the animator's bools ask for; a door pose wins over walking, the jump sets the legs.</summary>
-    private Limbs Target(double now)
+    /// <summary>Walk-cycle frames in the picture sheet; the door poses, then the same with the jump, then the walk with the jump follow.</summary>
+    public const int WalkFrames = 8;
+    public const int FrameCount = WalkFrames + 5 + 5 + 1;
+
+    /// <summary>The pose the animator's bools ask for, and the sheet frame nearest it; a door pose wins over walking, the jump sets the legs.</summary>
+    private Limbs Target(double now, out int frame)
     {
         var a = _animator;
+        int pose = a.GetBool(Pose1) ? 1 : a.GetBool(Pose2) ? 2 : a.GetBool(Pose3) ? 3 : a.GetBool(Pose4) ? 4 : a.GetBool(Pose5) ? 5 : 0;
+        bool jump = a.GetBool(Jump);
         Limbs t;
-        if (a.GetBool(Pose1)) t = Pose(new(0, 170), new(0, 170), new(0, 4), new(0, 4));          // both arms straight up
-        else if (a.GetBool(Pose2)) t = Pose(new(0, 90), new(0, 90), new(0, 4), new(0, 4));       // arms out to the sides
-        else if (a.GetBool(Pose3)) t = Pose(new(0, 165), new(0, 25), new(0, 22), new(0, 22));    // one arm up, legs apart
-        else if (a.GetBool(Pose4)) t = Pose(new(-90, 10), new(-90, 10), new(-35, 0), new(-35, 0), crouch: 0.15f); // arms forward, knees bent
-        else if (a.GetBool(Pose5)) t = Pose(new(0, 135), new(0, 135), new(0, 28), new(0, 28));   // star
+        if (pose > 0)
+        {
+            t = DoorPose(pose);
+            frame = WalkFrames + (jump ? 5 : 0) + pose - 1;
+        }
         else
         {
-            float swing = MathF.Sin((float)(a.PhaseAt(now) * stepsPerSecond * 2 * Math.PI));
-            t = Pose(new(28 * swing, 8), new(-28 * swing, 8), new(-32 * swing, 0), new(32 * swing, 0));
+            double cycle = a.PhaseAt(now) * stepsPerSecond;
+            t = Walk(MathF.Sin((float)(cycle * 2 * Math.PI)));
+            cycle -= Math.Floor(cycle);
+            frame = jump ? FrameCount - 1 : (int)(cycle * WalkFrames + 0.5) % WalkFrames;
         }
-        if (a.GetBool(Jump))
-        {
-            t.LeftLeg = new(-75, 6);
-            t.RightLeg = new(-75, 6);
-            t.Crouch = 0f;
-        }
+        if (jump) Jumped(ref t);
         return t;
+    }
+
+    private static Limbs DoorPose(int pose) => pose switch
+    {
+        1 => Pose(new(0, 170), new(0, 170), new(0, 4), new(0, 4)),          // both arms straight up
+        2 => Pose(new(0, 90), new(0, 90), new(0, 4), new(0, 4)),            // arms out to the sides
+        3 => Pose(new(0, 165), new(0, 25), new(0, 22), new(0, 22)),         // one arm up, legs apart
+        4 => Pose(new(-90, 10), new(-90, 10), new(-35, 0), new(-35, 0), crouch: 0.15f), // arms forward, knees bent
+        _ => Pose(new(0, 135), new(0, 135), new(0, 28), new(0, 28)),        // star
+    };
+
+    private static Limbs Walk(float swing) => Pose(new(28 * swing, 8), new(-28 * swing, 8), new(-32 * swing, 0), new(32 * swing, 0));
+
+    private static void Jumped(ref Limbs t)
+    {
+        t.LeftLeg = new(-75, 6);
+        t.RightLeg = new(-75, 6);
+        t.Crouch = 0f;
     }
 
     private static Limbs Pose(Vector2 leftArm, Vector2 rightArm, Vector2 leftLeg, Vector2 rightLeg, float crouch = 0f)
         => new() { LeftArm = leftArm, RightArm = rightArm, LeftLeg = leftLeg, RightLeg = rightLeg, Crouch = crouch };
+
+    /// <summary>The joint turns and the body's drop of a sheet frame, as <see cref="Step"/> turns the joints when the limbs rest in that pose.</summary>
+    public readonly record struct Angles(Quaternion LeftArm, Quaternion RightArm, Quaternion LeftLeg, Quaternion RightLeg, float Crouch);
+
+    public static Angles FrameAngles(int frame)
+    {
+        Limbs t;
+        if (frame < WalkFrames) t = Walk(MathF.Sin(2 * MathF.PI * frame / WalkFrames));
+        else if (frame < FrameCount - 1)
+        {
+            int door = frame - WalkFrames;
+            t = DoorPose(door % 5 + 1);
+            if (door >= 5) Jumped(ref t);
+        }
+        else
+        {
+            t = Walk(0);
+            Jumped(ref t);
+        }
+        return new Angles(Turn(t.LeftArm.X, -t.LeftArm.Y), Turn(t.RightArm.X, t.RightArm.Y), Turn(t.LeftLeg.X, -t.LeftLeg.Y), Turn(t.RightLeg.X, t.RightLeg.Y), t.Crouch);
+    }
+
+    /// <summary>A pitch about x and a roll about z in degrees, as <see cref="Swing"/> turns a joint.</summary>
+    private static Quaternion Turn(float pitchDegrees, float rollDegrees)
+    {
+        const float half = MathF.PI / 360f;
+        var (sp, cp) = MathF.SinCos(pitchDegrees * half);
+        var (sr, cr) = MathF.SinCos(rollDegrees * half);
+        return new Quaternion(sp * cr, -sp * sr, cp * sr, cp * cr);
+    }
 }

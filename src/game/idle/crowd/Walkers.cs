@@ -65,32 +65,19 @@ public static class Walkers
         root.AddComponent<Animator>();
         root.AddComponent<Man>().level = level;
 
-        var colour = ColourOf(level);
-        var dark = Color4.Lerp(colour, Color4.Black, 0.35f);
         var rig = root.AddComponent<PoseRig>();
         var figure = scene.CreateObject(FigureName, root);
         figure.Transform.LocalScale = new Vector3(FigureScale);
-        rig.body = ShapeParts.Add(scene, figure, "Body", ShapeKind.Capsule, new Vector3(0, 0.98f, 0), new Vector3(0.5f, 0.72f, 0.36f), colour);
-        ShapeParts.Add(scene, figure, "Head", ShapeKind.Sphere, new Vector3(0, 1.56f, 0), new Vector3(0.42f), Skin);
-        rig.leftArm = Limb(scene, figure, "LeftArm", new Vector3(-0.33f, 1.26f, 0), 0.55f, 0.13f, colour);
-        rig.rightArm = Limb(scene, figure, "RightArm", new Vector3(0.33f, 1.26f, 0), 0.55f, 0.13f, colour);
-        rig.leftLeg = Limb(scene, figure, "LeftLeg", new Vector3(-0.13f, 0.62f, 0), 0.6f, 0.17f, dark);
-        rig.rightLeg = Limb(scene, figure, "RightLeg", new Vector3(0.13f, 0.62f, 0), 0.6f, 0.17f, dark);
+        var impostor = figure.AddComponent<ImpostorRenderer>();
+        impostor.Sheet = WalkerFigure.Sheet;
+        impostor.Variant = WalkerFigure.VariantOf(level);
+        rig.impostor = impostor;
+        WalkerFigure.Build(scene, figure, level, rig, impostor);
         SpeedDust.AddTo(scene, figure);
 
         var badge = root.AddComponent<LevelBadge>();
         badge.layer = labelLayer;
         badge.heightAboveFeet *= FigureScale;
         return root;
-    }
-
-
-    /// <summary>A joint at the shoulder or hip with the limb hanging below it, so rotating the joint swings the limb.</summary>
-    private static Transform Limb(Scene scene, SceneObject parent, string name, Vector3 joint, float length, float thickness, Color4 colour)
-    {
-        var pivot = scene.CreateObject(name, parent);
-        pivot.Transform.LocalPosition = joint;
-        ShapeParts.Add(scene, pivot, name + "Shape", ShapeKind.Box, new Vector3(0, -length / 2, 0), new Vector3(thickness, length, thickness), colour);
-        return pivot.Transform;
     }
 }

@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace CrowdLoop.Game.Idle;
+
+/// <summary>
+/// Which level badges show: a badge whose middle (where its number is) lies under a nearer
+/// badge is hidden, so a dense crowd shows the numbers a player can read instead of a wall of
+/// overlapping discs, and the canvas blends far fewer pixels. Nearer is nearer the camera; of two
+/// at the same depth the earlier slot is nearer, so the choice is stable frame to frame.
+/// Badges are bucketed in a grid of badge-sized cells: only the nine cells around one can cover it.
+/// </summary>
+public sealed class BadgeCover
+{
+    private Vector3[] _points = new Vector3[64];
+    private int[] _next = new int[64];
+    private int[] _heads = new int[64];
+    private bool[] _shown = new bool[64];
+    private bool[] _set = new bool[64];
+    private int _count, _columns, _rows;
+    private Vector2 _cell, _origin;
+
+    public int Count => _count;
+    public bool Shown(int slot) => _shown[slot];
+    /// <summary>Whether the slot was given a point this frame (a slot emptied during the pass was not).</summary>
+    public bool WasSet(int slot) => _set[slot];
+    public Vector3 Point(int slot) => _points[slot];
+
+    /// <summary>Starts a frame of <paramref name="count"/> badges of a size on screen.</summary>
+    public void Begin(int count, Vector2 badgeSize)
+    {
+        if (_points.Length < count)
+        {
+            int size = Math.Max(count, _points.Length * 2);
+            _points = new Vector3[size];
+            _next = new int[size];
+            _shown = new bool[size];
+            _set = new bool[size];
+        }
+        Array.Clear(_set, 0, count);
+        _count = count;
+        _cell = Vector2.Max(badgeSize, Vector2.One);
+    }
+
+    /// <summary>A badge's middle in screen pixels and its depth; a badge behind the camera or without a label is given NaN.</summary>
+    public void Set(int slot, Vector3 point)
+    {
+        _points[slot] = point;
+        _set[slot] = true;
+    }
+
+    /// <summary>Decides every badge of the frame.</summary>
+    public void Resolve()
+    {
+        int n = _count;
+        if (n == 0) return;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < n; i++)
+        {
+            if (!_set[i]) _points[i] = new Vector3(0, 0, float.NaN);
+            var p = _points[i];
+            if (float.IsNaN(p.Z)) continue;
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        if (min.X > max.X)
+        {
+            Array.Clear(_shown, 0, n);
+            return;
+        }
+        _origin = min;
+        // Badges far off screen would stretch the grid without bound; they share its edge cells.
+        _columns = Math.Clamp((int)((max.X - min.X) / _cell.X) + 1, 1, 512);
+        _rows = Math.Clamp((int)((max.Y - min.Y) / _cell.Y) + 1, 1, 512);
+        int cells = _columns * _rows;
+        if (_heads.Length < cells) _heads = new int[Math.Max(cells, _heads.Length * 2)];
+        Array.Fill(_heads, -1, 0, cells);
+        for (int i = n - 1; i >= 0; i--)
+        {
+            if (float.IsNaN(_points[i].Z)) continue;
+            int c = CellOf(_points[i]);
+            _next[i] = _heads[c];
+            _heads[c] = i;
+        }
+        var half = _cell * 0.5f;
+        for (int i = 0; i < n; i++)
+        {
+            var p = _points[i];
+            _shown[i] = !float.IsNaN(p.Z) && !Covered(i, p, half);
+        }
+    }
+
+    private bool Covered(int i, Vector3 p, Vector2 half)
+    {
+        int cx = Math.Clamp((int)((p.X - _origin.X) / _cell.X), 0, _columns - 1);
+        int cy = Math.Clamp((int)((p.Y - _origin.Y) / _cell.Y), 0, _rows - 1);
+        for (int y = Math.Max(0, cy - 1); y <= Math.Min(_rows - 1, cy + 1); y++)
+            for (int x = Math.Max(0, cx - 1); x <= Math.Min(_columns - 1, cx + 1); x++)
+                for (int j = _heads[y * _columns + x]; j >= 0; j = _next[j])
+                {
+                    if (j == i) continue;
+                    var q = _points[j];
+                    if (q.Z > p.Z || (q.Z == p.Z && j > i)) continue;
+                    if (MathF.Abs(q.X - p.X) < half.X && MathF.Abs(q.Y - p.Y) < half.Y) return true;
+                }
+        return false;
+    }
+
+    private int CellOf(Vector3 p)
+    {
+        int cx = Math.Clamp((int)((p.X - _origin.X) / _cell.X), 0, _columns - 1);
+        int cy = Math.Clamp((int)((p.Y - _origin.Y) / _cell.Y), 0, _rows - 1);
+        return cy * _columns + cx;
+    }
+}
