@@ -16,7 +16,7 @@ internal sealed unsafe class ImpostorDrawer : IDisposable
     public const int CellTexels = 64;
     private const int MaxAtlasSize = 4096;
     private const int QuadsPerChunk = 16384;
-    private const int GlFloat = 0x1406;
+    private const int GlFloat = 0x1406, GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800, GlLinear = 0x2601, GlLinearMipmapNearest = 0x2701;
     /// <summary>A turn of the camera's view by more than this (cosine of about one degree) takes the atlas again.</summary>
     private const float SameView = 0.99985f;
 
@@ -160,7 +160,9 @@ internal sealed unsafe class ImpostorDrawer : IDisposable
         var texture = _atlas.Texture;
         Raylib.GenTextureMipmaps(ref texture);
         _atlas.Texture = texture;
-        Raylib.SetTextureFilter(_atlas.Texture, TextureFilter.Trilinear);
+        // Bilinear within the nearest mip level: half the texel reads of blending two levels, and at these sizes it looks the same.
+        Rlgl.TextureParameters(_atlas.Texture.Id, GlTextureMinFilter, GlLinearMipmapNearest);
+        Rlgl.TextureParameters(_atlas.Texture.Id, GlTextureMagFilter, GlLinear);
         LastAtlasMs = started.Elapsed.TotalMilliseconds;
     }
 

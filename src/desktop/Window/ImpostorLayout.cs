@@ -27,9 +27,14 @@ public sealed class ImpostorLayout
 
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        var cellMin = new Vector2[Cells];
+        var cellMax = new Vector2[Cells];
         for (int v = 0; v < sheet.Variants; v++)
             for (int f = 0; f < sheet.Frames; f++)
                 for (int h = 0; h < Headings; h++)
+                {
+                    var lo = new Vector3(float.MaxValue);
+                    var hi = new Vector3(float.MinValue);
                     foreach (var part in sheet.Parts(v, f))
                     {
                         var m = part.Local * Turn(h) * viewRotation;
@@ -37,10 +42,16 @@ public sealed class ImpostorLayout
                         for (int c = 0; c < 8; c++)
                         {
                             var p = Vector3.Transform(new Vector3((c & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, ((c >> 2) & 1) - 0.5f), m);
-                            min = Vector3.Min(min, p);
-                            max = Vector3.Max(max, p);
+                            lo = Vector3.Min(lo, p);
+                            hi = Vector3.Max(hi, p);
                         }
                     }
+                    int cell = Cell(v, f, h);
+                    cellMin[cell] = new Vector2(lo.X, lo.Y);
+                    cellMax[cell] = new Vector2(hi.X, hi.Y);
+                    min = Vector3.Min(min, lo);
+                    max = Vector3.Max(max, hi);
+                }
         Min = min;
         Max = max;
         PixelsPerUnit = cellHeight / MathF.Max(1e-3f, max.Y - min.Y);
@@ -51,7 +62,22 @@ public sealed class ImpostorLayout
         Rows = (Cells + Columns - 1) / Columns;
         Width = Columns * pitchX;
         Height = Rows * pitchY;
+        // Each picture's own rectangle, in whole texels and one more on each side for filtering:
+        // a walking figure covers about half of a cell sized for arms spread wide.
+        _rects = new Vector4[Cells];
+        var limit = new Vector2(CellWidth, CellHeight);
+        for (int c = 0; c < Cells; c++)
+        {
+            var a = Vector2.Clamp(Floor((cellMin[c] - new Vector2(min.X, min.Y)) * PixelsPerUnit) - Vector2.One, Vector2.Zero, limit);
+            var b = Vector2.Clamp(Ceiling((cellMax[c] - new Vector2(min.X, min.Y)) * PixelsPerUnit) + Vector2.One, Vector2.Zero, limit);
+            _rects[c] = new Vector4(a, b.X, b.Y);
+        }
     }
+
+    private readonly Vector4[] _rects;
+
+    /// <summary>The part of a cell its picture covers, in texels from the cell's origin: x0, y0, x1, y1.</summary>
+    public Vector4 Covered(int cell) => _rects[cell];
 
     public ImpostorSheet Sheet { get; }
     public Matrix4x4 ViewRotation { get; }
@@ -62,8 +88,6 @@ public sealed class ImpostorLayout
     public Vector3 Min { get; }
     public Vector3 Max { get; }
     public float PixelsPerUnit { get; }
-    /// <summary>The view x at a cell's right edge (its width is whole texels, a little past <see cref="Max"/>).</summary>
-    public float CellRight => Min.X + CellWidth / PixelsPerUnit;
     public int CellWidth { get; }
     public int CellHeight { get; }
     public int Columns { get; }
@@ -103,6 +127,9 @@ public sealed class ImpostorLayout
         var x = Vector3.Cross(Vector3.UnitY, forward);
         return new Matrix4x4(x.X, x.Y, x.Z, 0, 0, 1, 0, 0, forward.X, forward.Y, forward.Z, 0, 0, 0, 0, 1);
     }
+
+    private static Vector2 Floor(Vector2 v) => new(MathF.Floor(v.X), MathF.Floor(v.Y));
+    private static Vector2 Ceiling(Vector2 v) => new(MathF.Ceiling(v.X), MathF.Ceiling(v.Y));
 
     public static Vector3 Flat(Vector3 v)
     {

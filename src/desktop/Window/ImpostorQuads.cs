@@ -37,7 +37,6 @@ public sealed class ImpostorQuads
         var max = layout.Max;
         float middle = (min.Z + max.Z) * 0.5f;
         var size = new Vector2(1f / layout.Width, 1f / layout.Height);
-        var cellSize = new Vector2(layout.CellWidth, layout.CellHeight) * size;
         var sheet = layout.Sheet;
         for (int i = 0; i < figures.Count; i++)
         {
@@ -51,18 +50,23 @@ public sealed class ImpostorQuads
             int heading = ImpostorLayout.HeadingOf(ImpostorLayout.Flat(forward), ImpostorLayout.Flat(feet - cameraPosition));
             int variant = Math.Clamp(figure.Variant, 0, sheet.Variants - 1);
             int frame = Math.Clamp(figure.Frame, 0, sheet.Frames - 1);
-            var uv = layout.Origin(layout.Cell(variant, frame, heading)) * size;
+            int cell = layout.Cell(variant, frame, heading);
+            var origin = layout.Origin(cell);
+            var covered = layout.Covered(cell);
+            var uv0 = (origin + new Vector2(covered.X, covered.Y)) * size;
+            var uv1 = (origin + new Vector2(covered.Z, covered.W)) * size;
+            float unit = scale / layout.PixelsPerUnit;
 
             var centre = feet + back * (middle * scale);
-            var x0 = right * (min.X * scale);
-            var x1 = right * (layout.CellRight * scale);
-            var y0 = up * (min.Y * scale);
-            var y1 = up * (max.Y * scale);
+            var x0 = right * (min.X * scale + covered.X * unit);
+            var x1 = right * (min.X * scale + covered.Z * unit);
+            var y0 = up * (min.Y * scale + covered.Y * unit);
+            var y1 = up * (min.Y * scale + covered.W * unit);
             var quad = _vertices.AsSpan(Count * 4, 4);
-            quad[0] = new QuadVertex { Position = centre + x0 + y0, Uv = uv };
-            quad[1] = new QuadVertex { Position = centre + x1 + y0, Uv = new Vector2(uv.X + cellSize.X, uv.Y) };
-            quad[2] = new QuadVertex { Position = centre + x1 + y1, Uv = uv + cellSize };
-            quad[3] = new QuadVertex { Position = centre + x0 + y1, Uv = new Vector2(uv.X, uv.Y + cellSize.Y) };
+            quad[0] = new QuadVertex { Position = centre + x0 + y0, Uv = uv0 };
+            quad[1] = new QuadVertex { Position = centre + x1 + y0, Uv = new Vector2(uv1.X, uv0.Y) };
+            quad[2] = new QuadVertex { Position = centre + x1 + y1, Uv = uv1 };
+            quad[3] = new QuadVertex { Position = centre + x0 + y1, Uv = new Vector2(uv0.X, uv1.Y) };
             Count++;
         }
     }
