@@ -11,6 +11,13 @@ internal static class CrowdScene
     public static Engine Create(int walkers, int seed = 1)
     {
         var prefs = new MemoryPreferenceStore();
+        Save(prefs, walkers);
+        return new Engine(prefs, GameScenes.CreateCatalog(IdleScene.Name, new SceneOptions(Ads: AdsMode.None)), seed);
+    }
+
+    /// <summary>Writes the crowd into a store: the bench's scene, or a data folder for the game to load.</summary>
+    public static void Save(IPreferenceStore prefs, int walkers)
+    {
         prefs.SetInt("manCount", walkers);
         prefs.SetIntArray("manLevelsOrderArray", Levels(walkers));
         prefs.SetInt("openDoorCount", 8);
@@ -18,7 +25,6 @@ internal static class CrowdScene
         prefs.SetInt("isShownIncomeBoost", 1);
         // Past the last gift of the schedule: its popup and dimming would hide the crowd too.
         prefs.SetInt("targetScoreIndex", 5000);
-        return new Engine(prefs, GameScenes.CreateCatalog(IdleScene.Name, new SceneOptions(Ads: AdsMode.None)), seed);
     }
 
     /// <summary>A few of each level, highest first, as merging leaves a crowd.</summary>

@@ -22,11 +22,13 @@ public static class CommandLineParser
         var seed = new Option<string?>("--seed") { Description = "Seed of every random draw of the run", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame drawn (window only)", HelpName = "FILE" };
         var report = new Option<bool>("--report") { Description = "Print one JSON object with the final state on stdout when the run ends" };
+        var uncapped = new Option<bool>("--uncapped") { Description = "Lift the 60 fps cap and vsync, and log the frame rate at the end (window only; to measure how fast it draws)" };
 
         var root = new RootCommand("CrowdLoop, an idle game: a crowd walks a looping track and earns money at every door.")
         {
             scene, dataDir, headless, seconds, frames, autoplay, ads, seed, screenshot, report,
         };
+        root.Options.Add(uncapped);
         var listBackups = new Option<bool>("--list-backups") { Description = "List the data folder's timed backups (newest first) with their time and lifetime earnings, and exit" };
         var restoreBackup = new Option<string?>("--restore-backup") { Description = "Restore timed backup N of --list-backups (the current save becomes a backup first), and exit", HelpName = "N" };
         root.Options.Add(listBackups);
@@ -54,7 +56,9 @@ public static class CommandLineParser
             Headless = result.GetValue(headless),
             Autoplay = result.GetValue(autoplay),
             Report = result.GetValue(report),
+            Uncapped = result.GetValue(uncapped),
         };
+        if (options.Uncapped && options.Headless) return ParseOutcome.Bad("--uncapped needs the window; headless runs are never capped");
 
         if (result.GetValue(scene) is { } sceneName)
         {

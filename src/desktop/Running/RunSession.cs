@@ -139,7 +139,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         IRunHost host;
         try
         {
-            host = options.Headless ? new HeadlessRunner(() => log.Progress(Progress(store, engine, limit))) : new WindowHost(WindowHostOptions.ForGame(options.Screenshot, store.DataFolder), engine.Log);
+            host = options.Headless ? new HeadlessRunner(() => log.Progress(Progress(store, engine, limit))) : new WindowHost(WindowHostOptions.ForGame(options.Screenshot, store.DataFolder, options.Uncapped), engine.Log);
             displayProbe?.Dispose();
         }
         catch (WindowUnavailableException e)

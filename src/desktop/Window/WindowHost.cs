@@ -131,8 +131,10 @@ public sealed class WindowHost : IRunHost
             DrawFrame(engine);
             Raylib.EndDrawing();
             if (FramesDrawn == 1) LogFirstFrame();
+            if (_warmFrames < 0 && _wall.Elapsed.TotalSeconds >= WarmSeconds) (_warmFrames, _warmAt) = (FramesDrawn, _wall.Elapsed.TotalSeconds);
             FrameShown?.Invoke(_wall.Elapsed.TotalSeconds - now);
         }
+        if (_options.LogFrameRate) LogFrameRate();
         return _options.ScreenshotPath is { } path ? DrawFinalFrame(engine, path) : null;
     }
 
@@ -161,6 +163,24 @@ public sealed class WindowHost : IRunHost
         var screen = ScreenSize;
         _shapes.Draw(scene, screen);
         _ui.Draw(scene, screen);
+    }
+
+    /// <summary>Wall time left out of the logged rate: start-up, a saved crowd walking out, its pictures taken, code met for the first time.</summary>
+    private const double WarmSeconds = 4;
+    private long _warmFrames = -1;
+    private double _warmAt = double.NaN;
+
+    /// <summary>The window bench reads this line: frames drawn per second of wall time after the first ones.</summary>
+    private void LogFrameRate()
+    {
+        long frames = FramesDrawn - _warmFrames;
+        double seconds = _wall.Elapsed.TotalSeconds - _warmAt;
+        if (_warmFrames < 0 || frames <= 0 || !(seconds > 0))
+        {
+            _log.Message($"frame rate not measured: the run ended within the first {WarmSeconds} s, which are left out");
+            return;
+        }
+        _log.Message(FormattableString.Invariant($"frame rate {frames / seconds:0.0} fps, {1000 * seconds / frames:0.00} ms a frame over {frames} frames after the first {WarmSeconds} s ({ScreenSize.X}x{ScreenSize.Y})"));
     }
 
     /// <summary>The start-up bench waits for this line: the first frame is on screen.</summary>

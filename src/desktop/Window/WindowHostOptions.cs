@@ -14,5 +14,10 @@ public sealed record WindowHostOptions
     /// <summary>Data folder whose window.json restores the window's placement and keeps it at exit; null forgets it.</summary>
     public string? PlacementFolder { get; init; }
 
-    public static WindowHostOptions ForGame(string? screenshot, string dataFolder) => new() { ScreenshotPath = screenshot, PlacementFolder = dataFolder };
+    /// <summary>Logs the frame rate drawn when the run ends.</summary>
+    public bool LogFrameRate { get; init; }
+
+    public static WindowHostOptions ForGame(string? screenshot, string dataFolder, bool uncapped = false) => uncapped
+        ? new() { ScreenshotPath = screenshot, PlacementFolder = dataFolder, VSync = false, TargetFps = 0, LogFrameRate = true }
+        : new() { ScreenshotPath = screenshot, PlacementFolder = dataFolder };
 }
