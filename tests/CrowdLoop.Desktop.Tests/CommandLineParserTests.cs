@@ -28,6 +28,7 @@ public sealed class CommandLineParserTests
             { "--scene debug --seed lucky", "--seed" },
             { "--scene debug --seed 99999999999", "--seed" },
             { "--scene debug --headless", "--headless needs" },
+            { "--scene debug --headless --frames 5 --uncapped", "--uncapped needs the window" },
             { "--scene debug --headless --frames 5 --screenshot out.png", "--screenshot" },
             { $"--scene debug --screenshot {missing}/shot.png", "does not exist" },
             { "--scene debug --screenshot shot.bmp", ".png" },
@@ -96,7 +97,7 @@ public sealed class CommandLineParserTests
         var outcome = CommandLineParser.Parse(new[]
         {
             "--scene", "debug", "--data-dir", folder.File("data"), "--seconds", "2.5", "--frames", "90",
-            "--autoplay", "--ads", "instant", "--seed", "-12", "--screenshot", folder.File("last.png"), "--report",
+            "--autoplay", "--ads", "instant", "--seed", "-12", "--screenshot", folder.File("last.png"), "--report", "--uncapped",
         });
 
         Assert.True(outcome.ShouldRun, outcome.Error);
@@ -104,6 +105,7 @@ public sealed class CommandLineParserTests
         Assert.Equal(("debug", folder.File("data"), 2.5, 90L), (o.Scene, o.DataDir, o.Seconds, o.Frames));
         Assert.Equal((true, AdsMode.Instant, -12, true, false), (o.Autoplay, o.Ads, o.Seed, o.Report, o.Headless));
         Assert.Equal(folder.File("last.png"), o.Screenshot);
+        Assert.True(o.Uncapped);
         var scene = o.SceneOptions;
         Assert.Equal(new SceneOptions(true, AdsMode.Instant, -12, RunSeconds: 2.5) { Settings = scene.Settings }, scene);
         Assert.False(File.Exists(folder.File("last.png")), "checking the screenshot path must not leave a file behind");

@@ -1,0 +1,148 @@
+using System.Numerics;
+using CrowdLoop.Game.Idle;
+using CrowdLoop.Platform.Persistence;
+using CrowdLoop.Platform.Rendering;
+using CrowdLoop.Platform.UI;
+
+namespace CrowdLoop.Game.Tests.Idle;
+
+[Collection(GameSceneCollection.Name)]
+public class WalkerPictureTests
+{
+    [Fact]
+    public void EverySheetFrameIsTheFiguresOwnShapesWithItsJointsTurnedAsTheRigTurnsThem()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("manCount", 2);
+        prefs.SetIntArray("manLevelsOrderArray", new[] { 4, 13 });
+        var run = IdleRun.Start(SceneLayout.Default with { Doors = Array.Empty<DoorPlan>() }, prefs);
+        run.Host.RunFrames(2);
+        foreach (var man in run.Crowd.manList)
+        {
+            var rig = man.Owner.GetComponent<PoseRig>()!;
+            var figure = man.Owner.FindChild(Walkers.FigureName)!;
+            var picture = figure.GetComponent<ImpostorRenderer>()!;
+            Assert.Same(WalkerFigure.Sheet, picture.Sheet);
+            Assert.Equal((man.level - 1) % 10, picture.Variant);
+            var shapes = figure.GetComponentsInChildren<ShapeRenderer>().Where(r => r.Impostor == picture).ToArray();
+            Assert.Equal(6, shapes.Length);
+            // The speed dust stays a shape of its own, drawn over the pictures when it shows.
+            Assert.Contains(figure.GetComponentsInChildren<ShapeRenderer>(includeInactive: true), r => r.Impostor == null);
+            Matrix4x4.Invert(figure.Transform.LocalToWorld, out var toFigure);
+
+            for (int frame = 0; frame < PoseRig.FrameCount; frame++)
+            {
+                var a = PoseRig.FrameAngles(frame);
+                (rig.leftArm.LocalRotation, rig.rightArm.LocalRotation, rig.leftLeg.LocalRotation, rig.rightLeg.LocalRotation) = (a.LeftArm, a.RightArm, a.LeftLeg, a.RightLeg);
+                rig.body.LocalPosition = new Vector3(0, WalkerFigure.BodyHeight - a.Crouch, 0);
+                var parts = picture.Sheet!.Parts(picture.Variant, frame).ToArray();
+                Assert.Equal(shapes.Length, parts.Length);
+                foreach (var shape in shapes)
+                {
+                    var world = shape.Transform.LocalToWorld * toFigure;
+                    Assert.True(parts.Any(p => p.Shape == shape.Shape && p.Color == shape.Color && Near(p.Local, world)),
+                        $"frame {frame}: {shape.Owner.Name} of level {man.level} is not in the sheet as it is built");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void TheRigNamesTheSheetFrameOfThePoseAskedForAndStepsThroughTheWalk()
+    {
+        var run = IdleRun.Start(SceneLayout.Default with { Doors = Array.Empty<DoorPlan>() });
+        run.Host.RunFrames(2);
+        var man = run.Crowd.manList[0];
+        var picture = man.Owner.FindChild(Walkers.FigureName)!.GetComponent<ImpostorRenderer>()!;
+
+        var walk = new HashSet<int>();
+        for (int i = 0; i < 60; i++)
+        {
+            run.Host.RunFrames(1);
+            walk.Add(picture.Frame);
+        }
+        // A second of walking at 1.6 steps a second passes through every stride frame.
+        Assert.Equal(Enumerable.Range(0, PoseRig.WalkFrames), walk.Order());
+
+        for (int pose = 0; pose < Man.PoseParameters.Length; pose++)
+        {
+            man.Walk();
+            man.animator.SetBool(Man.PoseParameters[pose], true);
+            run.Host.RunFrames(1);
+            Assert.Equal(PoseRig.WalkFrames + pose, picture.Frame);
+            man.animator.SetBool(Man.JumpParameter, true);
+            run.Host.RunFrames(1);
+            Assert.Equal(PoseRig.WalkFrames + 5 + pose, picture.Frame);
+            man.animator.SetBool(Man.JumpParameter, false);
+        }
+        man.Walk();
+        man.animator.SetBool(Man.JumpParameter, true);
+        run.Host.RunFrames(1);
+        Assert.Equal(PoseRig.FrameCount - 1, picture.Frame);
+    }
+
+    public static TheoryData<string, Vector3[], bool[]> Covers() => new()
+    {
+        // Middles and depths of badges 56 x 44 on screen.
+        { "a nearer badge over the middle hides the farther", new Vector3[] { new(100, 100, 9), new(110, 105, 5) }, new[] { false, true } },
+        { "off by more than half a badge both show", new Vector3[] { new(100, 100, 9), new(129, 100, 5), new(100, 123, 4) }, new[] { true, true, true } },
+        { "at the same depth the earlier slot wins", new Vector3[] { new(100, 100, 5), new(100, 100, 5) }, new[] { true, false } },
+        { "behind the camera never shows nor covers", new Vector3[] { new(100, 100, 9), new(100, 100, float.NaN) }, new[] { true, false } },
+        { "a hidden badge still covers a farther one", new Vector3[] { new(100, 100, 3), new(120, 100, 4), new(140, 100, 5) }, new[] { true, false, false } },
+        { "far apart on a big screen", new Vector3[] { new(-5000, 100, 1), new(9000, 7000, 2), new(9010, 7000, 1) }, new[] { true, false, true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void ABadgeShowsUnlessANearerBadgeCoversItsMiddle(string why, Vector3[] points, bool[] shown)
+    {
+        var cover = new BadgeCover();
+        cover.Begin(points.Length, new Vector2(56, 44));
+        for (int i = 0; i < points.Length; i++) cover.Set(i, points[i]);
+        cover.Resolve();
+        Assert.True(shown.SequenceEqual(Enumerable.Range(0, points.Length).Select(cover.Shown)), why);
+    }
+
+    [Fact]
+    public void InABigCrowdTheBadgesShownAreExactlyThoseNoNearerBadgeCovers()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var levels = Enumerable.Range(0, 400).Select(k => 10 - k * 10 / 400).ToArray();
+        prefs.SetInt("manCount", levels.Length);
+        prefs.SetIntArray("manLevelsOrderArray", levels);
+        prefs.SetInt("openDoorCount", 8);
+        var run = IdleRun.Start(prefs: prefs);
+        run.Host.RunFrames(240);
+
+        var camera = run.Context.Camera;
+        var men = run.Crowd.manList;
+        Assert.Equal(400, men.Count);
+        var badges = men.Select(m => m.Owner.GetComponent<LevelBadge>()!).ToArray();
+        var points = badges.Select(b => camera.WorldToScreenPoint(b.Transform.WorldPosition + new Vector3(0, b.heightAboveFeet * b.Transform.LocalScale.Y, 0))).ToArray();
+        var layer = run.Context.Canvas.FindChild("WalkerLabels")!.GetComponent<LayoutRect>()!;
+        var half = LevelBadge.Size * layer.LayoutForChildren().CanvasScale / 2;
+        var labels = run.Context.Canvas.FindChild("WalkerLabels")!;
+        int shown = 0;
+        for (int i = 0; i < men.Count; i++)
+        {
+            // The label of walker i is the one whose screen point is its head (a shown label sits there).
+            bool covered = Enumerable.Range(0, men.Count).Any(j => j != i && points[j].Z <= points[i].Z
+                && MathF.Abs(points[j].X - points[i].X) < half.X && MathF.Abs(points[j].Y - points[i].Y) < half.Y
+                && (points[j].Z < points[i].Z || men[j].CrowdSlot < men[i].CrowdSlot));
+            bool visible = Enumerable.Range(0, labels.ChildCount).Select(c => labels.GetChild(c))
+                .Any(o => o.ActiveSelf && Vector2.Distance(o.GetComponent<LayoutRect>()!.ScreenPosition, new Vector2(points[i].X, points[i].Y)) < 0.01f);
+            Assert.True(covered != visible, $"walker {i} (level {men[i].level}): covered {covered}, its badge shown {visible}");
+            if (visible) shown++;
+        }
+        // A packed track shows a fraction of its numbers, each readable.
+        Assert.InRange(shown, 10, 300);
+    }
+
+    private static bool Near(Matrix4x4 a, Matrix4x4 b)
+    {
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                if (MathF.Abs(a[r, c] - b[r, c]) > 1e-4f) return false;
+        return true;
+    }
+}
