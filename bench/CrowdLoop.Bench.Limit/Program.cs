@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Raylib_cs;
 using CrowdLoop.Bench.Window;
 using CrowdLoop.Desktop.Running;
 using CrowdLoop.Desktop.Window;
@@ -10,7 +9,7 @@ using CrowdLoop.Platform.Persistence;
 // The floor of the game's window, built as the player's download is:
 //   crowd --walkers N --out DIR [--size WxH]   a saved crowd for the game to load (and its window size)
 //   draw --walkers N [--seconds 20] [--size WxH] the crowd's picture drawn again and again, nothing else
-//   bare                                         a window as the game opens it, one frame, then exit
+//   bare-window [--until-shown]                  the start-up bench's bare window, built as the game is
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 string mode = args.Length > 0 ? args[0] : "";
@@ -24,10 +23,12 @@ switch (mode)
         return SaveCrowd(walkers, Option("--out") ?? throw new ArgumentException("--out DIR is required"), size);
     case "draw":
         return Draw(walkers, double.Parse(Option("--seconds") ?? "20", CultureInfo.InvariantCulture), size);
-    case "bare":
-        return Bare();
+    case "bare-window":
+        // The start-up bench's floor, built as the game is: its own bare window (Trust bench's BareWindow).
+        CrowdLoop.Bench.Trust.BareWindow.Run(1, int.Parse(Option("--walkers") ?? "300", CultureInfo.InvariantCulture), 0, Array.IndexOf(args, "--until-shown") >= 0);
+        return 0;
     default:
-        Console.Error.WriteLine("usage: CrowdLoop.Bench.Limit crowd --walkers N --out DIR [--size WxH] | draw --walkers N [--seconds S] [--size WxH] | bare");
+        Console.Error.WriteLine("usage: CrowdLoop.Bench.Limit crowd --walkers N --out DIR [--size WxH] | draw --walkers N [--seconds S] [--size WxH] | bare-window [--until-shown]");
         return 2;
 }
 
@@ -64,23 +65,5 @@ static int Draw(int walkers, double seconds, (int, int)? size)
     }
     double elapsed = watch.Elapsed.TotalSeconds;
     Console.WriteLine(FormattableString.Invariant($"limit {walkers} walkers {host.ScreenSize.X}x{host.ScreenSize.Y}: {frames / elapsed:0.0} fps, {1000 * elapsed / frames:0.00} ms a frame over {frames} frames ({picture.Pictures} pictures, {picture.Instances} shapes, {picture.UiSteps} 2D steps)"));
-    return 0;
-}
-
-// What a window costs before any game: the runtime, the window and its GL context, one frame.
-static int Bare()
-{
-    Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
-    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-    Raylib.InitWindow(WindowFit.FallbackWidth, WindowFit.FallbackHeight, "bare");
-    int monitor = Raylib.GetCurrentMonitor();
-    var (w, h) = WindowFit.Portrait(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-    Raylib.SetWindowSize(w, h);
-    Raylib.BeginDrawing();
-    Raylib.ClearBackground(new Color(40, 90, 40, 255));
-    Raylib.DrawText("bare", 10, 10, 20, Color.White);
-    Raylib.EndDrawing();
-    Console.WriteLine("first frame shown");
-    Raylib.CloseWindow();
     return 0;
 }

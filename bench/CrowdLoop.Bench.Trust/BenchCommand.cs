@@ -12,7 +12,7 @@ internal static class BenchCommand
           alloc [--walkers N,M] [--seconds S]   managed bytes per frame, with and without a door crossing
           autosave [--seconds S]                longest frame that took an autosave against the median frame
           window --game DLL [--walkers N]       peak memory: game window against a bare window
-          startup --game PATH [--runs N]        process start to the first frame shown: the game (a .dll or any executable) against a bare window
+          startup --game PATH [--runs N] [--bare PATH]   process start to the first frame shown: the game (a .dll or any executable) against a bare window (this bench's, or PATH's bare-window, e.g. the native limit program)
           bare-window [--frames N] [--walkers N] [--hold S] [--until-shown]   (child of 'window' and 'startup') the bare drawing loop
         """;
 
@@ -45,7 +45,7 @@ internal static class BenchCommand
                 WindowBench.Run(options.Text("--game"), options.Int("--walkers", 300));
                 return 0;
             case "startup":
-                StartupBench.Run(Path.GetFullPath(options.Text("--game")), options.Int("--runs", 9));
+                StartupBench.Run(Path.GetFullPath(options.Text("--game")), options.Int("--runs", 9), options.Text("--bare", "") is { Length: > 0 } bare ? Path.GetFullPath(bare) : null);
                 return 0;
             case "bare-window":
                 BareWindow.Run(options.Int("--frames", 1), options.Int("--walkers", 300), options.Double("--hold", 0), options.Flag("--until-shown"));

@@ -13,9 +13,10 @@ internal static class StartupBench
 {
     private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(60);
 
-    public static void Run(string game, int runs)
+    /// <param name="bare">An executable whose bare-window command stands for the bare window (one built as the game is), or null for this bench's.</param>
+    public static void Run(string game, int runs, string? bare = null)
     {
-        string self = typeof(StartupBench).Assembly.Location;
+        string self = bare ?? typeof(StartupBench).Assembly.Location;
         string data = Directory.CreateTempSubdirectory("crowdloop-bench-startup-").FullName;
         var gameTimes = new List<double>();
         var bareTimes = new List<double>();
@@ -38,7 +39,7 @@ internal static class StartupBench
         bareTimes.Sort();
         double gMed = gameTimes[gameTimes.Count / 2], bMed = bareTimes[bareTimes.Count / 2];
         Console.WriteLine(FormattableString.Invariant($"""
-            Start-up, process start to the first frame shown ({runs} interleaved runs, ms): {game}
+            Start-up, process start to the first frame shown ({runs} interleaved runs, ms): {game} against {self}
 
             | | min | median |
             |---|---:|---:|
