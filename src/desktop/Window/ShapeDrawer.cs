@@ -31,7 +31,8 @@ internal sealed class ShapeDrawer : IDisposable
     private readonly Shader _shader;
     private readonly int _mvpLocation;
     private readonly BakedShapeBuffer _buffer;
-    private readonly ImpostorDrawer _impostors;
+    // Made at the first big crowd: a new player's start-up never compiles its shader.
+    private ImpostorDrawer? _impostors;
 
     public ShapeDrawer()
     {
@@ -41,7 +42,6 @@ internal sealed class ShapeDrawer : IDisposable
         _mvpLocation = Raylib.GetShaderLocation(_shader, "mvp");
         _bakes = new[] { (12, 8), (8, 6), (6, 4) }.Select(d => new ShapeBake(Meshes(d.Item1, d.Item2), LightDirection)).ToArray();
         _buffer = new BakedShapeBuffer(_shader);
-        _impostors = new ImpostorDrawer();
     }
 
     /// <summary>The meshes by <see cref="ShapeBatches.MeshKind"/>, round ones at a detail.</summary>
@@ -78,8 +78,9 @@ internal sealed class ShapeDrawer : IDisposable
     public ShapeBatches LastBatches => _batches;
 
     /// <summary>The figures drawn as pictures in the last frame (none when they were drawn as shapes).</summary>
-    public ImpostorQuads LastQuads => _impostors.LastQuads;
-    internal ImpostorDrawer Impostors => _impostors;
+    public ImpostorQuads LastQuads => _impostors?.LastQuads ?? NoQuads;
+    private static readonly ImpostorQuads NoQuads = new();
+    internal ImpostorDrawer Impostors => _impostors ??= new ImpostorDrawer();
 
     /// <summary>Whether a frame with this many figures draws them as pictures.</summary>
     public static bool UsesPictures(int figures) => figures > ShapesUpTo;
@@ -95,8 +96,8 @@ internal sealed class ShapeDrawer : IDisposable
         var viewProjection = ViewProjection.Projection(camera, screen) * ViewProjection.View(camera);
         // Opaque first, all with the depth test: the shapes, then the pictures (cut out, not blended).
         Draw(viewProjection, _batches);
-        if (pictures) _impostors.Draw(renderers.Impostors, camera, viewProjection, this);
-        else _impostors.LastQuads.Clear();
+        if (pictures) Impostors.Draw(renderers.Impostors, camera, viewProjection, this);
+        else _impostors?.LastQuads.Clear();
     }
 
     public void Draw(Camera camera, Vector2 screen, ShapeBatches batches) =>
@@ -126,11 +127,14 @@ internal sealed class ShapeDrawer : IDisposable
     }
 
     /// <summary>Draws captured picture quads (the bench replays a frame).</summary>
-    public void Draw(Matrix4x4 viewProjection, ImpostorQuads quads) => _impostors.Draw(quads, viewProjection);
+    public void Draw(Matrix4x4 viewProjection, ImpostorQuads quads)
+    {
+        if (quads.Count > 0) Impostors.Draw(quads, viewProjection);
+    }
 
     public void Dispose()
     {
-        _impostors.Dispose();
+        _impostors?.Dispose();
         _buffer.Dispose();
         Raylib.UnloadShader(_shader);
     }
