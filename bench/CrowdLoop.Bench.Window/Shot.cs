@@ -1,5 +1,6 @@
 using CrowdLoop.Desktop.Running;
 using CrowdLoop.Platform.Logging;
+using CrowdLoop.Desktop.Window;
 
 namespace CrowdLoop.Bench.Window;
 
@@ -22,6 +23,13 @@ internal static class Shot
             Raylib_cs.Raylib.ExportImage(atlas, Path.ChangeExtension(path, ".atlas.png"));
             Raylib_cs.Raylib.UnloadImage(atlas);
             Console.WriteLine($"atlas {layout.Width}x{layout.Height}, cells {layout.CellWidth}x{layout.CellHeight}, taken in {host.Shapes.Impostors.LastAtlasMs:0.0} ms");
+            // The same frame with every figure drawn as its shapes, to compare the two.
+            host.Shapes.AlwaysShapes = true;
+            Raylib_cs.Raylib.BeginDrawing();
+            host.DrawFrame(engine);
+            var problemShapes = ScreenshotWriter.Write(Path.ChangeExtension(path, ".shapes.png"));
+            Raylib_cs.Raylib.EndDrawing();
+            if (problemShapes != null) Console.Error.WriteLine(problemShapes);
         }
         if (problem != null) Console.Error.WriteLine(problem);
         return problem == null ? 0 : 1;

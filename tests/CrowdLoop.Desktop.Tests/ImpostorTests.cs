@@ -72,12 +72,13 @@ public sealed class ImpostorTests
         quads.Build(figures, layout, cameraPosition);
 
         Assert.Equal(places.Length, quads.Count);
-        var back = new Vector3(view.M13, view.M23, view.M33);
         for (int q = 0; q < quads.Count; q++)
         {
             var v = quads.Vertices.Slice(q * 4, 4).ToArray();
-            // Flat and square to the view, so it reads as the picture was taken.
-            Assert.True(MathF.Abs(Vector3.Dot(v[1].Position - v[0].Position, back)) < 1e-4f && MathF.Abs(Vector3.Dot(v[3].Position - v[0].Position, back)) < 1e-4f);
+            // Flat and square to its line of sight, so it reads as the picture was taken; its sides upright in the world.
+            var sight = Vector3.Normalize(places[q] - cameraPosition);
+            Assert.True(MathF.Abs(Vector3.Dot(Vector3.Normalize(v[1].Position - v[0].Position), sight)) < 1e-4f && MathF.Abs(Vector3.Dot(Vector3.Normalize(v[3].Position - v[0].Position), sight)) < 1e-4f);
+            Assert.True(MathF.Abs(v[1].Position.Y - v[0].Position.Y) < 1e-4f, "the bottom edge is level");
             // The feet lie between its left and right edges, its bottom near them and its top well above.
             var feet = places[q];
             Assert.InRange(Vector3.Dot(feet - v[0].Position, Vector3.Normalize(v[1].Position - v[0].Position)), 0, (v[1].Position - v[0].Position).Length());

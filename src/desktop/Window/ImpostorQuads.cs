@@ -11,7 +11,8 @@ public struct QuadVertex
 }
 
 /// <summary>
-/// One frame's figures as quads facing the camera: four corners each, at the figure's feet,
+/// One frame's figures as quads facing the camera (square to each one's line of sight, upright
+/// in the world): four corners each, at the figure's feet,
 /// sized by its scale, showing the atlas cell of its variant, frame and heading. The quad stands
 /// at the depth of the figure's middle, so its lower corners stay above the ground it stands on.
 /// Pure arithmetic.
@@ -30,9 +31,9 @@ public sealed class ImpostorQuads
         Count = 0;
         if (_vertices.Length < figures.Count * 4) _vertices = new QuadVertex[Math.Max(figures.Count * 4, _vertices.Length * 2)];
         var r = layout.ViewRotation;
-        var right = new Vector3(r.M11, r.M21, r.M31);
-        var up = new Vector3(r.M12, r.M22, r.M32);
-        var back = new Vector3(r.M13, r.M23, r.M33);
+        var viewRight = new Vector3(r.M11, r.M21, r.M31);
+        var viewUp = new Vector3(r.M12, r.M22, r.M32);
+        var viewBack = new Vector3(r.M13, r.M23, r.M33);
         var min = layout.Min;
         var max = layout.Max;
         float middle = (min.Z + max.Z) * 0.5f;
@@ -47,6 +48,7 @@ public sealed class ImpostorQuads
             float scale = forward.Length();
             if (scale < 1e-4f) continue;
             var feet = new Vector3(m.M41, m.M42, m.M43);
+            var (right, up, back) = (viewRight, viewUp, viewBack);
             int heading = ImpostorLayout.HeadingOf(ImpostorLayout.Flat(forward), ImpostorLayout.Flat(feet - cameraPosition));
             int variant = Math.Clamp(figure.Variant, 0, sheet.Variants - 1);
             int frame = Math.Clamp(figure.Frame, 0, sheet.Frames - 1);
@@ -57,6 +59,21 @@ public sealed class ImpostorQuads
             var uv1 = (origin + new Vector2(covered.Z, covered.W)) * size;
             float unit = scale / layout.PixelsPerUnit;
 
+            // Square to this figure's own line of sight, its up along the world's: off the middle of
+            // a wide view a standing figure leans as its shapes would.
+            var sight = feet - cameraPosition;
+            float distance = sight.Length();
+            if (distance > 1e-4f)
+            {
+                sight /= distance;
+                var along = Vector3.UnitY - Vector3.Dot(Vector3.UnitY, sight) * sight;
+                if (along.LengthSquared() > 1e-6f)
+                {
+                    up = Vector3.Normalize(along);
+                    right = Vector3.Cross(sight, up);
+                    back = -sight;
+                }
+            }
             var centre = feet + back * (middle * scale);
             var x0 = right * (min.X * scale + covered.X * unit);
             var x1 = right * (min.X * scale + covered.Z * unit);

@@ -3,7 +3,7 @@ namespace CrowdLoop.Desktop.Window;
 /// <summary>
 /// Picture quads with depth: a texel under half cover is no figure and is dropped, so the quads
 /// go in the opaque pass with the depth test and need no sorting. The atlas is cleared to
-/// transparent black, so filtered edge colours are divided by their cover.
+/// transparent black, so filtered edge colours are divided by their cover, then darkened by it.
 /// </summary>
 internal static class ImpostorShader
 {
@@ -29,7 +29,9 @@ internal static class ImpostorShader
         {
             vec4 c = texture(atlas, uv);
             if (c.a < 0.5) discard;
-            finalColor = vec4(c.rgb / c.a, 1.0);
+            // The filtered edge, where cover falls off, is drawn darker: a thin outline that
+            // keeps neighbours in a packed crowd apart.
+            finalColor = vec4(c.rgb / c.a * (0.45 + 0.55 * smoothstep(0.55, 0.95, c.a)), 1.0);
         }
         """;
 }

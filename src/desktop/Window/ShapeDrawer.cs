@@ -83,7 +83,10 @@ internal sealed class ShapeDrawer : IDisposable
     internal ImpostorDrawer Impostors => _impostors ??= new ImpostorDrawer();
 
     /// <summary>Whether a frame with this many figures draws them as pictures.</summary>
-    public static bool UsesPictures(int figures) => figures > ShapesUpTo;
+    public bool UsesPictures(int figures) => !AlwaysShapes && figures > ShapesUpTo;
+
+    /// <summary>Draws every figure as its shapes whatever the crowd (the bench compares a frame both ways).</summary>
+    internal bool AlwaysShapes { get; set; }
 
     public void Draw(Scene scene, Vector2 screen)
     {
