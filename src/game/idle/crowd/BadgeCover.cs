@@ -3,17 +3,22 @@ using System.Numerics;
 namespace CrowdLoop.Game.Idle;
 
 /// <summary>
-/// Which level badges show: a badge whose middle (where its number is) lies under a nearer
-/// badge is hidden, so a dense crowd shows the numbers a player can read instead of a wall of
-/// overlapping discs, and the canvas blends far fewer pixels. Nearer is nearer the camera; of two
-/// at the same depth the earlier slot is nearer, so the choice is stable frame to frame.
-/// Badges are bucketed in a grid of badge-sized cells: only the nine cells around one can cover it.
+/// Which level badges show: nearest first, a badge shows unless its middle (where its number is)
+/// lies under a badge already shown, so a dense crowd shows numbers a player can read, spread
+/// over the whole crowd, instead of a wall of overlapping discs, and the canvas blends far fewer
+/// pixels. Nearest is by depth in 256 steps of the crowd's depth range (a counting sort, no
+/// comparison sort in the frame), ties by slot, so the choice is stable frame to frame. Shown
+/// badges go in a grid of badge-sized cells: only the nine cells around one can cover it.
 /// </summary>
 public sealed class BadgeCover
 {
     private Vector3[] _points = new Vector3[64];
     private int[] _next = new int[64];
     private int[] _heads = new int[64];
+    private int[] _order = new int[64];
+    private int[] _bucketOf = new int[64];
+    private readonly int[] _buckets = new int[Steps + 1];
+    private const int Steps = 256;
     private bool[] _shown = new bool[64];
     private bool[] _set = new bool[64];
     private int _count, _columns, _rows;
@@ -35,6 +40,8 @@ public sealed class BadgeCover
             _next = new int[size];
             _shown = new bool[size];
             _set = new bool[size];
+            _order = new int[size];
+            _bucketOf = new int[size];
         }
         Array.Clear(_set, 0, count);
         _count = count;
@@ -75,22 +82,48 @@ public sealed class BadgeCover
         int cells = _columns * _rows;
         if (_heads.Length < cells) _heads = new int[Math.Max(cells, _heads.Length * 2)];
         Array.Fill(_heads, -1, 0, cells);
-        for (int i = n - 1; i >= 0; i--)
+
+        // Nearest first, by depth steps.
+        float near = float.MaxValue, far = float.MinValue;
+        for (int i = 0; i < n; i++)
         {
-            if (float.IsNaN(_points[i].Z)) continue;
-            int c = CellOf(_points[i]);
+            float z = _points[i].Z;
+            if (float.IsNaN(z)) continue;
+            near = MathF.Min(near, z);
+            far = MathF.Max(far, z);
+        }
+        float perStep = Steps / MathF.Max(far - near, 1e-6f);
+        Array.Clear(_buckets);
+        int valid = 0;
+        for (int i = 0; i < n; i++)
+        {
+            _shown[i] = false;
+            float z = _points[i].Z;
+            if (float.IsNaN(z)) { _bucketOf[i] = -1; continue; }
+            int b = Math.Min(Steps - 1, (int)((z - near) * perStep));
+            _bucketOf[i] = b;
+            _buckets[b + 1]++;
+            valid++;
+        }
+        for (int b = 0; b < Steps; b++) _buckets[b + 1] += _buckets[b];
+        for (int i = 0; i < n; i++)
+            if (_bucketOf[i] >= 0) _order[_buckets[_bucketOf[i]]++] = i;
+
+        var half = _cell * 0.5f;
+        for (int k = 0; k < valid; k++)
+        {
+            int i = _order[k];
+            var p = _points[i];
+            if (Covered(p, half)) continue;
+            _shown[i] = true;
+            int c = CellOf(p);
             _next[i] = _heads[c];
             _heads[c] = i;
         }
-        var half = _cell * 0.5f;
-        for (int i = 0; i < n; i++)
-        {
-            var p = _points[i];
-            _shown[i] = !float.IsNaN(p.Z) && !Covered(i, p, half);
-        }
     }
 
-    private bool Covered(int i, Vector3 p, Vector2 half)
+    /// <summary>Whether a badge already shown covers this middle.</summary>
+    private bool Covered(Vector3 p, Vector2 half)
     {
         int cx = Math.Clamp((int)((p.X - _origin.X) / _cell.X), 0, _columns - 1);
         int cy = Math.Clamp((int)((p.Y - _origin.Y) / _cell.Y), 0, _rows - 1);
@@ -98,9 +131,7 @@ public sealed class BadgeCover
             for (int x = Math.Max(0, cx - 1); x <= Math.Min(_columns - 1, cx + 1); x++)
                 for (int j = _heads[y * _columns + x]; j >= 0; j = _next[j])
                 {
-                    if (j == i) continue;
                     var q = _points[j];
-                    if (q.Z > p.Z || (q.Z == p.Z && j > i)) continue;
                     if (MathF.Abs(q.X - p.X) < half.X && MathF.Abs(q.Y - p.Y) < half.Y) return true;
                 }
         return false;

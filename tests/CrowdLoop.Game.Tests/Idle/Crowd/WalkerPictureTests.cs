@@ -88,13 +88,14 @@ public class WalkerPictureTests
         { "off by more than half a badge both show", new Vector3[] { new(100, 100, 9), new(129, 100, 5), new(100, 123, 4) }, new[] { true, true, true } },
         { "at the same depth the earlier slot wins", new Vector3[] { new(100, 100, 5), new(100, 100, 5) }, new[] { true, false } },
         { "behind the camera never shows nor covers", new Vector3[] { new(100, 100, 9), new(100, 100, float.NaN) }, new[] { true, false } },
-        { "a hidden badge still covers a farther one", new Vector3[] { new(100, 100, 3), new(120, 100, 4), new(140, 100, 5) }, new[] { true, false, false } },
+        { "a hidden badge covers nothing", new Vector3[] { new(100, 100, 3), new(120, 100, 4), new(140, 100, 5) }, new[] { true, false, true } },
+        { "nearest first whatever the slot", new Vector3[] { new(100, 100, 9), new(110, 100, 2), new(125, 100, 5) }, new[] { false, true, false } },
         { "far apart on a big screen", new Vector3[] { new(-5000, 100, 1), new(9000, 7000, 2), new(9010, 7000, 1) }, new[] { true, false, true } },
     };
 
     [Theory]
     [MemberData(nameof(Covers))]
-    public void ABadgeShowsUnlessANearerBadgeCoversItsMiddle(string why, Vector3[] points, bool[] shown)
+    public void NearestFirstABadgeShowsUnlessAShownBadgeCoversItsMiddle(string why, Vector3[] points, bool[] shown)
     {
         var cover = new BadgeCover();
         cover.Begin(points.Length, new Vector2(56, 44));
@@ -103,11 +104,13 @@ public class WalkerPictureTests
         Assert.True(shown.SequenceEqual(Enumerable.Range(0, points.Length).Select(cover.Shown)), why);
     }
 
-    [Fact]
-    public void InABigCrowdTheBadgesShownAreExactlyThoseNoNearerBadgeCovers()
+    [Theory]
+    [InlineData(400)]
+    [InlineData(3000)]
+    public void InABigCrowdNoShownBadgeCoversAnotherAndEveryHiddenOneIsCoveredByAShownOne(int walkers)
     {
         var prefs = new MemoryPreferenceStore();
-        var levels = Enumerable.Range(0, 400).Select(k => 10 - k * 10 / 400).ToArray();
+        var levels = Enumerable.Range(0, walkers).Select(k => 10 - k * 10 / walkers).ToArray();
         prefs.SetInt("manCount", levels.Length);
         prefs.SetIntArray("manLevelsOrderArray", levels);
         prefs.SetInt("openDoorCount", 8);
@@ -116,26 +119,25 @@ public class WalkerPictureTests
 
         var camera = run.Context.Camera;
         var men = run.Crowd.manList;
-        Assert.Equal(400, men.Count);
+        Assert.Equal(walkers, men.Count);
         var badges = men.Select(m => m.Owner.GetComponent<LevelBadge>()!).ToArray();
         var points = badges.Select(b => camera.WorldToScreenPoint(b.Transform.WorldPosition + new Vector3(0, b.heightAboveFeet * b.Transform.LocalScale.Y, 0))).ToArray();
-        var layer = run.Context.Canvas.FindChild("WalkerLabels")!.GetComponent<LayoutRect>()!;
-        var half = LevelBadge.Size * layer.LayoutForChildren().CanvasScale / 2;
         var labels = run.Context.Canvas.FindChild("WalkerLabels")!;
-        int shown = 0;
-        for (int i = 0; i < men.Count; i++)
-        {
-            // The label of walker i is the one whose screen point is its head (a shown label sits there).
-            bool covered = Enumerable.Range(0, men.Count).Any(j => j != i && points[j].Z <= points[i].Z
-                && MathF.Abs(points[j].X - points[i].X) < half.X && MathF.Abs(points[j].Y - points[i].Y) < half.Y
-                && (points[j].Z < points[i].Z || men[j].CrowdSlot < men[i].CrowdSlot));
-            bool visible = Enumerable.Range(0, labels.ChildCount).Select(c => labels.GetChild(c))
-                .Any(o => o.ActiveSelf && Vector2.Distance(o.GetComponent<LayoutRect>()!.ScreenPosition, new Vector2(points[i].X, points[i].Y)) < 0.01f);
-            Assert.True(covered != visible, $"walker {i} (level {men[i].level}): covered {covered}, its badge shown {visible}");
-            if (visible) shown++;
-        }
-        // A packed track shows a fraction of its numbers, each readable.
-        Assert.InRange(shown, 10, 300);
+        var half = LevelBadge.Size * labels.GetComponent<LayoutRect>()!.LayoutForChildren().CanvasScale / 2;
+        // A shown label sits on its walker's head; a hidden one is inactive.
+        var shownAt = Enumerable.Range(0, labels.ChildCount).Select(c => labels.GetChild(c)).Where(o => o.ActiveSelf)
+            .Select(o => o.GetComponent<LayoutRect>()!.ScreenPosition).ToArray();
+        bool Shown(int i) => shownAt.Any(p => Vector2.Distance(p, new Vector2(points[i].X, points[i].Y)) < 0.01f);
+        bool Covers(int j, int i) => MathF.Abs(points[j].X - points[i].X) < half.X && MathF.Abs(points[j].Y - points[i].Y) < half.Y;
+
+        var shown = Enumerable.Range(0, walkers).Where(Shown).ToArray();
+        Assert.Equal(shownAt.Length, shown.Length);
+        foreach (int i in shown)
+            Assert.DoesNotContain(shown, j => j != i && Covers(j, i));
+        foreach (int i in Enumerable.Range(0, walkers).Except(shown))
+            Assert.True(shown.Any(j => Covers(j, i)), $"walker {i} (level {men[i].level}) has its badge hidden with no shown badge over it");
+        // A packed track shows a spread of readable numbers, far fewer than its walkers.
+        Assert.InRange(shown.Length, 15, walkers / 2);
     }
 
     private static bool Near(Matrix4x4 a, Matrix4x4 b)
