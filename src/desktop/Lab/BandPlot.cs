@@ -32,7 +32,7 @@ public static class BandPlot
         bottom.Axes.Bottom.Label.Text = "game minutes";
         bottom.ShowLegend(Alignment.UpperLeft);
 
-        chart.SavePng(pngPath, 1000, 800);
+        ChartFile.SavePng(chart, pngPath, 1000, 800);
     }
 
     private static (ScottPlot.Plottables.Scatter Median, ScottPlot.Plottables.FillY Fill) Band(Plot plot, double[] xs, Spread[] spread, string name, Color colour)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using CrowdLoop.Platform.Persistence;
 
 namespace CrowdLoop.Desktop.Lab;
 
@@ -40,9 +41,9 @@ public static class TimelineCsv
     }
 
     /// <summary>Reads a timeline this program wrote; a row that does not fit the header is an error naming its line.</summary>
-    public static List<TimelineRow> Read(string path)
+    public static List<TimelineRow> Read(string path, Links links = Links.Follow, long limit = 256L * 1024 * 1024)
     {
-        var lines = File.ReadAllLines(path);
+        var lines = Encoding.UTF8.GetString(RegularFile.ReadAll(path, limit, links)).Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
         if (lines.Length == 0 || lines[0] != Header) throw new InvalidDataException($"{path} is not a timeline (its header differs)");
         var rows = new List<TimelineRow>(lines.Length - 1);
         int columns = Header.Split(',').Length;

@@ -47,7 +47,7 @@ public static class TimelinePlot
                 if (plot == top) line.Text = $"door {count}";
             }
         }
-        chart.SavePng(pngPath, 1000, 800);
+        ChartFile.SavePng(chart, pngPath, 1000, 800);
     }
 
     /// <summary>The first row at which each further door was open, in minutes.</summary>

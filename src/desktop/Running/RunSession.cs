@@ -152,7 +152,8 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             return ExitCodes.Fault;
         }
 
-        string? endProblem;
+        string? endProblem = null;
+        string? labProblem = null;
         TimelineSession? timeline = null;
         using (host)
         {
@@ -171,7 +172,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
                 }
                 StartupTimeline.Mark("scene built");
                 if (options.ImportSave is { } import) OfferImport(import, log);
-                timeline = TimelineSession.Start(options.Lab, engine);
+                timeline = TimelineSession.Start(options.Lab, engine, text => log.Write(LogLevel.Warning, text));
                 signals.LoopStarted();
                 endProblem = host.Run(engine, limit, () => signals.StopRequested);
                 signals.QuitStarted();
@@ -179,7 +180,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
                 // thread first, and a thread stuck writing to a frozen disk cannot take it, so a
                 // second signal would wait for the disk instead of ending the game at once.
                 Task.Run(engine.RunQuitMoment).GetAwaiter().GetResult();
-                endProblem ??= timeline?.Finish($"seed {options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "unset"}, ads {options.Ads.ToString().ToLowerInvariant()}, {engine.Clock.Time / 60:0.#} game minutes");
+                labProblem = timeline?.Finish($"seed {options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "unset"}, ads {options.Ads.ToString().ToLowerInvariant()}, {engine.Clock.Time / 60:0.#} game minutes");
             }
             catch (Exception e)
             {
@@ -205,6 +206,12 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         {
             log.Write(LogLevel.Error, endProblem);
             return ExitCodes.Fault;
+        }
+        if (labProblem != null)
+        {
+            // The lab's output is what such a run is for: what never reached disk is said, and the status is not 0.
+            log.Write(LogLevel.Warning, $"timeline NOT saved: {labProblem}");
+            return signals.StopRequested ? signals.ExitCode : ExitCodes.NotSaved;
         }
         return signals.StopRequested ? signals.ExitCode : ExitCodes.Ok;
     }
