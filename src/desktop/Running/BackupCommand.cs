@@ -46,6 +46,7 @@ public sealed class BackupCommand(RunOptions options, TextWriter stdout, TextWri
         {
             using var store = FilePreferenceStore.Open(options.DataDir, new FilePreferenceStoreOptions
             {
+                Progress = SavedProgress.Of,
                 Warn = text => stderr.WriteLine($"crowdloop: {text}"),
             });
             // This machine's purchase stays as it is, exactly as an import keeps it.
@@ -75,8 +76,7 @@ public sealed class BackupCommand(RunOptions options, TextWriter stdout, TextWri
         var when = b.WrittenUtc.ToString("yyyy-MM-dd HH:mm:ss 'UTC'", CultureInfo.InvariantCulture);
         if (b.ReadState() == TimedBackupState.NewerFormat) return $"{when}  written by a newer version of the game, cannot be restored by this one";
         if (b.Read() is not { } saved) return $"{when}  damaged, cannot be restored";
-        // Read as the game reads it: exact where the save has it; a repair's warning is not wanted here.
-        double score = SavedValues.Money(saved, new CrowdLoop.Platform.Logging.DevLog(), GameManager.AllScoreKey, GameManager.AllScoreExactKey, 0d, 0d);
+        double score = SavedProgress.Of(saved);
         return $"{when}  lifetime earnings {AbbrevationUtility.AbbreviateNumber((float)score)} ({score.ToString("0", CultureInfo.InvariantCulture)})";
     }
 }

@@ -43,6 +43,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         {
             store = FilePreferenceStore.Open(options.DataDir, new FilePreferenceStoreOptions
             {
+                Progress = SavedProgress.Of,
                 Warn = text => log.Write(LogLevel.Warning, text),
                 // The lifetime score beside each write shows in player.log what each save held.
                 Info = text => log.Detail(opened is null ? text : $"{text} allScore={opened.GetFloat(GameManager.AllScoreKey).ToString("R", CultureInfo.InvariantCulture)}"),

@@ -163,7 +163,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             AtomicFile.RemoveLeftovers(folder, PreferenceFileLoader.FileName);
             AtomicFile.RemoveLeftovers(folder, PreferenceFileLoader.BackupFileName);
-            var loaded = PreferenceFileLoader.Load(folder, options.Clock.GetUtcNow());
+            var loaded = PreferenceFileLoader.Load(folder, options.Clock.GetUtcNow(), options.Progress);
             foreach (string warning in loaded.Warnings)
             {
                 options.Warn?.Invoke(warning);
