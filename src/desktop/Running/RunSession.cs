@@ -4,6 +4,7 @@ using CrowdLoop.Desktop.Cli;
 using CrowdLoop.Desktop.Lab;
 using CrowdLoop.Desktop.Window;
 using CrowdLoop.Game;
+using CrowdLoop.Game.Settings;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Logging;
 using CrowdLoop.Platform.Persistence;
@@ -115,7 +116,9 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
 
     private int RunScene(FilePreferenceStore store, HostLog log, StopSignals signals, IDisposable? displayProbe)
     {
-        var engine = new Engine(store, GameScenes.CreateCatalog(options.Scene, options.SceneOptions), options.Seed) { DataFolder = store.DataFolder };
+        var settings = store.DataFolder is { } folder ? SettingsStore.Load(folder, text => log.Write(LogLevel.Warning, text)) : SettingsStore.InMemory();
+        var sceneOptions = options.SceneOptions with { Settings = settings };
+        var engine = new Engine(store, GameScenes.CreateCatalog(options.Scene, sceneOptions), options.Seed) { DataFolder = store.DataFolder };
         log.Attach(engine.Log);
         var backups = new TimedBackupSchedule(store);
         engine.FrameEnded += () => backups.OnFrame(engine.Clock.UnscaledTime);

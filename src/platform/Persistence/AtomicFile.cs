@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 
 namespace CrowdLoop.Platform.Persistence;
 
-internal static class AtomicFile
+public static class AtomicFile
 {
     /// <summary>Marks the temporaries of <see cref="Replace"/>: "&lt;target name&gt;.tmp-&lt;random&gt;".</summary>
     public const string TempMarker = ".tmp-";
