@@ -113,9 +113,13 @@ public sealed class CommandLineParserTests
     public void Import_save_reads_its_file_at_the_start()
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder.File("code.txt"), "CROWDLOOP.1.abc.def\n");
-        var o = CommandLineParser.Parse(new[] { "--import-save", folder.File("code.txt") }).Options!;
-        Assert.Equal(new ImportSave(folder.File("code.txt"), "CROWDLOOP.1.abc.def\n"), o.ImportSave);
+        var save = new CrowdLoop.Platform.Persistence.MemoryPreferenceStore();
+        save.SetFloat(GameManager.AllScoreKey, 500f);
+        string code = SaveTransfer.Export(save) + "\n";
+        File.WriteAllText(folder.File("code.txt"), code);
+        var outcome = CommandLineParser.Parse(new[] { "--import-save", folder.File("code.txt") });
+        Assert.True(outcome.ShouldRun, outcome.Error);
+        Assert.Equal(new ImportSave(folder.File("code.txt"), code), outcome.Options!.ImportSave);
     }
 
     [Fact]

@@ -121,7 +121,7 @@ public static class CommandLineParser
         {
             // These commands run no game: an option of a run would be silently ignored.
             var ignored = new Option[] { scene, headless, seconds, frames, autoplay, ads, seed, screenshot, report, keepData, importSave }.Concat(lab.Options)
-                .FirstOrDefault(o => result.GetResult(o) != null);
+                .FirstOrDefault(o => result.GetResult(o) is { Implicit: false });
             if (ignored != null) return ParseOutcome.Bad($"{backupCommand} runs no game; {ignored.Name} cannot be used with it");
             if (DefaultFolderProblem(options) is { } noHome) return ParseOutcome.Bad(noHome);
         }

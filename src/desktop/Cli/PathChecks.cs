@@ -53,8 +53,11 @@ internal static class PathChecks
         {
             var full = Path.GetFullPath(file);
             // A link outside the data folder is the player's own; a FIFO or device is refused, never waited on.
-            var bytes = RegularFile.ReadAll(full, MaxImportBytes, Links.Follow);
-            return (Decode(bytes), null);
+            if (RegularFile.KindAt(full, Links.Follow) == RegularFile.Kind.Directory) return (null, $"--import-save '{file}' is a folder, not a file holding a save code");
+            var text = Decode(RegularFile.ReadAll(full, MaxImportBytes, Links.Follow));
+            // The byte limit leaves room for UTF-16; the text itself is held to a code's length.
+            if (text.Length > SaveCode.MaxTextLength) return (null, TooLarge(file));
+            return (text, null);
         }
         catch (FileNotFoundException)
         {
@@ -66,13 +69,15 @@ internal static class PathChecks
         }
         catch (FileTooLargeException)
         {
-            return (null, $"--import-save '{file}' is larger than any save code (at most {SaveCode.MaxTextLength} characters)");
+            return (null, TooLarge(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return (null, $"--import-save '{file}' cannot be read ({e.Message})");
         }
     }
+
+    private static string TooLarge(string file) => $"--import-save '{file}' is larger than any save code (at most {SaveCode.MaxTextLength} characters)";
 
     // A code saved as UTF-16 takes two bytes a character.
     private const long MaxImportBytes = 2L * SaveCode.MaxTextLength + 2;

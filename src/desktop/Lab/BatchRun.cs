@@ -35,7 +35,10 @@ public sealed class BatchRun(RunOptions options, TextWriter stdout, TextWriter s
         string folder;
         try
         {
-            // Every level made without following a link: a link planted as "lab" must not take the runs elsewhere.
+            // The data folder itself may be new, as for a single run; made the player's alone.
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(options.DataDir);
+            else Directory.CreateDirectory(options.DataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            // Every level inside made without following a link: a link planted as "lab" must not take the runs elsewhere.
             folder = RegularFile.CreateFolders(options.DataDir, LabFolderName, batchName);
         }
         catch (NotRegularFileException e)

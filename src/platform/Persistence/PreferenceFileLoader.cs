@@ -79,9 +79,11 @@ internal static class PreferenceFileLoader
             return new LoadedPreferences(NoEntries, null, false, stuck, warnings);
         }
 
-        // The most progress wins; a tie goes to the first found (the save itself before its backup).
+        // The most progress wins. On a tie a whole copy beats a salvage, which has lost entries
+        // (the crowd, the upgrades) that the same score does not show; otherwise the first found wins.
         var scored = candidates.Select(c => (Candidate: c, Progress: progress(new PreferenceEntries(c.Entries)))).ToList();
-        var chosen = scored.Aggregate((best, next) => next.Progress > best.Progress ? next : best);
+        var chosen = scored.Aggregate((best, next) =>
+            next.Progress > best.Progress || (next.Progress == best.Progress && best.Candidate.Salvage && !next.Candidate.Salvage) ? next : best);
         string why = scored.Count > 1
             ? $" (progress {Format(chosen.Progress)}; {string.Join(", ", scored.Where(s => s.Candidate != chosen.Candidate).Select(s => $"{Describe(s.Candidate)} holds {Format(s.Progress)}"))})"
             : "";

@@ -124,7 +124,9 @@ internal static class PreferenceFileSalvage
         }
         catch (JsonException)
         {
-            return state.InEntries && state.EntryStart >= 0 ? state.EntryStart : at;
+            // Outside the entries the reading resumes after the last good token, never before it:
+            // entries already read must not be met again (and taken for keys given twice).
+            return state.InEntries && state.EntryStart >= 0 ? state.EntryStart : Math.Max(at, (int)reader.BytesConsumed);
         }
     }
 

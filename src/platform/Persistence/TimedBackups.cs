@@ -42,14 +42,8 @@ public static class TimedBackups
     /// <summary>Writes one backup and removes the oldest beyond <paramref name="keep"/>; returns the new file and the removed ones.</summary>
     internal static (string Written, IReadOnlyList<string> Removed) Write(string dataFolder, byte[] bytes, DateTimeOffset utcNow, int keep)
     {
-        var folder = FolderOf(dataFolder);
-        var kind = RegularFile.KindAt(folder);
-        if (kind is not (RegularFile.Kind.Directory or RegularFile.Kind.Missing))
-        {
-            throw new IOException($"{folder}: {RegularFile.DescribeNonRegular(folder).Replace("the file", "the backups folder", StringComparison.Ordinal)}");
-        }
-
-        Directory.CreateDirectory(folder);
+        // Made without following a link: a link planted as the backups folder is refused, not written through.
+        var folder = RegularFile.CreateFolders(dataFolder, FolderName);
         var utc = NameTime(utcNow.UtcDateTime, List(dataFolder));
         string path = Path.Combine(folder, Prefix + utc.ToString(TimeFormat, CultureInfo.InvariantCulture) + Suffix);
         AtomicFile.Replace(path, bytes);
