@@ -132,6 +132,20 @@ public sealed class CommandLineParserTests
     }
 
     [Theory]
+    [InlineData("--seconds 5", false)]
+    [InlineData("--headless --seconds 5", true)]
+    [InlineData("--headless --seconds 5 --data-dir /tmp", false)]
+    [InlineData("--runs 2 --seconds 5", true)]
+    [InlineData("--runs 2 --seconds 5 --data-dir /tmp", false)]
+    [InlineData("--list-backups", false)]
+    public void Simulations_play_on_a_fresh_folder_and_the_window_game_on_the_players_own(string commandLine, bool fresh)
+    {
+        var outcome = CommandLineParser.Parse(commandLine.Split(' '));
+        Assert.True(outcome.ShouldRun, outcome.Error);
+        Assert.Equal(fresh, outcome.Options!.PlaysOnFreshFolder);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("-?")]
