@@ -122,6 +122,32 @@ public sealed class CommandLineParserTests
         Assert.Equal(new ImportSave(folder.File("code.txt"), code), outcome.Options!.ImportSave);
     }
 
+    [Theory]
+    [InlineData("UTF-8 with a byte-order mark")]
+    [InlineData("UTF-16 little-endian with a mark and CRLF")]
+    [InlineData("UTF-16 big-endian with a mark")]
+    [InlineData("UTF-16 little-endian without a mark")]
+    public void A_genuine_code_saved_in_another_encoding_is_read_as_the_same_code(string encoding)
+    {
+        using var folder = new TempFolder();
+        var save = new CrowdLoop.Platform.Persistence.MemoryPreferenceStore();
+        save.SetFloat(GameManager.AllScoreKey, 500f);
+        string code = SaveTransfer.Export(save);
+        byte[] bytes = encoding switch
+        {
+            "UTF-8 with a byte-order mark" => [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(code + "\n")],
+            "UTF-16 little-endian with a mark and CRLF" => [0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes(code + "\r\n")],
+            "UTF-16 big-endian with a mark" => [0xFE, 0xFF, .. System.Text.Encoding.BigEndianUnicode.GetBytes(code)],
+            _ => System.Text.Encoding.Unicode.GetBytes(code),
+        };
+        File.WriteAllBytes(folder.File("code.txt"), bytes);
+
+        var outcome = CommandLineParser.Parse(new[] { "--import-save", folder.File("code.txt") });
+
+        Assert.True(outcome.ShouldRun, outcome.Error);
+        Assert.Equal(code, outcome.Options!.ImportSave!.Text.Trim());
+    }
+
     [Fact]
     public void Defaults_are_the_overlay_ads_and_the_local_application_data_folder()
     {

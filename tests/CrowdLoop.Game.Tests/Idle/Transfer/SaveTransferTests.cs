@@ -152,6 +152,8 @@ public sealed class SaveTransferTests : IDisposable
         { "no lifetime earnings", "no progress of this game" },
         { "infinite money", "\"allMoney\" is not a finite number" },
         { "crowd count as a number", "\"manCount\" is a number, not a whole number" },
+        { "negative money", "\"allMoney\" is below zero" },
+        { "negative lifetime earnings", "\"allScore\" is below zero" },
     };
 
     [Theory]
@@ -167,10 +169,34 @@ public sealed class SaveTransferTests : IDisposable
             case "no lifetime earnings": entries.DeleteKey(GameManager.AllScoreKey); break;
             case "infinite money": entries.SetFloat(GameManager.AllMoneyKey, float.PositiveInfinity); break;
             case "crowd count as a number": entries.SetFloat(SaveKeys.ManCount, 3f); break;
+            case "negative money": entries.SetFloat(GameManager.AllMoneyKey, -1e30f); break;
+            case "negative lifetime earnings": entries.SetFloat(GameManager.AllScoreKey, -1e30f); break;
         }
         var result = SaveTransfer.Read(SaveCode.Encode(entries.Capture(), SaveTransfer.Tag));
         Assert.False(result.Ok);
         Assert.Contains(said, result.Message);
+    }
+
+    [Fact]
+    public void The_confirmation_announces_the_crowd_the_import_will_load_not_the_count_a_damaged_code_claims()
+    {
+        var prefs = HudSavesForTransfer();
+        var game = Start(prefs);
+        var other = new MemoryPreferenceStore();
+        other.SetFloat(GameManager.AllMoneyKey, 5f);
+        other.SetFloat(GameManager.AllScoreKey, 5000f);
+        other.SetInt(SaveKeys.ManCount, 50);
+
+        game.OpenSettings();
+        game.Engine.Clipboard.SetText(SaveCode.Encode(other.Capture(), SaveTransfer.Tag));
+        game.Click(game.Settings.ImportButton);
+        string announced = game.Settings.DialogText!.Text;
+        game.Click(game.Settings.ConfirmButton);
+        game.Host.Step();
+
+        int loaded = ((System.Collections.ICollection)game.Report()["walkers"]!).Count;
+        Assert.Contains($" {loaded} walker", announced);
+        Assert.DoesNotContain("50 walkers", announced);
     }
 
     [Fact]
