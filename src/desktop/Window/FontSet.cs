@@ -1,5 +1,6 @@
 using Raylib_cs;
 using CrowdLoop.Platform.Logging;
+using CrowdLoop.Platform.Persistence;
 
 namespace CrowdLoop.Desktop.Window;
 
@@ -126,6 +127,9 @@ internal sealed unsafe class FontSet : IDisposable
             }
     }
 
+    // Far above any text face shipped by a system (a large CJK face is some 20 MB).
+    private const long MaxFontBytes = 64L * 1024 * 1024;
+
     private static Face? Load(string path, int[] codepoints, List<string> warnings)
     {
         if (!File.Exists(path))
@@ -136,9 +140,10 @@ internal sealed unsafe class FontSet : IDisposable
         byte[] file;
         try
         {
-            file = File.ReadAllBytes(path);
+            // A font is a system file, yet a FIFO or device there must not hang the start.
+            file = RegularFile.ReadAll(path, MaxFontBytes, Links.Follow);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             warnings.Add($"font {path} could not be read ({e.Message}); using the built-in pixel font");
             return null;
