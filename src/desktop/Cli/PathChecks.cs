@@ -120,7 +120,7 @@ internal static class PathChecks
         var folder = Path.GetDirectoryName(full);
         if (folder == null || RegularFile.KindAt(folder, Links.Follow) != RegularFile.Kind.Directory) return $"{option} '{file}': the folder {folder} does not exist";
         // Opened as the run will open it, without truncating: an old file stays as it was, and a FIFO or device is refused at once.
-        if (RegularFile.WriteProblem(full, Links.Follow) is { } problem) return $"{option} '{file}' cannot be written ({problem})";
+        if (RegularFile.WriteProblem(full, Links.Follow) is { } problem) return $"{option} '{file}' cannot be written: {problem}";
         return null;
     }
 }
