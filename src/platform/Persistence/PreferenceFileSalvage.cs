@@ -84,9 +84,12 @@ internal static class PreferenceFileSalvage
         /// <summary>The entry being read when the reading broke off, if its name was read.</summary>
         public string? FailingName { get; set; }
 
+        private readonly HashSet<string> _lostSet = new(StringComparer.Ordinal);
+
         public void Lose(string key)
         {
-            if (!Lost.Contains(key)) Lost.Add(key);
+            // A set beside the list: a file of many broken entries must not cost a scan per entry.
+            if (_lostSet.Add(key)) Lost.Add(key);
         }
     }
 
@@ -133,15 +136,16 @@ internal static class PreferenceFileSalvage
     /// <summary>Reads entries from a resumed point: the bytes from there on, read as if they opened the entries object.</summary>
     private static int ReadEntriesFrom(byte[] bytes, int from, State state)
     {
-        var buffer = new byte[1 + bytes.Length - from];
-        buffer[0] = (byte)'{';
-        Array.Copy(bytes, from, buffer, 1, bytes.Length - from);
-        var reader = new Utf8JsonReader(buffer, isFinalBlock: true, state: default);
+        // The space before the entry's quote becomes the opening brace, in place: copying the rest
+        // of the file at every resume would make a file of many broken entries take minutes.
+        int start = from - 1;
+        bytes[start] = (byte)'{';
+        var reader = new Utf8JsonReader(bytes.AsSpan(start), isFinalBlock: true, state: default);
         state.EntryStart = from;
         try
         {
             reader.Read();
-            int broke = ReadEntries(ref reader, buffer, from - 1, state);
+            int broke = ReadEntries(ref reader, bytes, start, state);
             return broke;
         }
         catch (JsonException)
@@ -151,7 +155,7 @@ internal static class PreferenceFileSalvage
     }
 
     /// <summary>Reads the properties of the entries object; -1 at its end. A broken token throws (the caller resumes).</summary>
-    private static int ReadEntries(ref Utf8JsonReader reader, byte[] buffer, int offset, State state)
+    private static int ReadEntries(ref Utf8JsonReader reader, byte[] bytes, int offset, State state)
     {
         while (true)
         {
@@ -181,7 +185,7 @@ internal static class PreferenceFileSalvage
                 continue;
             }
 
-            if (TryEntry(buffer.AsMemory(valueStart, valueEnd - valueStart), out var value) is { } ok)
+            if (TryEntry(bytes.AsMemory(offset + valueStart, valueEnd - valueStart), out var value) is { } ok)
             {
                 if (ok) state.Entries[name] = value;
             }

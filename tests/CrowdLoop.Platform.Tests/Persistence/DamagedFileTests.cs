@@ -65,6 +65,27 @@ public sealed class DamagedFileTests : IDisposable
     }
 
     [Fact]
+    public void Every_good_entry_among_many_broken_ones_is_kept_and_the_loss_is_counted()
+    {
+        var text = new StringBuilder("{\n  \"formatVersion\": 1,\n  \"entries\": {\n");
+        const int Broken = 20_000;
+        for (int i = 0; i < Broken; i++)
+        {
+            text.Append($"    \"k{i:D6}\": {{ \"type\": \"int\", \"value\": 1.2.3 }},\n");
+            if (i % 1000 == 0) text.Append($"    \"good{i:D6}\": {{ \"type\": \"int\", \"value\": {i} }},\n");
+        }
+        text.Append("    \"money\": { \"type\": \"int\", \"value\": 900 }\n  }\n}\n");
+        File.WriteAllText(_folder.PrefsPath, text.ToString());
+
+        using var store = _folder.Open(Clock);
+
+        Assert.Equal(900, store.GetInt("money"));
+        for (int i = 0; i < Broken; i += 1000) Assert.Equal(i, store.GetInt($"good{i:D6}", -1));
+        Assert.Equal(21, store.Capture().Count);
+        Assert.Contains($"and {Broken - 10} more", Assert.Single(_folder.Warnings));
+    }
+
+    [Fact]
     public void The_healthy_file_the_cut_cases_come_from_loads()
     {
         File.WriteAllText(_folder.PrefsPath, UnreadablePreferenceFiles.Healthy);
