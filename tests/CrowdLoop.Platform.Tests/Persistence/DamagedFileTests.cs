@@ -64,6 +64,26 @@ public sealed class DamagedFileTests : IDisposable
         Assert.Empty(_folder.Warnings);
     }
 
+    [Theory]
+    [MemberData(nameof(DamagedContents))]
+    public void Beside_a_backup_the_source_with_the_most_progress_is_loaded(string name)
+    {
+        // Progress here is "money": the whole file holds 900, the backup 100.
+        File.WriteAllBytes(_folder.PrefsPath, UnreadablePreferenceFiles.Bytes(name));
+        File.WriteAllText(_folder.BackupPath, """{ "formatVersion": 1, "entries": { "money": { "type": "int", "value": 100 } } }""");
+        int best = Readable.GetValueOrDefault(name, []).Contains("money") ? 900 : 100;
+
+        using var store = FilePreferenceStore.Open(_folder.Path, new FilePreferenceStoreOptions
+        {
+            Warn = _folder.Warnings.Add,
+            Clock = Clock,
+            Progress = entries => entries.ToStore().GetInt("money"),
+        });
+
+        Assert.Equal(best, store.GetInt("money"));
+        Assert.Single(_folder.Warnings);
+    }
+
     [Fact]
     public void Every_good_entry_among_many_broken_ones_is_kept_and_the_loss_is_counted()
     {
