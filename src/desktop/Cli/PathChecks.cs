@@ -108,19 +108,30 @@ internal static class PathChecks
 
     public static string? ScreenshotProblem(string file) => OutputFileProblem("--screenshot", file, ".png");
 
+    /// <summary>
+    /// How an output file the player named is opened: a link is theirs to follow, except inside
+    /// the data folder, where the game never writes through one.
+    /// </summary>
+    public static Links LinksFor(string file, string dataDir)
+    {
+        string full = Path.GetFullPath(file);
+        string folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataDir)) + Path.DirectorySeparatorChar;
+        return full.StartsWith(folder, StringComparison.Ordinal) ? Links.Refuse : Links.Follow;
+    }
+
     /// <summary>A file the run will write at its end: right extension, an existing folder, and writable now.</summary>
-    public static string? OutputFileProblem(string option, string file, string extension)
+    public static string? OutputFileProblem(string option, string file, string extension, Links links = Links.Follow)
     {
         if (string.IsNullOrWhiteSpace(file)) return $"{option} wants a file path";
         string full;
         try { full = Path.GetFullPath(file); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"{option} '{file}' is not a usable path ({e.Message})"; }
         if (!full.EndsWith(extension, StringComparison.OrdinalIgnoreCase)) return $"{option} '{file}' must end in {extension}";
-        if (RegularFile.KindAt(full, Links.Follow) == RegularFile.Kind.Directory) return $"{option} '{file}' is a folder";
+        if (RegularFile.KindAt(full, links) == RegularFile.Kind.Directory) return $"{option} '{file}' is a folder";
         var folder = Path.GetDirectoryName(full);
         if (folder == null || RegularFile.KindAt(folder, Links.Follow) != RegularFile.Kind.Directory) return $"{option} '{file}': the folder {folder} does not exist";
         // Opened as the run will open it, without truncating: an old file stays as it was, and a FIFO or device is refused at once.
-        if (RegularFile.WriteProblem(full, Links.Follow) is { } problem) return $"{option} '{file}' cannot be written: {problem}";
+        if (RegularFile.WriteProblem(full, links) is { } problem) return $"{option} '{file}' cannot be written: {problem}";
         return null;
     }
 }

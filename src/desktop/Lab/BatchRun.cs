@@ -91,7 +91,7 @@ public sealed class BatchRun(RunOptions options, TextWriter stdout, TextWriter s
         {
             try
             {
-                BandPlot.Save(timelines.Select(t => t.Item2).ToList(), png, $"{runs} runs, seeds {seeds[0]} to {seeds[^1]}, ads {options.Ads.ToString().ToLowerInvariant()}");
+                BandPlot.Save(timelines.Select(t => t.Item2).ToList(), png, options.Lab.PlotLinks, $"{runs} runs, seeds {seeds[0]} to {seeds[^1]}, ads {options.Ads.ToString().ToLowerInvariant()}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -27,8 +27,8 @@ internal sealed class TimelineFile : IDisposable
     public string? Problem { get; private set; }
 
     /// <exception cref="IOException">The file cannot be opened for writing.</exception>
-    public static TimelineFile Create(string path, Action<string> warn) =>
-        new(path, new StreamWriter(RegularFile.CreateOrTruncate(path, Links.Follow)), warn);
+    public static TimelineFile Create(string path, Links links, Action<string> warn) =>
+        new(path, new StreamWriter(RegularFile.CreateOrTruncate(path, links)), warn);
 
     /// <summary>Writes one line and pushes it to the file, so a run cut short still leaves its rows.</summary>
     public void WriteLine(string line)

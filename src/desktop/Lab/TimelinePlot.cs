@@ -1,3 +1,4 @@
+using CrowdLoop.Platform.Persistence;
 using ScottPlot;
 
 namespace CrowdLoop.Desktop.Lab;
@@ -5,7 +6,7 @@ namespace CrowdLoop.Desktop.Lab;
 /// <summary>One run's timeline as a picture: score and money on a log axis, walkers and doors below, door openings marked.</summary>
 public static class TimelinePlot
 {
-    public static void Save(IReadOnlyList<TimelineRow> rows, string pngPath, string title)
+    public static void Save(IReadOnlyList<TimelineRow> rows, string pngPath, Links links, string title)
     {
         var minutes = rows.Select(r => r.GameSeconds / 60).ToArray();
         var chart = new Multiplot();
@@ -47,7 +48,7 @@ public static class TimelinePlot
                 if (plot == top) line.Text = $"door {count}";
             }
         }
-        ChartFile.SavePng(chart, pngPath, 1000, 800);
+        ChartFile.SavePng(chart, pngPath, links, 1000, 800);
     }
 
     /// <summary>The first row at which each further door was open, in minutes.</summary>

@@ -17,7 +17,7 @@ internal sealed class TimelineSession : IDisposable
         {
             try
             {
-                _csv = TimelineFile.Create(lab.Timeline, warn);
+                _csv = TimelineFile.Create(lab.Timeline, lab.TimelineLinks, warn);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -48,7 +48,7 @@ internal sealed class TimelineSession : IDisposable
         {
             try
             {
-                TimelinePlot.Save(_recorder.Rows, _lab.Plot, title);
+                TimelinePlot.Save(_recorder.Rows, _lab.Plot, _lab.PlotLinks, title);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -53,6 +53,13 @@ public sealed class RefusedAtStartTests
             File.CreateSymbolicLink(link, "/dev/full");
             return ["--headless", "--seconds", "5", "--timeline", link];
         }),
+        ["--timeline a link inside the data folder"] = new("symbolic link", t =>
+        {
+            File.WriteAllText(Path.Combine(t.Path, "decoy.csv"), "someone else's");
+            string link = Path.Combine(t.DataFolder, "t.csv");
+            File.CreateSymbolicLink(link, Path.Combine(t.Path, "decoy.csv"));
+            return ["--headless", "--seconds", "5", "--timeline", link];
+        }),
         ["lab a link to another folder"] = new("symbolic link", t =>
         {
             Directory.CreateDirectory(Path.Combine(t.Path, "elsewhere"));
