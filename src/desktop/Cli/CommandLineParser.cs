@@ -102,7 +102,7 @@ public static class CommandLineParser
         if (result.GetValue(screenshot) is { } shot)
         {
             if (options.Headless) return ParseOutcome.Bad("--screenshot needs the window; it cannot be used with --headless");
-            if (PathChecks.ScreenshotProblem(shot) is { } problem) return ParseOutcome.Bad(problem);
+            if (PathChecks.ScreenshotProblem(shot, PathChecks.LinksFor(shot, options.DataDir)) is { } problem) return ParseOutcome.Bad(problem);
             options = options with { Screenshot = Path.GetFullPath(shot) };
         }
         if (result.GetValue(importSave) is { } importFile)

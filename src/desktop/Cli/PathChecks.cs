@@ -106,7 +106,7 @@ internal static class PathChecks
         return Encoding.UTF8.GetString(span);
     }
 
-    public static string? ScreenshotProblem(string file) => OutputFileProblem("--screenshot", file, ".png");
+    public static string? ScreenshotProblem(string file, Links links) => OutputFileProblem("--screenshot", file, ".png", links);
 
     /// <summary>
     /// How an output file the player named is opened: a link is theirs to follow, except inside
