@@ -60,6 +60,12 @@ public sealed class RefusedAtStartTests
             File.CreateSymbolicLink(link, Path.Combine(t.Path, "decoy.csv"));
             return ["--headless", "--seconds", "5", "--timeline", link];
         }),
+        ["--screenshot a link inside the data folder"] = new("symbolic link", t =>
+        {
+            string link = Path.Combine(t.DataFolder, "shot.png");
+            File.CreateSymbolicLink(link, Path.Combine(t.Path, "decoy.png"));
+            return ["--frames", "1", "--screenshot", link];
+        }),
         ["lab a link to another folder"] = new("symbolic link", t =>
         {
             Directory.CreateDirectory(Path.Combine(t.Path, "elsewhere"));
