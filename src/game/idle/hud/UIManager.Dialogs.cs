@@ -3,9 +3,9 @@ using CrowdLoop.Platform.Scenes;
 public partial class UIManager
 {
     /// <summary>The reward popups, in the order they are built.</summary>
-    public enum Dialog { Gift, NewHuman, IncomeBoost }
+    public enum Dialog { Gift, NewHuman, IncomeBoost, WelcomeBack }
 
-    private const int DialogCount = 3;
+    private const int DialogCount = 4;
 
     // Per dialog: when it asked to open and could not (0 when it is not waiting), and what opens it.
     private readonly long[] _waitingSince = new long[DialogCount];
@@ -26,6 +26,7 @@ public partial class UIManager
         _openers[(int)Dialog.Gift] = OpenGiftUIObj;
         _openers[(int)Dialog.NewHuman] = OpenNewHumanUIObj;
         _openers[(int)Dialog.IncomeBoost] = OpenIncomeBoostUIObj;
+        _openers[(int)Dialog.WelcomeBack] = OpenWelcomeBackUIObj;
     }
 
     /// <summary>
@@ -63,6 +64,7 @@ public partial class UIManager
         if (giftUIObj.ActiveSelf) return Dialog.Gift;
         if (newHumanUIObj.ActiveSelf) return Dialog.NewHuman;
         if (incomeBoostUIObj.ActiveSelf) return Dialog.IncomeBoost;
+        if (welcomeBackUIObj.ActiveSelf) return Dialog.WelcomeBack;
         return null;
     }
 
