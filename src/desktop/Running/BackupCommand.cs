@@ -42,6 +42,9 @@ public sealed class BackupCommand(RunOptions options, TextWriter stdout, TextWri
                 stderr.WriteLine($"crowdloop: {problem}");
                 return ExitCodes.Fault;
             }
+            // The time since the backup was written is not time away: the next start credits none of it.
+            store.SetString(OfflineEarnings.LastSeenKey, LastSeen.Write(DateTime.UtcNow));
+            store.Save();
         }
         catch (DataFolderLockedException e)
         {
