@@ -34,6 +34,7 @@ public static class IdleHud
         var incomeBoost = Popups.CreateIncomeBoost(popups);
         var welcomeBack = Popups.CreateWelcomeBack(popups);
         var statistics = StatisticsPanel.Build(scene, context.Canvas, statisticsButton, context.Statistics);
+        var keyList = KeyList.Build(scene, context.Canvas);
 
         var hudObject = scene.CreateObject("UIManager");
         var hud = hudObject.AddComponent<UIManager>();
@@ -56,6 +57,7 @@ public static class IdleHud
         hud.extraHumanSceneButton = extraHuman;
         hud.leaderBoardButton = leaderboard;
         hud.statisticsScreen = statistics;
+        hud.keyList = keyList;
         hud.giftProgressionText = giftBar.Progress;
         hud.giftMoneyText = gift.Amount;
         hud.incomeBoostTimerText = boost.Timer;
