@@ -65,7 +65,7 @@ public partial class UIManager
     public bool IsUpForEscape => OpenDialog() != null;
 
     /// <summary>
-    /// The open popup's plain answer: a gift taken without the advertisement, an offer declined.
+    /// The open popup's plain answer: a gift or the time away taken without the advertisement, an offer declined.
     /// Those buttons show after a delay; until then Escape waits as the mouse must.
     /// </summary>
     public void Escape()
@@ -75,6 +75,7 @@ public partial class UIManager
             Dialog.Gift => getGiftButton,
             Dialog.NewHuman => newHumanNoButton,
             Dialog.IncomeBoost => incomeBoostNoButton,
+            Dialog.WelcomeBack => claimWelcomeBackButton,
             _ => null,
         };
         if (plain is { Interactable: true, IsActiveAndEnabled: true }) plain.OnClick.Invoke();

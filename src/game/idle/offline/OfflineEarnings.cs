@@ -13,6 +13,8 @@ using CrowdLoop.Platform.Scenes;
 public sealed class OfflineEarnings : Behaviour
 {
     public const string LastSeenKey = "lastSeenUtc";
+    /// <summary>The latest wall time any run has written: time away counts from here at the earliest.</summary>
+    public const string LatestSeenKey = "latestSeenUtc";
     public const string OfferAmountKey = "offlineOnOffer";
     public const string OfferAwayKey = "offlineOnOfferAway";
     public const string OfferCountedKey = "offlineOnOfferCounted";
@@ -35,8 +37,12 @@ public sealed class OfflineEarnings : Behaviour
     /// <summary>Raised when a stretch of time away is added to the offer.</summary>
     public event Action? OfferAdded;
 
+    /// <summary>Raised after a claim has been paid, with the amount paid (doubled claims doubled).</summary>
+    public event Action<double>? Claimed;
+
     private AwayStretch _offer;
     private DateTime _lastWall;
+    private DateTime _latest = DateTime.MinValue;
     private long _writtenSecond = long.MinValue;
 
     /// <summary>What the welcome back offers: unclaimed time away, of this run or one before.</summary>
@@ -51,6 +57,7 @@ public sealed class OfflineEarnings : Behaviour
         instance = this;
         _offer = ReadOffer();
         var now = WallClock.UtcNow;
+        _latest = LastSeen.Read(Prefs.GetString(LatestSeenKey, "")) ?? DateTime.MinValue;
         if (On) Add(AtStart(now));
         // Whatever was read, from now on the save says now: a clock set back starts afresh here.
         WriteLastSeen(now);
@@ -60,13 +67,14 @@ public sealed class OfflineEarnings : Behaviour
     protected override void Update()
     {
         var now = WallClock.UtcNow;
-        double gap = (now - _lastWall).TotalSeconds;
+        // From the latest time seen, so a clock set back and then forward again in play pays nothing.
+        double gap = (now - Later(_lastWall, _latest)).TotalSeconds;
         _lastWall = now;
         if (gap >= MinimumAwaySeconds && On)
         {
             double rate = LiveRate();
             var stretch = AwayStretch.Of(gap, capSeconds, rate);
-            Log.Message($"A frame took {FormatAway(gap)} of wall time (the computer slept?): counted as time away, {Describe(stretch, rate)}");
+            Log.Debug($"A frame took {FormatAway(gap)} of wall time (the computer slept?): counted as time away, {Describe(stretch, rate)}");
             Add(stretch);
         }
         if (now.Ticks / TimeSpan.TicksPerSecond != _writtenSecond) WriteLastSeen(now);
@@ -88,6 +96,7 @@ public sealed class OfflineEarnings : Behaviour
         sessionPaid += paid;
         PlayStatistics.Instance?.NoteAway(offer, paid);
         GameManager.Instance.Credit(paid);
+        Claimed?.Invoke(paid);
         return paid;
     }
 
@@ -95,7 +104,7 @@ public sealed class OfflineEarnings : Behaviour
     {
         if (!Prefs.HasKey(LastSeenKey))
         {
-            Log.Message($"No {LastSeenKey} in the save: nothing credited for time away");
+            Log.Debug($"No {LastSeenKey} in the save: nothing credited for time away");
             return AwayStretch.None;
         }
         string text = Prefs.GetString(LastSeenKey, "");
@@ -104,21 +113,24 @@ public sealed class OfflineEarnings : Behaviour
             Log.Warning($"Saved {LastSeenKey} is not a time (\"{Shorten(text)}\"): nothing credited for time away");
             return AwayStretch.None;
         }
-        double away = (now - seen).TotalSeconds;
+        // A run under a clock set back wrote an early lastSeenUtc: the away time starts no earlier
+        // than the latest time written before it, or setting the clock right again would pay.
+        var from = Later(seen, _latest);
+        double away = (now - from).TotalSeconds;
         if (away < 0)
         {
-            Log.Warning($"Saved {LastSeenKey} {text} is later than now ({LastSeen.Write(now)}): the clock was set back; "
-                + "nothing credited for time away, and the time last seen is now");
+            Log.Warning($"Saved {(from == seen ? LastSeenKey : LatestSeenKey)} {LastSeen.Write(from)} is later than now ({LastSeen.Write(now)}): "
+                + "the clock was set back; nothing credited for time away, and the time last seen is now");
             return AwayStretch.None;
         }
         if (away < MinimumAwaySeconds)
         {
-            Log.Message($"Away {FormatAway(away)}, under a minute: nothing credited for time away");
+            Log.Debug($"Away {FormatAway(away)}, under a minute: nothing credited for time away");
             return AwayStretch.None;
         }
         double rate = StartRate();
         var stretch = AwayStretch.Of(away, capSeconds, rate);
-        Log.Message($"Away {FormatAway(away)} since {text}: {Describe(stretch, rate)}");
+        Log.Debug($"Away {FormatAway(away)} since {LastSeen.Write(from)}: {Describe(stretch, rate)}");
         return stretch;
     }
 
@@ -148,7 +160,7 @@ public sealed class OfflineEarnings : Behaviour
         }
         away = double.IsFinite(away) && away > 0 ? away : 0;
         counted = double.IsFinite(counted) && counted > 0 ? counted : 0;
-        Log.Message($"Welcome back kept from the last run: {amount}");
+        Log.Debug($"Welcome back kept from the last run: {amount}");
         return new AwayStretch(away, counted, amount);
     }
 
@@ -181,7 +193,12 @@ public sealed class OfflineEarnings : Behaviour
     {
         _writtenSecond = now.Ticks / TimeSpan.TicksPerSecond;
         Prefs.SetString(LastSeenKey, LastSeen.Write(now));
+        if (now <= _latest) return;
+        _latest = now;
+        Prefs.SetString(LatestSeenKey, LastSeen.Write(now));
     }
+
+    private static DateTime Later(DateTime a, DateTime b) => a >= b ? a : b;
 
     private string Describe(AwayStretch stretch, double rate)
     {

@@ -1,4 +1,6 @@
 using CrowdLoop.Game.Settings;
+using CrowdLoop.Platform.Input;
+using CrowdLoop.Platform.Logging;
 using CrowdLoop.Platform.Persistence;
 
 namespace CrowdLoop.Game.Tests.Idle;
@@ -18,6 +20,7 @@ public class WelcomeBackTests
         Assert.True(twoHours.Hud.welcomeBackUIObj.ActiveSelf);
         Assert.Equal(7200, Offline.Offer.AwaySeconds, 3);
         Assert.InRange(Offline.Offer.Amount / (7200 * measured), 0.98, 1.02);
+        Assert.Empty(LoudAwayLines(twoHours));
         twoHours.Engine.RunQuitMoment();
 
         var tenHours = Launch(OfflineSaves.Crowd(Crowd300, 8, lastSeen: OfflineSaves.Now.AddHours(-10)));
@@ -35,17 +38,17 @@ public class WelcomeBackTests
         Assert.Equal(LastSeen.Write(OfflineSaves.Now), prefs.GetString(OfflineEarnings.LastSeenKey));
     }
 
-    public static TheoryData<string, string?> NothingCredited => new()
+    public static TheoryData<string, string?, bool> NothingCredited => new()
     {
-        { "a launch 30 s after the last", LastSeen.Write(OfflineSaves.Now.AddSeconds(-30)) },
-        { "a save from before time away paid", null },
-        { "a damaged time", "yesterday at noon" },
-        { "a time without its zone", "2026-12-25T10:00:00" },
+        { "a launch 30 s after the last", LastSeen.Write(OfflineSaves.Now.AddSeconds(-30)), false },
+        { "a save from before time away paid", null, false },
+        { "a damaged time", "yesterday at noon", true },
+        { "a time without its zone", "2026-12-25T10:00:00", true },
     };
 
     [Theory]
     [MemberData(nameof(NothingCredited))]
-    public void NothingIsCreditedForAMissingDamagedOrShortTimeAwayAndTheSaveSaysNowAfter(string why, string? lastSeen)
+    public void NothingIsCreditedForAMissingDamagedOrShortTimeAwayAndTheSaveSaysNowAfter(string why, string? lastSeen, bool warns)
     {
         var prefs = OfflineSaves.Crowd(Crowd300, 8);
         if (lastSeen != null) prefs.SetString(OfflineEarnings.LastSeenKey, lastSeen);
@@ -53,6 +56,72 @@ public class WelcomeBackTests
         Assert.False(Offline.HasOffer, why);
         Assert.False(run.Hud.welcomeBackUIObj.ActiveSelf, why);
         Assert.Equal(LastSeen.Write(OfflineSaves.Now), prefs.GetString(OfflineEarnings.LastSeenKey));
+        // A routine start says nothing above the debug level; a damaged value warns.
+        Assert.Equal(warns, LoudAwayLines(run).Any(e => e.Level == LogLevel.Warning));
+        if (!warns) Assert.Empty(LoudAwayLines(run));
+    }
+
+    [Fact]
+    public void AClockSetBackForOneLaunchAndThenSetRightPaysOnlyTheTimeAfterTheLatestSeen()
+    {
+        var clock = OfflineSaves.Clock();
+        var prefs = OfflineSaves.Crowd(Crowd300, 8, lastSeen: OfflineSaves.Now.AddSeconds(-10));
+        HudRun.Start(prefs, wallClock: clock).Engine.RunQuitMoment();
+
+        clock.UtcNow = OfflineSaves.Now.AddHours(-10);
+        var back = HudRun.Start(prefs, wallClock: clock);
+        Assert.False(Offline.HasOffer);
+        Assert.Equal(1, back.Engine.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.Contains("the clock was set back")));
+        back.Host.RunSeconds(1);
+        back.Engine.RunQuitMoment();
+        Assert.Equal(LastSeen.Write(clock.UtcNow), prefs.GetString(OfflineEarnings.LastSeenKey));
+
+        // Ten hours after the save's own lastSeenUtc, five minutes after the latest time seen.
+        clock.UtcNow = OfflineSaves.Now.AddMinutes(5);
+        HudRun.Start(prefs, wallClock: clock);
+        Assert.Equal(300, Offline.Offer.AwaySeconds, 3);
+        Assert.Equal(300, Offline.Offer.CountedSeconds, 3);
+    }
+
+    [Fact]
+    public void AClockSetBackAndForwardAgainInPlayIsNoSleepAndASleepPastTheCapCountsTheCap()
+    {
+        var clock = OfflineSaves.Clock();
+        var run = HudRun.Start(OfflineSaves.Crowd([2, 1], 2), wallClock: clock);
+        clock.Advance(TimeSpan.FromHours(-10));
+        run.Host.Step();
+        clock.Advance(TimeSpan.FromHours(10) + TimeSpan.FromSeconds(30));
+        run.Host.Step();
+        Assert.False(Offline.HasOffer);
+
+        clock.Advance(TimeSpan.FromHours(11));
+        run.Host.Step();
+        Assert.Equal(11 * 3600, Offline.Offer.AwaySeconds, 3);
+        Assert.Equal(OfflineEarnings.DefaultCapSeconds, Offline.Offer.CountedSeconds);
+        Assert.Contains("8h 00m of it counted", run.Hud.welcomeBackCountedText.Text);
+    }
+
+    [Fact]
+    public void EscapeIsThePlainClaimOnceItShowsAndTheClaimedHookHearsEachPayment()
+    {
+        var run = Launch(OfflineSaves.Crowd([3, 1], 2, lastSeen: OfflineSaves.Now.AddHours(-2)));
+        var heard = new List<double>();
+        Offline.Claimed += heard.Add;
+        double amount = Offline.Offer.Amount;
+        double money = run.Game.allMoney;
+
+        run.Host.PressKey(Key.Escape);
+        run.Host.Step();
+        Assert.True(run.Hud.welcomeBackUIObj.ActiveSelf);
+        Assert.False(DVManager.instance!.settingManager.IsShowing);
+
+        run.Host.RunSeconds(UIManager.GetGiftButtonDelay + 0.1);
+        run.Host.PressKey(Key.Escape);
+        run.Host.Step();
+        Assert.False(run.Hud.welcomeBackUIObj.ActiveSelf);
+        Assert.InRange(run.Game.allMoney - money, amount, amount + 50);
+        Assert.Equal([amount], heard);
+        Assert.False(DVManager.instance.settingManager.IsShowing);
     }
 
     [Fact]
@@ -102,9 +171,12 @@ public class WelcomeBackTests
     {
         var run = Launch(OfflineSaves.Crowd([2, 1], 1, lastSeen: OfflineSaves.Now.AddHours(-3)));
         double amount = Offline.Offer.Amount;
+        var heard = new List<double>();
+        Offline.Claimed += heard.Add;
         var ads = run.UseScriptedAds(ready: false);
         run.Click(run.Hud.claimWelcomeBack2xButton);
         Assert.True(run.Hud.welcomeBackUIObj.ActiveSelf);
+        Assert.Empty(heard);
 
         ads.ready = true;
         double money = run.Game.allMoney;
@@ -113,6 +185,7 @@ public class WelcomeBackTests
         Assert.False(run.Hud.welcomeBackUIObj.ActiveSelf);
         Assert.InRange(run.Game.allMoney - money, 2 * amount, 2 * amount + 50);
         Assert.Equal(2 * amount, Offline.sessionPaid);
+        Assert.Equal([2 * amount], heard);
     }
 
     [Fact]
@@ -188,6 +261,10 @@ public class WelcomeBackTests
         Assert.NotEqual(chart.Background, chart.Texture.GetPixel(x, chart.Height - 1));
         Assert.True(screen.incomeChart.InBand(x));
     }
+
+    /// <summary>Lines about time away written above the debug level.</summary>
+    private static IEnumerable<LogEntry> LoudAwayLines(HudRun run) => run.Engine.Log.Entries.Where(e =>
+        e.Level != LogLevel.Debug && (e.Text.Contains("time away") || e.Text.Contains(OfflineEarnings.LastSeenKey)));
 
     private static HudRun Launch(MemoryPreferenceStore prefs) => HudRun.Start(prefs, wallClock: OfflineSaves.Clock());
 

@@ -117,6 +117,9 @@ public sealed class SaveTransferTests : IDisposable
         string code = SaveTransfer.Export(made);
 
         var prefs = new MemoryPreferenceStore();
+        // This folder ran at a time later than now (its clock was set back since): that mark stays.
+        var seenHere = clock.UtcNow.AddHours(3);
+        prefs.SetString(OfflineEarnings.LatestSeenKey, LastSeen.Write(seenHere));
         var game = Start(prefs, clock: clock);
         game.OpenSettings();
         game.Engine.Clipboard.SetText(code);
@@ -125,6 +128,7 @@ public sealed class SaveTransferTests : IDisposable
         game.Host.Step();
 
         Assert.Equal(LastSeen.Write(clock.UtcNow), prefs.GetString(OfflineEarnings.LastSeenKey));
+        Assert.Equal(LastSeen.Write(seenHere), prefs.GetString(OfflineEarnings.LatestSeenKey));
         Assert.False(OfflineEarnings.Instance!.HasOffer);
         Assert.False(UIManager.Instance!.welcomeBackUIObj.ActiveSelf);
     }
