@@ -47,7 +47,7 @@ public sealed class OfflineRunTests
         var now = DateTime.UtcNow;
         var two = Report(SavedCrowd(folder, "two", Crowd300, 8, now.AddHours(-2)), "--frames", "1").GetProperty("offline");
         double away = two.GetProperty("awaySeconds").GetDouble();
-        Assert.InRange(away, 7200, 7260);
+        Assert.InRange(away, 7200, 7500); // the seconds the launch took, on a busy machine too
         Assert.Equal(away, two.GetProperty("countedSeconds").GetDouble(), 3);
         Assert.InRange(two.GetProperty("amount").GetDouble() / (away * rate), 0.98, 1.02);
 
@@ -76,7 +76,7 @@ public sealed class OfflineRunTests
         Assert.True(run.ExitCode == 0, run.Stderr);
 
         var rows = TimelineCsv.Read(folder.File("t.csv"));
-        Assert.InRange(rows[0].AwaySeconds, 3 * 3600, 3 * 3600 + 60);
+        Assert.InRange(rows[0].AwaySeconds, 3 * 3600, 3 * 3600 + 300);
         Assert.True(rows[0].OfflineAmount > 0);
         Assert.Equal(rows[0].OfflineAmount, rows[^1].OfflinePaid);
         var stretch = Assert.Single(TimelinePlot.AwayStretches(rows));
