@@ -62,6 +62,12 @@ if ! diff <(sed 's/"wallSeconds":[0-9.]*,//' "$linux_report") <(sed 's/"wallSeco
   echo "wine: the Windows build's seeded report differs from the Linux build's (above: Linux <, Windows >)" >&2; exit 1
 fi
 
+# Nor does this download carry the tests' fault hook.
+mkdir -p "$work/hooks"
+CROWDLOOP_TEST_FAULT=1 run_wine --headless --seconds 2 --data-dir "$(winpath "$work/hooks")" >/dev/null 2>"$work/hooks.err" \
+  || { tail -20 "$work/hooks.err" >&2; echo "wine: a short headless run failed" >&2; exit 1; }
+if compgen -G "$work/hooks/crash-*.txt" >/dev/null; then echo "wine: the Windows build honoured the test fault hook" >&2; exit 1; fi
+
 # The Wine session the runs above left alive has no display; the window must start a new one.
 WINEPREFIX="$work/prefix" "$(dirname "$wine")/wineserver" -k 2>/dev/null || true
 WINEPREFIX="$work/prefix" "$(dirname "$wine")/wineserver" -w 2>/dev/null || true
