@@ -18,12 +18,14 @@ public sealed class CrashNotice : Behaviour
     private static readonly Color4 PanelColour = new(0.1f, 0.09f, 0.14f, 0.86f);
 
     private Image? _panel;
-    private TextLabel? _text;
+    private readonly List<TextLabel> _lines = new();
     private double _shownAt;
 
     public static string LogText(string reportPath) => $"CrowdLoop closed unexpectedly last time; its report is {reportPath}";
 
-    public static string ScreenText(string reportPath) => $"CrowdLoop closed unexpectedly last time.\nIts report is {reportPath}";
+    /// <summary>A line each for the file and its folder, so a long folder shrinks only its own line.</summary>
+    public static string[] ScreenLines(string reportPath) =>
+        ["CrowdLoop closed unexpectedly last time. Its report is", Path.GetFileName(reportPath), $"in {Path.GetDirectoryName(reportPath)}"];
 
     public static CrashNotice AttachTo(Scene scene, string reportPath)
     {
@@ -33,26 +35,31 @@ public sealed class CrashNotice : Behaviour
 
         // Between the money bar and the track, where nothing the player needs is covered.
         var panel = scene.CreateObject("CrashNoticePanel", root);
-        panel.AddComponent<LayoutRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(1000, 150), new Vector2(0.5f, 1f));
+        panel.AddComponent<LayoutRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(1000, 176), new Vector2(0.5f, 1f));
         var image = panel.AddComponent<Image>();
         image.Color = PanelColour;
         image.CornerRadius = 26;
         image.RaycastTarget = false;
 
-        var line = scene.CreateObject("CrashNoticeText", panel);
-        line.AddComponent<LayoutRect>().Stretch(30, 14, 30, 14);
-        var text = line.AddComponent<TextLabel>();
-        text.Text = ScreenText(reportPath);
-        text.FontSize = 34;
-        text.Color = Color4.White;
-
         var notice = root.AddComponent<CrashNotice>();
         notice._panel = image;
-        notice._text = text;
+        string[] lines = ScreenLines(reportPath);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = scene.CreateObject("CrashNoticeLine", panel);
+            line.AddComponent<LayoutRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -14 - 50 * i), new Vector2(940, 48), new Vector2(0.5f, 1f));
+            var text = line.AddComponent<TextLabel>();
+            text.Text = lines[i];
+            text.FontSize = i == 0 ? 34 : 32;
+            text.Bold = i == 1;
+            text.Color = Color4.White;
+            notice._lines.Add(text);
+        }
+
         return notice;
     }
 
-    public string Text => _text?.Text ?? "";
+    public IReadOnlyList<string> Lines => _lines.Select(l => l.Text).ToArray();
 
     protected override void Start() => _shownAt = Clock.UnscaledTime;
 
@@ -63,7 +70,7 @@ public sealed class CrashNotice : Behaviour
         if (shown < ShowSeconds) return;
         float left = (float)Math.Clamp(1 - (shown - ShowSeconds) / FadeSeconds, 0, 1);
         if (_panel != null) _panel.Color = PanelColour.WithAlpha(PanelColour.A * left);
-        if (_text != null) _text.Color = Color4.White.WithAlpha(left);
+        foreach (var line in _lines) line.Color = Color4.White.WithAlpha(left);
         if (left <= 0) Scene.Destroy(Owner);
     }
 }

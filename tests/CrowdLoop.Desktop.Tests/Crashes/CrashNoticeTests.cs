@@ -19,7 +19,7 @@ public sealed class CrashNoticeTests
         var notice = CrashNotice.AttachTo(scene, "/data/crash-20270101T000000000Z.txt");
         host.Step();
 
-        Assert.Equal(CrashNotice.ScreenText("/data/crash-20270101T000000000Z.txt"), notice.Text);
+        Assert.Equal(["CrowdLoop closed unexpectedly last time. Its report is", "crash-20270101T000000000Z.txt", $"in {Path.GetDirectoryName("/data/crash-20270101T000000000Z.txt")}"], notice.Lines);
         var panel = scene.FindObject("CrashNoticePanel")!.GetComponent<LayoutRect>()!.ScreenRect;
         Assert.True(panel.Width > 300 && panel.Y > 960 / 2, $"the panel at {panel}");
         var centre = new Vector2(panel.X + panel.Width / 2, panel.Y + panel.Height / 2);
