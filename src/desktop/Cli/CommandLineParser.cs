@@ -22,10 +22,11 @@ public static class CommandLineParser
         var seed = new Option<string?>("--seed") { Description = "Seed of every random draw of the run", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame drawn (window only)", HelpName = "FILE" };
         var report = new Option<bool>("--report") { Description = "Print one JSON object with the final state on stdout when the run ends" };
+        var verbose = new Option<bool>("--verbose") { Description = "Also write the game's debug lines to stderr and player.log" };
 
         var root = new RootCommand("CrowdLoop, an idle game: a crowd walks a looping track and earns money at every door.")
         {
-            scene, dataDir, headless, seconds, frames, autoplay, ads, seed, screenshot, report,
+            scene, dataDir, headless, seconds, frames, autoplay, ads, seed, screenshot, report, verbose,
         };
         var listBackups = new Option<bool>("--list-backups") { Description = "List the data folder's timed backups (newest first) with their time and lifetime earnings, and exit" };
         var restoreBackup = new Option<string?>("--restore-backup") { Description = "Restore timed backup N of --list-backups (the current save becomes a backup first), and exit", HelpName = "N" };
@@ -54,6 +55,7 @@ public static class CommandLineParser
             Headless = result.GetValue(headless),
             Autoplay = result.GetValue(autoplay),
             Report = result.GetValue(report),
+            Verbose = result.GetValue(verbose),
         };
 
         if (result.GetValue(scene) is { } sceneName)

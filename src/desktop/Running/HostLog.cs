@@ -57,7 +57,7 @@ public sealed class HostLog : IDisposable
 
     private void Write(LogLevel level, string text, bool toStderr, bool toFile = true)
     {
-        string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
+        string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", LogLevel.Debug => "debug: ", _ => "" };
         string stamp = $"{DateTime.UtcNow:HH:mm:ss.fff}";
         lock (_gate)
         {
@@ -79,7 +79,15 @@ public sealed class HostLog : IDisposable
         }
     }
 
-    public void Attach(DevLog log) => log.AddSink(e => Write(e.Level, e.Text));
+    /// <summary>
+    /// The engine's lines; its debug lines (the game's chatter for its developers) only when
+    /// <paramref name="verbose"/>, so warnings stay readable. The engine keeps them either way.
+    /// </summary>
+    public void Attach(DevLog log, bool verbose = false) => log.AddSink(e =>
+    {
+        if (e.Level == LogLevel.Debug && !verbose) return;
+        Write(e.Level, e.Text);
+    });
 
     public void Dispose()
     {

@@ -40,13 +40,18 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
 
         FilePreferenceStore store;
         FilePreferenceStore? opened = null;
+        var autosaves = new AutosaveLines(() => _sinceStart.Elapsed);
         try
         {
             store = FilePreferenceStore.Open(options.DataDir, new FilePreferenceStoreOptions
             {
                 Warn = text => log.Write(LogLevel.Warning, text),
                 // The lifetime score beside each write shows in player.log what each save held.
-                Info = text => log.Detail(opened is null ? text : $"{text} allScore={opened.GetFloat(GameManager.AllScoreKey).ToString("R", CultureInfo.InvariantCulture)}"),
+                Info = text =>
+                {
+                    if (!autosaves.ShouldWrite(text)) return;
+                    log.Detail(opened is null ? text : $"{text} allScore={opened.GetFloat(GameManager.AllScoreKey).ToString("R", CultureInfo.InvariantCulture)}");
+                },
             });
             opened = store;
             StartupTimeline.Mark("data folder");
@@ -118,7 +123,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         var settings = store.DataFolder is { } folder ? SettingsStore.Load(folder, text => log.Write(LogLevel.Warning, text)) : SettingsStore.InMemory();
         var sceneOptions = options.SceneOptions with { Settings = settings };
         var engine = new Engine(store, GameScenes.CreateCatalog(options.Scene, sceneOptions), options.Seed) { DataFolder = store.DataFolder };
-        log.Attach(engine.Log);
+        log.Attach(engine.Log, options.Verbose);
         var backups = new TimedBackupSchedule(store);
         engine.FrameEnded += () => backups.OnFrame(engine.Clock.UnscaledTime);
         var wall = Stopwatch.StartNew();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdLoop.Game.Dialogs;
 using CrowdLoop.Platform.Audio;
 using CrowdLoop.Platform.Persistence;
 using CrowdLoop.Platform.Scenes;
@@ -11,7 +12,7 @@ using CrowdLoop.Platform.UI;
 /// and, once the player confirms, keeps the current save as a backup and reloads the scene on the
 /// imported one; and a close button. Turning sound off mutes every audio source of the scene.
 /// </summary>
-public sealed class SimulatedSettingManager : SettingManager
+public sealed class SimulatedSettingManager : SettingManager, IEscapable
 {
     public int sortOrder = 900;
     public int shows;
@@ -37,6 +38,16 @@ public sealed class SimulatedSettingManager : SettingManager
     /// <summary>"Cancel" under a question, "OK" under a refusal.</summary>
     public Button? DismissButton { get; private set; }
     public bool IsAskingToImport => _dialog != null && _offered != null;
+
+    public int EscapeOrder => _dialog != null ? EscapeOrders.SettingsDialog : EscapeOrders.Settings;
+    public bool IsUpForEscape => IsOpen;
+
+    /// <summary>The import question's cancel (or the refusal's OK) first, then the screen's close.</summary>
+    public void Escape()
+    {
+        if (_dialog != null) CloseDialog();
+        else Close();
+    }
     public bool IsShowingRefusal => _dialog != null && _offered == null;
 
     // The saved choice holds from the first frame, before anyone opens the screen.

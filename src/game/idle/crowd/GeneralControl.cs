@@ -208,7 +208,7 @@ public partial class GeneralControl : Behaviour
         var request = RewardedRequest.Start(this, () => GrantRewardedLevel(upgradeType));
         if (request == null)
         {
-            Log.Message("Video is not ready");
+            Log.Debug("Video is not ready");
             yield break;
         }
         yield return request.WaitAndGrant();

@@ -33,6 +33,7 @@ public static class IdleHud
         var newHuman = Popups.CreateNewHuman(popups);
         var incomeBoost = Popups.CreateIncomeBoost(popups);
         var statistics = StatisticsPanel.Build(scene, context.Canvas, statisticsButton, context.Statistics);
+        var keyList = KeyList.Build(scene, context.Canvas);
 
         var hudObject = scene.CreateObject("UIManager");
         var hud = hudObject.AddComponent<UIManager>();
@@ -55,6 +56,7 @@ public static class IdleHud
         hud.extraHumanSceneButton = extraHuman;
         hud.leaderBoardButton = leaderboard;
         hud.statisticsScreen = statistics;
+        hud.keyList = keyList;
         hud.giftProgressionText = giftBar.Progress;
         hud.giftMoneyText = gift.Amount;
         hud.incomeBoostTimerText = boost.Timer;

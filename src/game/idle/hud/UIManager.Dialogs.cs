@@ -1,4 +1,6 @@
+using CrowdLoop.Game.Dialogs;
 using CrowdLoop.Platform.Scenes;
+using CrowdLoop.Platform.UI;
 
 public partial class UIManager
 {
@@ -58,6 +60,25 @@ public partial class UIManager
         _openers[next]();
     }
 
+    public int EscapeOrder => EscapeOrders.RewardPopup;
+    public bool IsUpForEscape => OpenDialog() != null;
+
+    /// <summary>
+    /// The open popup's plain answer: a gift taken without the advertisement, an offer declined.
+    /// Those buttons show after a delay; until then Escape waits as the mouse must.
+    /// </summary>
+    public void Escape()
+    {
+        var plain = OpenDialog() switch
+        {
+            Dialog.Gift => getGiftButton,
+            Dialog.NewHuman => newHumanNoButton,
+            Dialog.IncomeBoost => incomeBoostNoButton,
+            _ => null,
+        };
+        if (plain is { Interactable: true, IsActiveAndEnabled: true }) plain.OnClick.Invoke();
+    }
+
     private Dialog? OpenDialog()
     {
         if (giftUIObj.ActiveSelf) return Dialog.Gift;
@@ -70,7 +91,7 @@ public partial class UIManager
     private void HideFadeUnlessDialogOpen() => fadePanel.SetActive(OpenDialog() != null);
 
     /// <summary>A screen that popups wait behind: a services screen, or the statistics.</summary>
-    private bool ScreenInFront() => ServiceScreenUp() || statisticsScreen is { IsOpen: true };
+    private bool ScreenInFront() => ServiceScreenUp() || statisticsScreen is { IsOpen: true } || keyList is { IsOpen: true };
 
     private static bool ServiceScreenUp()
     {

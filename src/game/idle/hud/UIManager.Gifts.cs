@@ -17,8 +17,8 @@ public partial class UIManager
         // gift at every money change for good. The schedule ends there instead.
         if (currentAllScore >= targetAllScore && targetAllScore < int.MaxValue)
         {
-            Log.Message("CurrentScore " + currentAllScore);
-            Log.Message("targetScore " + targetAllScore);
+            Log.Debug("CurrentScore " + currentAllScore);
+            Log.Debug("targetScore " + targetAllScore);
             GiveGift();
         }
         previousTargetAllScore = i == 1 ? 0 : GiftTargets.Target(i - 1);
@@ -33,7 +33,7 @@ public partial class UIManager
         giftMoneyAmount = targetScoreIndex < 2 ? GiftTargets.Amount(targetScoreIndex, 0) : GiftTargets.Amount(targetScoreIndex, Random.Range(35, 50));
         giftMoneyText.Text = "+" + AbbrevationUtility.AbbreviateNumber((float)giftMoneyAmount);
         DataManager.Instance.KeepGiftOffer(giftMoneyAmount);
-        Log.Message("Gift Verildi");
+        Log.Debug("Gift Verildi");
     }
 
     /// <summary>A gift offered in an earlier run and not taken: the same amount, offered again.</summary>

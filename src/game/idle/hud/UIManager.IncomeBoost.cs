@@ -63,13 +63,13 @@ public partial class UIManager
             remaining -= Clock.DeltaTime;
             incomeBoostTimerText.Text = BoostLabel(remaining);
             DataManager.Instance.incomeBoostFactor = IncomeBoostFactor;
-            Log.Message("OnIncome");
+            Log.Debug("OnIncome");
             yield return null;
         }
         DataManager.Instance.incomeBoostFactor = 1f;
         incomeBoostBeforeClickObj.SetActive(true);
         incomeBoostAfterClickObj.SetActive(false);
-        Log.Message("IncomeFinish");
+        Log.Debug("IncomeFinish");
     }
 
     /// <summary>"00:SS", the seconds rounded half to even; a long last frame still reads 00:00.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdLoop.Game.Dialogs;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Textures;
 using CrowdLoop.Platform.Tweens;
@@ -8,7 +9,7 @@ using CrowdLoop.Platform.UI;
 /// The HUD controller of the reward popups: gift progress and gifts, the new-human popup with
 /// the extra human, and the income boost. Its parts live in the UIManager.*.cs files.
 /// </summary>
-public partial class UIManager : Behaviour
+public partial class UIManager : Behaviour, IEscapable
 {
     private static UIManager? instance;
 
@@ -34,6 +35,8 @@ public partial class UIManager : Behaviour
     public Button leaderBoardButton = null!;
     /// <summary>The statistics screen; reward popups wait while it is up.</summary>
     public StatisticsScreen? statisticsScreen;
+    /// <summary>The key list; it counts as a screen in front, as the statistics do.</summary>
+    public CrowdLoop.Game.Idle.KeyList? keyList;
     public TextLabel giftProgressionText = null!;
     public TextLabel giftMoneyText = null!;
     public TextLabel incomeBoostTimerText = null!;
@@ -71,6 +74,8 @@ public partial class UIManager : Behaviour
         if (data.giftOnOffer > 0) OfferKeptGift(data.giftOnOffer);
         CheckGiftCase();
         settingsButton.OnClick.AddListener(() => DVManager.instance?.settingManager.Show());
+        // With nothing up, Escape opens the settings, as on most desktop games.
+        if (DVManager.instance?.Owner.GetComponent<EscapeKey>() is { } escape) escape.whenNothingUp = () => DVManager.instance?.settingManager.Show();
         if (data.isShownIncomeBoost) incomeBoostSceneButton.Owner.SetActive(true);
         if (data.nextNewHumanIndex > 2) extraHumanSceneButton.Owner.SetActive(true);
         GameManager.onUpdateMoney += CheckIncomeBoostState;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using CrowdLoop.Game.Dialogs;
 using CrowdLoop.Platform.Input;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
@@ -11,7 +12,7 @@ using CrowdLoop.Platform.UI;
 /// Escape. While closed it costs one key test a frame; while open it refreshes its figures once
 /// a second and repaints its charts only when it opens and when a sample arrives.
 /// </summary>
-public sealed class StatisticsScreen : Behaviour
+public sealed class StatisticsScreen : Behaviour, IEscapable
 {
     /// <summary>Where one element of the card sits in a portrait and in a landscape screen.</summary>
     public readonly record struct Placement(LayoutRect Rect, Vector2 Portrait, Vector2 Landscape);
@@ -64,6 +65,9 @@ public sealed class StatisticsScreen : Behaviour
     private Vector2 _laidOutFor;
 
     public bool IsOpen => root.ActiveSelf;
+    public int EscapeOrder => EscapeOrders.Statistics;
+    public bool IsUpForEscape => IsOpen;
+    public void Escape() => Close();
 
     protected override void Awake()
     {
@@ -79,11 +83,6 @@ public sealed class StatisticsScreen : Behaviour
         if (!IsOpen)
         {
             if (Input.GetKeyDown(Key.S) && !OtherDialogUp()) Open();
-            return;
-        }
-        if (Input.GetKeyDown(Key.Escape))
-        {
-            Close();
             return;
         }
         if (Engine.ScreenSize != _laidOutFor) LayOut();
