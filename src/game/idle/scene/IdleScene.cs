@@ -62,6 +62,10 @@ public static class IdleScene
             dataManager.generalControl = generalControl;
 
             var statistics = scene.CreateObject("PlayStatistics").AddComponent<PlayStatistics>();
+            // After the crowd and the figures, so its start check finds them restored.
+            var achievements = scene.CreateObject("Achievements");
+            achievements.AddComponent<Achievements>().statistics = statistics;
+            achievements.AddComponent<AchievementsReport>();
             scene.CreateObject("Report").AddComponent<IdleReport>();
 
             context = new SceneContext(scene, options, layout, services, canvas, camera, track,
