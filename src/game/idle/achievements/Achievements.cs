@@ -86,7 +86,7 @@ public sealed class Achievements : Behaviour
         _live = true;
         if (_quietCount > 0)
         {
-            Log.Message($"Earned {_quietCount} achievements from the progress already made");
+            Log.Debug($"Earned {_quietCount} achievements from the progress already made");
             EarnedQuietly?.Invoke(_quietCount);
         }
     }
@@ -226,7 +226,7 @@ public sealed class Achievements : Behaviour
             _quietCount++;
             return;
         }
-        Log.Message($"Achievement earned: {achievement.Name}");
+        Log.Debug($"Achievement earned: {achievement.Name}");
         Earned?.Invoke(achievement);
     }
 

@@ -52,6 +52,9 @@ internal static class StatisticsPanel
         var title = Label(card, "Title", "Statistics", 72f, Vector2.Zero, new Vector2(800, 90), Value);
         Place(screen, title.Owner, new Vector2(0, 830), new Vector2(-465, 430));
 
+        screen.achievementsText = Label(card, "AchievementsCount", "", 32f, Vector2.Zero, new Vector2(600, 40), Money, bold: false);
+        Place(screen, screen.achievementsText.Owner, new Vector2(0, -712), new Vector2(-465, -302));
+
         var figures = Node(card, "Figures", Centre, Vector2.Zero, new Vector2(920, 420));
         Place(screen, figures, new Vector2(0, 560), new Vector2(-465, 160));
         screen.sessionTimeText = Tile(figures, 0, "Play time (session)", Value);

@@ -35,6 +35,9 @@ public sealed class StatisticsScreen : Behaviour, IEscapable
     public TextLabel giftsText = null!;
     public TextLabel adsText = null!;
     public TextLabel highestLevelText = null!;
+    /// <summary>How many achievements are earned, in the card's top corner.</summary>
+    public TextLabel? achievementsText;
+    public CrowdLoop.Game.Idle.Achievements? achievements;
 
     /// <summary>One badge per walker level, from level 1; shown only for levels the crowd has.</summary>
     public List<SceneObject> levelBadges = new();
@@ -142,6 +145,8 @@ public sealed class StatisticsScreen : Behaviour, IEscapable
         giftsText.Text = s.giftsTaken.ToString(CultureInfo.InvariantCulture);
         adsText.Text = s.rewardedAds.ToString(CultureInfo.InvariantCulture);
         highestLevelText.Text = s.highestLevel.ToString(CultureInfo.InvariantCulture);
+        if (achievementsText != null && achievements != null)
+            achievementsText.Text = $"Achievements {achievements.EarnedCount} / {CrowdLoop.Game.Idle.Achievements.Total}";
 
         Array.Clear(_levelCount);
         if (GeneralControl.Instance is { } crowd)
