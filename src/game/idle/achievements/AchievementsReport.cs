@@ -4,7 +4,8 @@ namespace CrowdLoop.Game.Idle;
 
 /// <summary>
 /// The `achievements` field of the run report: how many are earned, and each earned one with
-/// its play time and date, and its game time when it was earned in this run.
+/// the player's play time then, and its game time when it was earned in this run. Dates stay
+/// out (they are on the screen): a seed gives the same report whenever it runs.
 /// </summary>
 public sealed class AchievementsReport : Behaviour, IReportContributor
 {
@@ -21,7 +22,6 @@ public sealed class AchievementsReport : Behaviour, IReportContributor
                 ["id"] = a.Id,
                 ["name"] = a.Name,
                 ["playSeconds"] = at.PlaySeconds,
-                ["date"] = at.Date.ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture),
             };
             if (achievements.EarnedThisRunAt(a.Id) is { } gameSeconds) entry["gameSeconds"] = Math.Round(gameSeconds, 3);
             list.Add(entry);

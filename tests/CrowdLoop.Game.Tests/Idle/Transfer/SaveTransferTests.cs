@@ -89,6 +89,8 @@ public sealed class SaveTransferTests : IDisposable
             expected = Json(a.Report());
             var played = (Dictionary<string, object>)a.Report()["statistics"]!;
             Assert.True((int)played["merges"] > 0 && (int)played["giftsTaken"] > 0 && (int)played["rewardedAds"] > 0 && (int)played["historySamples"] >= 5);
+            // The earned achievements and their dates are among what must come through the import.
+            Assert.True((int)((Dictionary<string, object?>)a.Report()["achievements"]!)["earned"]! >= 5);
         }
 
         using var storeB = FilePreferenceStore.Open(folderB);
