@@ -165,11 +165,14 @@ public sealed class Achievements : Behaviour
         if (a.Counters.NoteTapChain(a._tapChain)) a.CheckLive(AchievementInput.TapChain);
     }
 
-    /// <summary>What the crowd earned while the game was closed, as the welcome back pays it.</summary>
-    public void NoteEarnedWhileAway(double amount)
+    /// <summary>
+    /// What the crowd earned while the game was closed, as the welcome back pays it. Told before
+    /// the first frame, it is counted and the start check earns what it meets.
+    /// </summary>
+    public static void NoteEarnedWhileAway(double amount)
     {
-        if (amount <= 0 || !Counters.NoteAway(amount)) return;
-        CheckLive(AchievementInput.EarnedWhileAway);
+        if (instance is not { } a || amount <= 0 || !a.Counters.NoteAway(amount)) return;
+        a.CheckLive(AchievementInput.EarnedWhileAway);
     }
 
     private void OnMoney()

@@ -165,18 +165,24 @@ public sealed class AchievementTests
         var prefs = new MemoryPreferenceStore();
         var run = AchievementRun.Launch(prefs);
         var a = run.Achievements;
-        foreach (double nothing in new[] { 0, -5, double.NaN, double.PositiveInfinity }) a.NoteEarnedWhileAway(nothing);
+        foreach (double nothing in new[] { 0, -5, double.NaN, double.PositiveInfinity }) Achievements.NoteEarnedWhileAway(nothing);
         Assert.Empty(run.EarnedInPlay);
 
-        a.NoteEarnedWhileAway(250);
+        Achievements.NoteEarnedWhileAway(250);
         Assert.Equal(new[] { "away-earned" }, run.EarnedInPlay.Select(x => x.Id));
         // Many small returns do not add up to a windfall; one large one does.
-        for (int i = 0; i < 10; i++) a.NoteEarnedWhileAway(200_000);
+        for (int i = 0; i < 10; i++) Achievements.NoteEarnedWhileAway(200_000);
         Assert.False(a.IsEarned("away-1m"));
-        a.NoteEarnedWhileAway(1_500_000);
+        Achievements.NoteEarnedWhileAway(1_500_000);
         Assert.True(a.IsEarned("away-1m"));
         Assert.Equal(1_500_000, prefs.GetDouble(AchievementCounters.BestAwayKey));
         Assert.Equal(2, run.EarnedInPlay.Count);
+
+        // Paid before the first frame (a welcome back at launch): counted, and earned with the rest at start.
+        var early = IdleRun.Start(prefs: new MemoryPreferenceStore());
+        Achievements.NoteEarnedWhileAway(40);
+        early.Host.Step();
+        Assert.True(early.Scene.FindFirst<Achievements>()!.IsEarned("away-earned"));
     }
 
     [Fact]
