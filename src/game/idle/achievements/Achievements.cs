@@ -5,7 +5,7 @@ namespace CrowdLoop.Game.Idle;
 /// <summary>
 /// Keeps which achievements the player has earned and earns them as their inputs change: the
 /// game's own code tells it (a purchase, a merge, a money change, a gift, a tap, a minute of
-/// play), and only the achievements of that input are looked at, lowest target first, so a check
+/// play, a claimed welcome back), and only the achievements of that input are looked at, lowest target first, so a check
 /// is a comparison or two. Nothing runs per frame. What already holds when the scene starts (a
 /// save from before achievements, an imported one) is earned quietly, all in one go.
 /// </summary>
@@ -19,6 +19,8 @@ public sealed class Achievements : Behaviour
     public static Achievements? Instance => instance;
 
     public PlayStatistics statistics = null!;
+    /// <summary>The welcome back's claims count as earned while away.</summary>
+    public OfflineEarnings? offline;
 
     /// <summary>The wall clock: dates of earning and days with a session. Tests set it.</summary>
     public Func<DateTimeOffset> now = () => DateTimeOffset.Now;
@@ -81,6 +83,7 @@ public sealed class Achievements : Behaviour
         // The crowd, the doors and the figures are back by now: their Start ran before this one.
         GameManager.onUpdateMoney += OnMoney;
         statistics.SampleAdded += OnMinute;
+        if (offline != null) offline.Claimed += NoteEarnedWhileAway;
         NoteToday();
         for (int i = 0; i < ByInput.Length; i++) Check((AchievementInput)i);
         _live = true;
@@ -95,6 +98,7 @@ public sealed class Achievements : Behaviour
     {
         GameManager.onUpdateMoney -= OnMoney;
         statistics.SampleAdded -= OnMinute;
+        if (offline != null) offline.Claimed -= NoteEarnedWhileAway;
         if (instance == this) instance = null;
     }
 

@@ -178,6 +178,17 @@ public sealed class AchievementTests
         Assert.Equal(1_500_000, prefs.GetDouble(AchievementCounters.BestAwayKey));
         Assert.Equal(2, run.EarnedInPlay.Count);
 
+        // The welcome back's claim is what tells it.
+        var back = AchievementRun.Launch(Save(p =>
+        {
+            p.SetDouble(OfflineEarnings.OfferAmountKey, 2_000_000);
+            p.SetDouble(OfflineEarnings.OfferAwayKey, 7200);
+            p.SetDouble(OfflineEarnings.OfferCountedKey, 7200);
+        }));
+        Assert.False(back.Achievements.IsEarned("away-earned"));
+        back.Idle.Scene.FindFirst<OfflineEarnings>()!.Claim();
+        Assert.True(back.Achievements.IsEarned("away-earned") && back.Achievements.IsEarned("away-1m"));
+
         // Paid before the first frame (a welcome back at launch): counted, and earned with the rest at start.
         var early = IdleRun.Start(prefs: new MemoryPreferenceStore());
         Achievements.NoteEarnedWhileAway(40);
@@ -294,8 +305,7 @@ public sealed class AchievementTests
         var statistics = UIManager.Instance!.statisticsScreen!;
         statistics.Open();
         host.Step();
-        Assert.StartsWith("Achievements ", statistics.achievementsText!.Text);
-        Assert.EndsWith($" / {AchievementList.All.Length}", statistics.achievementsText.Text);
+        Assert.Equal($"{run.Achievements.EarnedCount} / {AchievementList.All.Length}", statistics.achievementsText!.Text);
         host.PressKey(Key.A);
         host.Step();
         Assert.False(screen.IsOpen);
