@@ -70,7 +70,7 @@ public sealed class AchievementToasts : Behaviour
         Enqueue(new Pending("Achievement earned", achievement.Name, quiet: false));
 
     private void OnEarnedQuietly(int count) =>
-        Enqueue(new Pending("Achievements", $"{count} earned by your progress so far", quiet: true));
+        Enqueue(new Pending("Achievements", $"{count} earned by your progress", quiet: true));
 
     private void Enqueue(Pending pending)
     {

@@ -99,14 +99,15 @@ internal static class AchievementsPanel
         CrowdLoop.Game.Settings.SettingsStore settings, float belowTopUnits)
     {
         var root = NewCanvas(scene, gameCanvas, "AchievementToastCanvas", ToastSortOrder, active: true);
-        var size = new Vector2(780, 132);
+        // Narrow enough to pass between the side offers when they stand in the top corners.
+        var size = new Vector2(640, 132);
         var panel = Panel(root, "Toast", Top, new Vector2(0, -belowTopUnits - size.Y / 2), size, new Color4(0.11f, 0.12f, 0.17f, 0.94f), 36f, active: false);
         // Not a dialog: every tap goes through to the game below.
         panel.RaycastTarget = false;
-        var icon = Picture(panel.Owner, "Icon", AchievementPictures.Earned, new Vector2(-size.X / 2 + 70, 0), new Vector2(100, 100));
+        var icon = Picture(panel.Owner, "Icon", AchievementPictures.Earned, new Vector2(-size.X / 2 + 64, 0), new Vector2(96, 96));
         icon.RaycastTarget = false;
-        var caption = Label(panel.Owner, "Caption", "", 30f, new Vector2(60, 28), new Vector2(620, 40), Palette.BarFill, bold: false);
-        var title = Label(panel.Owner, "Title", "", 42f, new Vector2(60, -20), new Vector2(620, 56), Color4.White);
+        var caption = Label(panel.Owner, "Caption", "", 30f, new Vector2(50, 28), new Vector2(500, 40), Palette.BarFill, bold: false);
+        var title = Label(panel.Owner, "Title", "", 38f, new Vector2(50, -20), new Vector2(500, 56), Color4.White);
 
         var toasts = root.AddComponent<AchievementToasts>();
         toasts.achievements = achievements;

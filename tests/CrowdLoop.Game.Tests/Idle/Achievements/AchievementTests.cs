@@ -68,7 +68,7 @@ public sealed class AchievementTests
         // Quietly: none told one by one, a single summary toast and no sound.
         Assert.Empty(first.EarnedInPlay);
         Assert.Equal((1, 0), (first.Toasts.Shown, first.Toasts.sound!.PlayCount));
-        Assert.EndsWith(" earned by your progress so far", first.Toasts.title.Text);
+        Assert.EndsWith(" earned by your progress", first.Toasts.title.Text);
         first.Idle.Host.RunSeconds(1);
         Assert.Contains(id + ":", prefs.GetString(Achievements.EarnedKey));
 
@@ -96,7 +96,7 @@ public sealed class AchievementTests
 
         Assert.Equal(new[] { "doors-2", "doors-4", "doors-8", "crowd-50", "crowd-200", "crowd-1000" }, run.EarnedIds);
         Assert.True(run.Toasts.IsShowing);
-        Assert.Equal("6 earned by your progress so far", run.Toasts.title.Text);
+        Assert.Equal("6 earned by your progress", run.Toasts.title.Text);
         Assert.Equal((1, 0), (run.Toasts.Shown, run.Toasts.sound!.PlayCount));
         Assert.Empty(run.EarnedInPlay);
         // What the crowd earns from here on is told one by one, each with its sound.
@@ -120,6 +120,8 @@ public sealed class AchievementTests
         Assert.Equal(1, run.Toasts.Waiting);
         Assert.Equal(1, run.Toasts.sound!.PlayCount);
 
+        // Measured once its pop-in has ended, at its full size.
+        run.Idle.Host.RunSeconds(AchievementToasts.PopSeconds + 0.1);
         var toastRect = run.Toasts.toast.GetComponent<CrowdLoop.Platform.UI.LayoutRect>()!.ScreenRect;
         var centre = new System.Numerics.Vector2(toastRect.X + toastRect.Width / 2, toastRect.Y + toastRect.Height / 2);
         Assert.DoesNotContain(run.Idle.Scene.Ui.RaycastAll(centre), g => IsUnder(g.Owner, run.Toasts.toast));
@@ -129,7 +131,20 @@ public sealed class AchievementTests
             Assert.True(c.Y + c.Height <= toastRect.Y, $"the toast covers the {card.upgradeType} card");
         }
 
-        run.Idle.Host.RunSeconds(AchievementToasts.ShowSeconds + 0.1);
+        // Nor the side offers, which stand in the top corners of a portrait screen.
+        var hud = UIManager.Instance!;
+        hud.extraHumanSceneButton.Owner.SetActive(true);
+        hud.incomeBoostSceneButton.Owner.SetActive(true);
+        run.Idle.Host.Step();
+        foreach (var offer in new[] { hud.extraHumanSceneButton, hud.incomeBoostSceneButton })
+        {
+            var o = offer.Owner.GetComponent<CrowdLoop.Platform.UI.LayoutRect>()!.ScreenRect;
+            bool apart = o.X + o.Width <= toastRect.X || toastRect.X + toastRect.Width <= o.X
+                || o.Y + o.Height <= toastRect.Y || toastRect.Y + toastRect.Height <= o.Y;
+            Assert.True(apart, $"the toast covers {offer.Owner.Name}");
+        }
+
+        run.Idle.Host.RunSeconds(AchievementToasts.ShowSeconds - AchievementToasts.PopSeconds);
         Assert.Equal("Millionaire", run.Toasts.title.Text);
         Assert.Equal(2, run.Toasts.sound.PlayCount);
         run.Idle.Host.RunSeconds(AchievementToasts.ShowSeconds + 0.1);
