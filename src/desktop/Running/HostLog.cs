@@ -88,8 +88,8 @@ public sealed class HostLog : IDisposable
     }
 
     /// <summary>
-    /// The latest lines meant for player.log as the file shows them (repeats collapsed), oldest
-    /// first, whether or not the file could be written.
+    /// The latest lines of the log as player.log shows them with --verbose (repeats collapsed, the
+    /// developer's debug lines included), oldest first, whether or not the file could be written.
     /// </summary>
     public string[] RecentLines()
     {
@@ -135,7 +135,13 @@ public sealed class HostLog : IDisposable
     /// </summary>
     public void Attach(DevLog log, bool verbose = false) => log.AddSink(e =>
     {
-        if (e.Level == LogLevel.Debug && !verbose) return;
+        if (e.Level == LogLevel.Debug && !verbose)
+        {
+            // Still the context a crash report wants.
+            lock (_gate) KeepRecent($"{DateTime.UtcNow:HH:mm:ss.fff}", "debug: " + e.Text);
+            return;
+        }
+
         Write(e.Level, e.Text);
     });
 

@@ -20,8 +20,9 @@ public sealed class CrashReportRunTests
         foreach (var name in older.Skip(1)) File.WriteAllText(Path.Combine(data, name), "an older report");
         File.CreateSymbolicLink(Path.Combine(data, CrashFiles.NoticeFileName), victim);
 
-        // Ten minutes in: well over fifty lines of log before the fault.
-        var crashed = ExecutableRun.Run(new[] { "--headless", "--autoplay", "--seconds", "700", "--data-dir", data },
+        // Ten minutes in: well over fifty lines of log before the fault. With --verbose player.log
+        // holds the debug lines too, as the report always does.
+        var crashed = ExecutableRun.Run(new[] { "--headless", "--autoplay", "--seconds", "700", "--verbose", "--data-dir", data },
             info => info.Environment[TestHooks.FaultVariable] = "36000");
 
         Assert.True(crashed.ExitCode == ExitCodes.Fault, $"exit {crashed.ExitCode}: {crashed.Stderr}");
