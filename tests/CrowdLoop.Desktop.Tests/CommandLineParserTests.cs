@@ -96,13 +96,13 @@ public sealed class CommandLineParserTests
         var outcome = CommandLineParser.Parse(new[]
         {
             "--scene", "debug", "--data-dir", folder.File("data"), "--seconds", "2.5", "--frames", "90",
-            "--autoplay", "--ads", "instant", "--seed", "-12", "--screenshot", folder.File("last.png"), "--report",
+            "--autoplay", "--ads", "instant", "--seed", "-12", "--screenshot", folder.File("last.png"), "--report", "--verbose",
         });
 
         Assert.True(outcome.ShouldRun, outcome.Error);
         var o = outcome.Options!;
         Assert.Equal(("debug", folder.File("data"), 2.5, 90L), (o.Scene, o.DataDir, o.Seconds, o.Frames));
-        Assert.Equal((true, AdsMode.Instant, -12, true, false), (o.Autoplay, o.Ads, o.Seed, o.Report, o.Headless));
+        Assert.Equal((true, AdsMode.Instant, -12, true, false, true), (o.Autoplay, o.Ads, o.Seed, o.Report, o.Headless, o.Verbose));
         Assert.Equal(folder.File("last.png"), o.Screenshot);
         var scene = o.SceneOptions;
         Assert.Equal(new SceneOptions(true, AdsMode.Instant, -12, RunSeconds: 2.5) { Settings = scene.Settings }, scene);

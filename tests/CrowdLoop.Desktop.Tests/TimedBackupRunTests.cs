@@ -33,8 +33,15 @@ public sealed class TimedBackupRunTests
         Assert.Equal(ExitCodes.Usage, tooFar.ExitCode);
         Assert.Contains("holds 8 backups", tooFar.Stderr);
 
+        var restoredAt = LastSeen.ToSecond(DateTime.UtcNow);
         var restore = ExecutableRun.Run(new[] { "--restore-backup", "8", "--data-dir", data });
         Assert.True(restore.ExitCode == 0, restore.Stderr);
+        // The restored save was last seen now, not when the backup was written: no time away to credit.
+        using (var restored = FilePreferenceStore.Open(data))
+        {
+            Assert.True(LastSeen.Read(restored.GetString(OfflineEarnings.LastSeenKey)) >= restoredAt);
+            Assert.True(LastSeen.Read(restored.GetString(OfflineEarnings.LatestSeenKey)) >= restoredAt);
+        }
         var after = ExecutableRun.Run(new[] { "--headless", "--frames", "1", "--report", "--data-dir", data });
         Assert.Equal(oldestKept, JsonDocument.Parse(after.Stdout).RootElement.GetProperty("score").GetSingle());
     }

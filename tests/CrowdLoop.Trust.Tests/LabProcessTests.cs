@@ -60,10 +60,12 @@ public sealed class LabProcessTests
     [SkippableFact]
     public void A_batch_on_a_full_disk_says_each_run_was_not_saved_and_ends_with_status_4()
     {
-        using var mount = ScratchMount.TryTmpfs(64, out string? whyNot);
+        using var mount = ScratchMount.TryTmpfs(128, out string? whyNot);
         Skip.If(mount is null, whyNot);
+        // Room for the batch's folders and the runs' first files, not for their saves and timelines.
+        File.WriteAllBytes(Path.Combine(mount!.Path, "filler"), new byte[112 * 1024]);
 
-        var run = GameRuns.Run("--runs", "2", "--seconds", "600", "--data-dir", Path.Combine(mount!.Path, "data"));
+        var run = GameRuns.Run("--runs", "2", "--seconds", "600", "--data-dir", Path.Combine(mount.Path, "data"));
 
         Assert.True(run.ExitCode == 4, run.Describe());
         Assert.False(Stderr.HasFault(run.StderrLines), run.Describe());

@@ -23,10 +23,11 @@ public static class CommandLineParser
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame drawn (window only)", HelpName = "FILE" };
         var report = new Option<bool>("--report") { Description = "Print one JSON object with the final state on stdout when the run ends" };
         var keepData = new Option<bool>("--keep-data") { Description = "Keep the fresh data folder a headless run plays on (without --data-dir), instead of removing it at the end" };
+        var verbose = new Option<bool>("--verbose") { Description = "Also write the game's debug lines to stderr and player.log" };
 
         var root = new RootCommand("CrowdLoop, an idle game: a crowd walks a looping track and earns money at every door.")
         {
-            scene, dataDir, headless, seconds, frames, autoplay, ads, seed, screenshot, report, keepData,
+            scene, dataDir, headless, seconds, frames, autoplay, ads, seed, screenshot, report, keepData, verbose,
         };
         var listBackups = new Option<bool>("--list-backups") { Description = "List the data folder's timed backups (newest first) with their time and lifetime earnings, and exit" };
         var restoreBackup = new Option<string?>("--restore-backup") { Description = "Restore timed backup N of --list-backups (the current save becomes a backup first), and exit", HelpName = "N" };
@@ -55,6 +56,7 @@ public static class CommandLineParser
             Headless = result.GetValue(headless),
             Autoplay = result.GetValue(autoplay),
             Report = result.GetValue(report),
+            Verbose = result.GetValue(verbose),
         };
 
         if (result.GetValue(scene) is { } sceneName)
@@ -120,7 +122,7 @@ public static class CommandLineParser
         if (backupCommand != null)
         {
             // These commands run no game: an option of a run would be silently ignored.
-            var ignored = new Option[] { scene, headless, seconds, frames, autoplay, ads, seed, screenshot, report, keepData, importSave }.Concat(lab.Options)
+            var ignored = new Option[] { scene, headless, seconds, frames, autoplay, ads, seed, screenshot, report, keepData, verbose, importSave }.Concat(lab.Options)
                 .FirstOrDefault(o => result.GetResult(o) is { Implicit: false });
             if (ignored != null) return ParseOutcome.Bad($"{backupCommand} runs no game; {ignored.Name} cannot be used with it");
             if (DefaultFolderProblem(options) is { } noHome) return ParseOutcome.Bad(noHome);

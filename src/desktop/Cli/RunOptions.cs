@@ -22,6 +22,8 @@ public sealed record RunOptions
     public int? Seed { get; init; }
     public string? Screenshot { get; init; }
     public bool Report { get; init; }
+    /// <summary>The game's debug lines go to stderr and player.log too.</summary>
+    public bool Verbose { get; init; }
     /// <summary>The balance lab's timeline, chart or batch, if asked for.</summary>
     public LabOptions? Lab { get; init; }
     /// <summary>A save code to offer for import once the scene is up.</summary>

@@ -49,12 +49,16 @@ public sealed class BackupCommand(RunOptions options, TextWriter stdout, TextWri
                 Progress = SavedProgress.Of,
                 Warn = text => stderr.WriteLine($"crowdloop: {text}"),
             });
+            var latest = SeenAfresh.LatestOf(store);
             // This machine's purchase stays as it is, exactly as an import keeps it.
             if (store.RestoreTimedBackup(chosen, SaveTransfer.ForImport, out keptAs) is { } problem)
             {
                 stderr.WriteLine($"crowdloop: {problem}");
                 return ExitCodes.NotSaved;
             }
+            // The time since the backup was written is not time away: the next start credits none of it.
+            SeenAfresh.Mark(store, DateTime.UtcNow, latest);
+            store.Save();
         }
         catch (DataFolderLockedException e)
         {

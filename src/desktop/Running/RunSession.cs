@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using CrowdLoop.Desktop.Cli;
+using CrowdLoop.Desktop.Crashes;
 using CrowdLoop.Desktop.Lab;
 using CrowdLoop.Desktop.Window;
 using CrowdLoop.Game;
@@ -25,6 +26,9 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
 
     private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
 
+    /// <summary>The report of the crash that ended the run before this one, said once on screen and in the log.</summary>
+    private string? _lastCrash;
+
     public int Execute()
     {
         using var log = new HostLog(stderr);
@@ -40,6 +44,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
 
         FilePreferenceStore store;
         FilePreferenceStore? opened = null;
+        var autosaves = new AutosaveLines(() => _sinceStart.Elapsed);
         try
         {
             store = FilePreferenceStore.Open(options.DataDir, new FilePreferenceStoreOptions
@@ -47,7 +52,11 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
                 Progress = SavedProgress.Of,
                 Warn = text => log.Write(LogLevel.Warning, text),
                 // The lifetime score beside each write shows in player.log what each save held.
-                Info = text => log.Detail(opened is null ? text : $"{text} allScore={opened.GetFloat(GameManager.AllScoreKey).ToString("R", CultureInfo.InvariantCulture)}"),
+                Info = text =>
+                {
+                    if (!autosaves.ShouldWrite(text)) return;
+                    log.Detail(opened is null ? text : $"{text} allScore={opened.GetFloat(GameManager.AllScoreKey).ToString("R", CultureInfo.InvariantCulture)}");
+                },
             });
             opened = store;
             StartupTimeline.Mark("data folder");
@@ -71,6 +80,8 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             {
                 log.OpenFile(store.DataFolder);
                 log.Write(LogLevel.Message, $"CrowdLoop: scene {options.Scene}, data in {store.DataFolder}{(options.Headless ? ", headless" : "")}");
+                _lastCrash = CrashFiles.TakeNotice(store.DataFolder);
+                if (_lastCrash != null) log.Write(LogLevel.Warning, CrashNotice.LogText(_lastCrash));
                 status = RunScene(store, log, signals, heldDisplay);
             }
 
@@ -119,7 +130,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         var settings = store.DataFolder is { } folder ? SettingsStore.Load(folder, text => log.Write(LogLevel.Warning, text)) : SettingsStore.InMemory();
         var sceneOptions = options.SceneOptions with { Settings = settings };
         var engine = new Engine(store, GameScenes.CreateCatalog(options.Scene, sceneOptions), options.Seed) { DataFolder = store.DataFolder };
-        log.Attach(engine.Log);
+        log.Attach(engine.Log, options.Verbose);
         var backups = new TimedBackupSchedule(store);
         engine.FrameEnded += () => backups.OnFrame(engine.Clock.UnscaledTime);
         var wall = Stopwatch.StartNew();
@@ -175,6 +186,8 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
                     engine.LoadSceneNow(0);
                 }
                 StartupTimeline.Mark("scene built");
+                if (_lastCrash != null) CrashNotice.AttachTo(engine.ActiveScene!, _lastCrash);
+                TestHooks.AttachFault(engine.ActiveScene!);
                 if (options.ImportSave is { } import) OfferImport(import, log);
                 timeline = TimelineSession.Start(options.Lab, engine, text => log.Write(LogLevel.Warning, text));
                 signals.LoopStarted();
@@ -190,8 +203,12 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             {
                 Settle(build);
                 signals.QuitStarted();
+                // The lines before the fault: the fault itself is in the report in full.
+                string[] recent = log.RecentLines();
                 log.Write(LogLevel.Error, $"unexpected fault, saving and exiting: {e}");
                 store.Save();
+                ReportCrash(store.DataFolder, log, new CrashReportText(DateTime.UtcNow, AppVersion.Stamped, SystemDescription.Describe(),
+                    engine.ActiveScene?.Name ?? options.Scene, options.Headless ? "headless" : "window", e, recent));
                 return ExitCodes.Fault;
             }
             finally
@@ -218,6 +235,20 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             return signals.StopRequested ? signals.ExitCode : ExitCodes.NotSaved;
         }
         return signals.StopRequested ? signals.ExitCode : ExitCodes.Ok;
+    }
+
+    /// <summary>The crash report in the data folder; stderr names it, so a player or a test knows which file to take.</summary>
+    private static void ReportCrash(string dataFolder, HostLog log, CrashReportText report)
+    {
+        try
+        {
+            string path = CrashFiles.Write(dataFolder, report.UtcTime, report.ToString());
+            log.Write(LogLevel.Error, $"crash report written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            log.Write(LogLevel.Warning, $"the crash report could not be written in {dataFolder} ({e.Message})");
+        }
     }
 
     /// <summary>What the run holds right now; allScore is the lifetime score the store would save.</summary>

@@ -1,4 +1,5 @@
 using CrowdLoop.Game;
+using CrowdLoop.Game.Dialogs;
 using CrowdLoop.Platform.Scenes;
 
 /// <summary>Creates the services' root object for a scene; every scene builder calls it first.</summary>
@@ -43,5 +44,6 @@ public static class PublisherServices
         if (root.GetComponent<NoInternetManager>() == null) root.AddComponent<NoInternetManager>();
         if (root.GetComponent<SettingManager>() == null) root.AddComponent<SimulatedSettingManager>();
         if (root.GetComponent<InAppManager>() == null) root.AddComponent<SimulatedInAppManager>();
+        if (root.GetComponent<EscapeKey>() == null) root.AddComponent<EscapeKey>();
     }
 }

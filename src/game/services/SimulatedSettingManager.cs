@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdLoop.Game.Dialogs;
 using CrowdLoop.Platform.Audio;
 using CrowdLoop.Platform.Persistence;
 using CrowdLoop.Platform.Scenes;
@@ -11,7 +12,7 @@ using CrowdLoop.Platform.UI;
 /// and, once the player confirms, keeps the current save as a backup and reloads the scene on the
 /// imported one; and a close button. Turning sound off mutes every audio source of the scene.
 /// </summary>
-public sealed class SimulatedSettingManager : SettingManager
+public sealed class SimulatedSettingManager : SettingManager, IEscapable
 {
     public int sortOrder = 900;
     public int shows;
@@ -37,6 +38,16 @@ public sealed class SimulatedSettingManager : SettingManager
     /// <summary>"Cancel" under a question, "OK" under a refusal.</summary>
     public Button? DismissButton { get; private set; }
     public bool IsAskingToImport => _dialog != null && _offered != null;
+
+    public int EscapeOrder => _dialog != null ? EscapeOrders.SettingsDialog : EscapeOrders.Settings;
+    public bool IsUpForEscape => IsOpen;
+
+    /// <summary>The import question's cancel (or the refusal's OK) first, then the screen's close.</summary>
+    public void Escape()
+    {
+        if (_dialog != null) CloseDialog();
+        else Close();
+    }
     public bool IsShowingRefusal => _dialog != null && _offered == null;
 
     // The saved choice holds from the first frame, before anyone opens the screen.
@@ -122,12 +133,16 @@ public sealed class SimulatedSettingManager : SettingManager
         var entries = SaveTransfer.ForImport(offered, Prefs);
         var prefs = Prefs;
         var log = Log;
+        var now = WallClock.UtcNow;
+        var latest = SeenAfresh.LatestOf(Prefs);
         Close();
         // The entries change between the old scene's teardown and the new one's build, so no
         // behaviour of the old game writes over them and the new one loads them.
         Engine.LoadScene(Scene.BuildIndex, () =>
         {
             prefs.ReplaceAll(entries);
+            // The time since the code was made was played elsewhere, or not at all: it is not time away.
+            SeenAfresh.Mark(prefs, now, latest);
             prefs.Save();
             log.Message($"save imported ({entries.Count} entries); the save it replaced is kept as a backup");
         });

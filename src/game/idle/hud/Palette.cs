@@ -22,4 +22,6 @@ internal static class Palette
     public static readonly Color4 BarBack = new(0.06f, 0.08f, 0.13f, 0.6f);
     public static readonly Color4 BarFill = Color4.FromHex("#FFC83D");
     public static readonly Color4 Boost = Color4.FromHex("#FF7A2F");
+    public static readonly Color4 DialogCard = Color4.FromHex("#2B2F3A");
+    public static readonly Color4 DialogButton = Color4.FromHex("#5A6070");
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdLoop.Game.Dialogs;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 using Fenwarru.Vantrel.Src.Tween;
@@ -10,7 +11,7 @@ namespace Fenwarru.Vantrel.Src.UI;
 /// rank counts, then reveals the player's row. Grow, scroll and shrink share this owner, so
 /// starting one stops the one before.
 /// </summary>
-public class Popup : Behaviour
+public class Popup : Behaviour, IEscapable
 {
     public LeaderBoardData data = null!;
     public TextLabel title = null!;
@@ -27,6 +28,11 @@ public class Popup : Behaviour
     public Button closeButton = null!;
 
     protected override void Start() => closeButton.OnClick.AddListener(() => Hide(null));
+
+    public int EscapeOrder => EscapeOrders.Leaderboard;
+    public bool IsUpForEscape => Owner.ActiveInHierarchy;
+    /// <summary>As the close button.</summary>
+    public void Escape() => Hide(null);
 
     /// <summary>Active and collapsed, ready to be filled.</summary>
     public void Reset()
