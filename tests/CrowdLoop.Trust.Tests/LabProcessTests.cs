@@ -21,8 +21,9 @@ public sealed class LabProcessTests
         Skip.IfNot(OperatingSystem.IsLinux(), "child processes are found through /proc");
         using var temp = new TempFolder();
         using var batch = RunningGame.Start("--runs", "4", "--seconds", "360000", "--data-dir", temp.DataFolder);
-        // Each run writes its log in its own folder under lab/ as soon as it starts.
-        Assert.True(batch.WaitFor(() => Children(batch.Id).Count == 4, Deadline), $"the batch never had 4 runs going\n{batch.Stderr}");
+        // The batch plays one run per core at a time; each writes its log under lab/ as soon as it starts.
+        int going = Math.Min(4, Environment.ProcessorCount);
+        Assert.True(batch.WaitFor(() => Children(batch.Id).Count == going, Deadline), $"the batch never had {going} runs going\n{batch.Stderr}");
         var runs = Children(batch.Id).Select(Process.GetProcessById).ToList();
 
         batch.Signal(signal);
