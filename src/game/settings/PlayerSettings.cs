@@ -32,6 +32,8 @@ public sealed record PlayerSettings
     public bool OfflineEarnings { get; init; } = true;
     /// <summary>The first-seconds hints may show (they also stop for good once done).</summary>
     public bool Hints { get; init; } = true;
+    /// <summary>A small toast shows each achievement as it is earned.</summary>
+    public bool AchievementToasts { get; init; } = true;
 
     public static PlayerSettings Defaults { get; } = new();
 

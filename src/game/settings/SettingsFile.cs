@@ -71,6 +71,7 @@ public sealed class SettingsFile(string dataFolder, Action<string> warn)
             ReduceMotion = Bool(root, "reduceMotion", d.ReduceMotion, bad),
             OfflineEarnings = Bool(root, "offlineEarnings", d.OfflineEarnings, bad),
             Hints = Bool(root, "hints", d.Hints, bad),
+            AchievementToasts = Bool(root, "achievementToasts", d.AchievementToasts, bad),
         };
         if (bad.Count > 0)
             warn($"{FilePath}: {string.Join(", ", bad)} could not be read; kept at their defaults");
@@ -93,6 +94,7 @@ public sealed class SettingsFile(string dataFolder, Action<string> warn)
             writer.WriteBoolean("reduceMotion", s.ReduceMotion);
             writer.WriteBoolean("offlineEarnings", s.OfflineEarnings);
             writer.WriteBoolean("hints", s.Hints);
+            writer.WriteBoolean("achievementToasts", s.AchievementToasts);
             writer.WriteEndObject();
         }
         buffer.Write(Encoding.UTF8.GetBytes("\n"));

@@ -23,7 +23,7 @@ public sealed class SettingsFileTests : IDisposable
 
         PlayerSettings? told = null;
         first.Changed += s => told = s;
-        var wanted = new PlayerSettings { SoundOn = false, Volume = 0.4f, Notation = NumberNotation.Scientific, UiScale = 1.5f, ReduceMotion = true, OfflineEarnings = false, Hints = false };
+        var wanted = new PlayerSettings { SoundOn = false, Volume = 0.4f, Notation = NumberNotation.Scientific, UiScale = 1.5f, ReduceMotion = true, OfflineEarnings = false, Hints = false, AchievementToasts = false };
         first.Update(_ => wanted);
 
         Assert.Equal(wanted, told);
