@@ -115,10 +115,16 @@ public class GameManager : Behaviour
 
     // A crowd earns a handful of distinct amounts (one per level and boost): their texts are made once.
     private readonly Dictionary<float, string> _doorMoneyLabels = new();
+    private CrowdLoop.Game.Settings.NumberNotation _labelsNotation = AbbrevationUtility.Notation;
 
     /// <summary>"$" and the abbreviated amount, as a door money text shows it.</summary>
     public string DoorMoneyLabel(float amount)
     {
+        if (_labelsNotation != AbbrevationUtility.Notation)
+        {
+            _doorMoneyLabels.Clear();
+            _labelsNotation = AbbrevationUtility.Notation;
+        }
         if (_doorMoneyLabels.TryGetValue(amount, out var label)) return label;
         if (_doorMoneyLabels.Count >= 256) _doorMoneyLabels.Clear();
         label = "$" + AbbrevationUtility.AbbreviateNumber(amount);
