@@ -8,10 +8,16 @@ namespace CrowdLoop.Game.Idle;
 /// <summary>The overlay canvas, the money counter at its top, and the floating money text template.</summary>
 public static class IdleCanvas
 {
+    /// <summary>
+    /// What the HUD needs on screen (layout units): the row of cards across, and top and bottom
+    /// bands that leave the track room. The player's UI scale grows the HUD only as far as this fits.
+    /// </summary>
+    public static readonly Vector2 HudContentSize = new(1080, 850);
+
     public static SceneObject Create(Scene scene)
     {
         var canvas = scene.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<Canvas>().ContentSize = HudContentSize;
         canvas.AddComponent<LayoutRect>().Stretch();
         canvas.AddComponent<MoneyTextStack>();
         return canvas;

@@ -55,6 +55,7 @@ public sealed class KeyList : Behaviour, IEscapable
         canvas.ReferenceResolution = game.ReferenceResolution;
         canvas.MatchWidthOrHeight = game.MatchWidthOrHeight;
         canvas.SortOrder = game.SortOrder + SortOrder;
+        canvas.ContentSize = new Vector2(1000, 1000);
         root.AddComponent<LayoutRect>().Stretch();
         var dim = scene.CreateObject("Dim", root);
         dim.AddComponent<LayoutRect>().Stretch();
