@@ -20,7 +20,7 @@ public sealed class SimulatedSettingManager : SettingManager, IEscapable
     public int shows;
 
     private const float RowStep = 104f;
-    private static readonly Vector2 PortraitCard = new(940, 1580);
+    private static readonly Vector2 PortraitCard = new(940, 1420);
     private static readonly Vector2 LandscapeCard = new(1800, 1000);
 
     private SceneObject? _screen;
@@ -198,7 +198,8 @@ public sealed class SimulatedSettingManager : SettingManager, IEscapable
         Span<char> buffer = stackalloc char[32];
         string example = notation == NumberNotation.Short ? "12.3K"
             : ExponentNotation.TryFormat(12345f, notation == NumberNotation.Engineering, buffer, out int n) ? new string(buffer[..n]) : "";
-        return $"{SettingsFile.NotationName(notation)} ({example})";
+        string name = SettingsFile.NotationName(notation);
+        return $"{char.ToUpperInvariant(name[0])}{name[1..]} ({example})";
     }
 
     private void ToggleSound() => Store.Update(s => s with { SoundOn = !s.SoundOn });

@@ -74,10 +74,10 @@ public class SettingsScreenTests
             OfflineEarnings = false, AchievementToasts = false, Hints = false,
         }, s.Settings.Current);
         Assert.Equal(
-            new[] { "80 %", "scientific (1.23e4)", "150 %", "On", "Off", "Off", "Off" },
+            new[] { "80 %", "Scientific (1.23e4)", "150 %", "On", "Off", "Off", "Off" },
             new[] { "Volume", "Numbers", "UI scale", "Reduce motion", "Offline earnings", "Achievement popups", "Hints" }.Select(screen.ValueOf));
         Assert.False(screen.ScaleUpButton!.Interactable);
-        Assert.Equal("engineering (12.3e3)", SimulatedSettingManager.NotationLabel(NumberNotation.Engineering));
+        Assert.Equal("Engineering (12.3e3)", SimulatedSettingManager.NotationLabel(NumberNotation.Engineering));
 
         // The master volume reaches what is played.
         s.Speaker.Clip = new AudioClip("beep", new float[8], 8000);

@@ -10,9 +10,10 @@ public static class IdleCanvas
 {
     /// <summary>
     /// What the HUD needs on screen (layout units): the row of cards across, and top and bottom
-    /// bands that leave the track room. The player's UI scale grows the HUD only as far as this fits.
+    /// bands within the camera's limits (CameraFit keeps at most 0.3 and 0.38 of the height for them),
+    /// so the track keeps its room. The player's UI scale grows the HUD only as far as this fits.
     /// </summary>
-    public static readonly Vector2 HudContentSize = new(1080, 850);
+    public static readonly Vector2 HudContentSize = new(1080, 1050);
 
     public static SceneObject Create(Scene scene)
     {
