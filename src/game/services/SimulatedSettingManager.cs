@@ -58,6 +58,7 @@ public sealed class SimulatedSettingManager : SettingManager, IEscapable
 
     public int EscapeOrder => _dialog != null ? EscapeOrders.SettingsDialog : EscapeOrders.Settings;
     public bool IsUpForEscape => IsOpen;
+    public string EscapeName => _dialog == null ? "settings" : _offered != null ? "import question" : "import refusal";
 
     /// <summary>The import question's cancel (or the refusal's OK) first, then the screen's close.</summary>
     public void Escape()

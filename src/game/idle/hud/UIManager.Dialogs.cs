@@ -62,6 +62,7 @@ public partial class UIManager
 
     public int EscapeOrder => EscapeOrders.RewardPopup;
     public bool IsUpForEscape => OpenDialog() != null;
+    public string EscapeName => $"{OpenDialog()} popup";
 
     /// <summary>
     /// The open popup's plain answer: a gift taken without the advertisement, an offer declined.
