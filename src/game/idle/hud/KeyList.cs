@@ -44,7 +44,11 @@ public sealed class KeyList : Behaviour, IEscapable
         else if (UIManager.Instance is not { IsDialogUp: true }) Open();
     }
 
-    public void Open() => root.SetActive(true);
+    public void Open()
+    {
+        Log.Debug("key list shown");
+        root.SetActive(true);
+    }
     public void Close() => root.SetActive(false);
 
     internal static KeyList Build(Scene scene, SceneObject gameCanvas)
