@@ -61,7 +61,7 @@ public static class IdleCanvas
         signText.Text = "$";
         signText.FontSize = 56f;
         signText.Bold = true;
-        signText.Color = new Color4(0.55f, 0.38f, 0.05f);
+        signText.Color = Palette.CoinSign;
 
         var text = scene.CreateObject("AllMoneyText", panel);
         text.AddComponent<LayoutRect>().Stretch(left: 120, right: 24);
