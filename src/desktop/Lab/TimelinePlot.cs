@@ -2,7 +2,7 @@ using ScottPlot;
 
 namespace CrowdLoop.Desktop.Lab;
 
-/// <summary>One run's timeline as a picture: score and money on a log axis, walkers and doors below, door openings marked.</summary>
+/// <summary>One run's timeline as a picture: score and money on a log axis, walkers and doors below, door openings and time away marked.</summary>
 public static class TimelinePlot
 {
     public static void Save(IReadOnlyList<TimelineRow> rows, string pngPath, string title)
@@ -47,7 +47,33 @@ public static class TimelinePlot
                 if (plot == top) line.Text = $"door {count}";
             }
         }
+        double runMinutes = minutes.Length > 0 ? Math.Max(1, minutes[^1]) : 1;
+        bool first = true;
+        foreach (var stretch in AwayStretches(rows))
+        {
+            // Away time is not game time: the band sits where it was counted, wider for a longer stretch.
+            double half = runMinutes * (0.004 + 0.002 * Math.Min(stretch.CountedSeconds / 3600, 8));
+            foreach (var plot in new[] { top, bottom })
+            {
+                var band = plot.Add.HorizontalSpan(stretch.Minute - half, stretch.Minute + half, Colors.SkyBlue.WithAlpha(0.35));
+                if (first && plot == top) band.LegendText = "time away (width: hours counted)";
+            }
+            first = false;
+        }
         chart.SavePng(pngPath, 1000, 800);
+    }
+
+    /// <summary>Each stretch of time away the run counted, at the first row that shows it, in minutes.</summary>
+    public static IEnumerable<(double Minute, double AwaySeconds, double CountedSeconds)> AwayStretches(IReadOnlyList<TimelineRow> rows)
+    {
+        double away = 0, counted = 0;
+        foreach (var row in rows)
+        {
+            if (row.AwaySeconds > away)
+                yield return (row.GameSeconds / 60, row.AwaySeconds - away, row.AwayCountedSeconds - counted);
+            away = Math.Max(away, row.AwaySeconds);
+            counted = Math.Max(counted, row.AwayCountedSeconds);
+        }
     }
 
     /// <summary>The first row at which each further door was open, in minutes.</summary>

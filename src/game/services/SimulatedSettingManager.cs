@@ -301,12 +301,16 @@ public sealed class SimulatedSettingManager : SettingManager, IEscapable
         var entries = SaveTransfer.ForImport(offered, Prefs);
         var prefs = Prefs;
         var log = Log;
+        var now = WallClock.UtcNow;
+        var latest = SeenAfresh.LatestOf(Prefs);
         Close();
         // The entries change between the old scene's teardown and the new one's build, so no
         // behaviour of the old game writes over them and the new one loads them.
         Engine.LoadScene(Scene.BuildIndex, () =>
         {
             prefs.ReplaceAll(entries);
+            // The time since the code was made was played elsewhere, or not at all: it is not time away.
+            SeenAfresh.Mark(prefs, now, latest);
             prefs.Save();
             log.Message($"save imported ({entries.Count} entries); the save it replaced is kept as a backup");
         });

@@ -32,6 +32,7 @@ public static class IdleHud
         var gift = Popups.CreateGift(popups);
         var newHuman = Popups.CreateNewHuman(popups);
         var incomeBoost = Popups.CreateIncomeBoost(popups);
+        var welcomeBack = Popups.CreateWelcomeBack(popups);
         var statistics = StatisticsPanel.Build(scene, context.Canvas, statisticsButton, context.Statistics);
         var keyList = KeyList.Build(scene, context.Canvas);
 
@@ -61,6 +62,13 @@ public static class IdleHud
         hud.giftMoneyText = gift.Amount;
         hud.incomeBoostTimerText = boost.Timer;
         hud.newHumanSprites = Pictures.NewHumanSprites.ToList();
+        hud.welcomeBackUIObj = welcomeBack.Popup;
+        hud.welcomeBackAwayText = welcomeBack.Away;
+        hud.welcomeBackCountedText = welcomeBack.Counted;
+        hud.welcomeBackAmountText = welcomeBack.Amount;
+        hud.claimWelcomeBackButton = welcomeBack.Claim;
+        hud.claimWelcomeBack2xButton = welcomeBack.Doubled;
+        hud.offlineEarnings = context.Offline;
 
         hudObject.AddComponent<UpgradeHotkeys>().buttons = upgrades;
         hudObject.AddComponent<IdleHudReport>();

@@ -71,6 +71,8 @@ public partial class UIManager : Behaviour, IEscapable
         incomeBoostSceneButton.OnClick.AddListener(() => StartRoutine(IEGetIncomeBoost()));
         extraHumanSceneButton.OnClick.AddListener(GetExtraHuman);
         GameManager.onUpdateMoney += CheckGiftCase;
+        // The welcome back is the session's first dialog: every popup due at start waits behind it.
+        WireWelcomeBack();
         if (data.giftOnOffer > 0) OfferKeptGift(data.giftOnOffer);
         CheckGiftCase();
         settingsButton.OnClick.AddListener(() => DVManager.instance?.settingManager.Show());
@@ -86,6 +88,7 @@ public partial class UIManager : Behaviour, IEscapable
 
     protected override void OnDestroy()
     {
+        if (offlineEarnings != null) offlineEarnings.OfferAdded -= OfferWelcomeBack;
         GameManager.onUpdateMoney -= CheckGiftCase;
         GameManager.onUpdateMoney -= CheckIncomeBoostState;
         if (instance == this) instance = null;

@@ -43,9 +43,11 @@ public sealed class SaveTransferTests : IDisposable
         }
     }
 
-    private static Game Start(IPreferenceStore prefs, SceneOptions? options = null, string? dataFolder = null)
+    private static Game Start(IPreferenceStore prefs, SceneOptions? options = null, string? dataFolder = null,
+        CrowdLoop.Platform.Time.IWallClock? clock = null)
     {
         var engine = new Engine(prefs, IdleScene.Catalog(options ?? new SceneOptions()), seed: 5) { DataFolder = dataFolder };
+        if (clock != null) engine.WallClock = clock;
         engine.LoadSceneNow(0);
         var host = new HeadlessHost(engine);
         host.Step();
@@ -104,6 +106,31 @@ public sealed class SaveTransferTests : IDisposable
         var onDisk = PreferenceFileOnDisk(folderB);
         Assert.Equal(storeB.GetFloat(GameManager.AllScoreKey), onDisk.GetFloat(GameManager.AllScoreKey));
         Assert.Empty(b.Engine.Faults);
+    }
+
+    [Fact]
+    public void An_imported_code_credits_no_time_away_for_the_hours_since_it_was_made()
+    {
+        var clock = new CrowdLoop.Platform.Time.ManualWallClock(new DateTime(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc));
+        var made = HudSavesForTransfer();
+        made.SetString(OfflineEarnings.LastSeenKey, LastSeen.Write(clock.UtcNow.AddHours(-6)));
+        string code = SaveTransfer.Export(made);
+
+        var prefs = new MemoryPreferenceStore();
+        // This folder ran at a time later than now (its clock was set back since): that mark stays.
+        var seenHere = clock.UtcNow.AddHours(3);
+        prefs.SetString(OfflineEarnings.LatestSeenKey, LastSeen.Write(seenHere));
+        var game = Start(prefs, clock: clock);
+        game.OpenSettings();
+        game.Engine.Clipboard.SetText(code);
+        game.Click(game.Settings.ImportButton);
+        game.Click(game.Settings.ConfirmButton);
+        game.Host.Step();
+
+        Assert.Equal(LastSeen.Write(clock.UtcNow), prefs.GetString(OfflineEarnings.LastSeenKey));
+        Assert.Equal(LastSeen.Write(seenHere), prefs.GetString(OfflineEarnings.LatestSeenKey));
+        Assert.False(OfflineEarnings.Instance!.HasOffer);
+        Assert.False(UIManager.Instance!.welcomeBackUIObj.ActiveSelf);
     }
 
     private static IPreferenceStore PreferenceFileOnDisk(string folder)
