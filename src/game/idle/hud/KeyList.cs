@@ -22,6 +22,7 @@ public sealed class KeyList : Behaviour, IEscapable
         ("Click the track", "speed the crowd up for a second"),
         ("1  2  3  4", "press the cards (walker, door, merge, income)"),
         ("S", "statistics"),
+        ("A", "achievements"),
         ("Esc", "close the top dialog; with none up, settings"),
         ("F11", "fullscreen on or off"),
         ("H  or  ?", "this list"),

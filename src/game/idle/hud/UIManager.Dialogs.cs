@@ -101,7 +101,8 @@ public partial class UIManager
     private void HideFadeUnlessDialogOpen() => fadePanel.SetActive(OpenDialog() != null);
 
     /// <summary>A screen that popups wait behind: a services screen, or the statistics.</summary>
-    private bool ScreenInFront() => ServiceScreenUp() || statisticsScreen is { IsOpen: true } || keyList is { IsOpen: true };
+    private bool ScreenInFront() => ServiceScreenUp() || statisticsScreen is { IsOpen: true } || keyList is { IsOpen: true }
+        || achievementsScreen is { IsOpen: true };
 
     private static bool ServiceScreenUp()
     {

@@ -37,6 +37,8 @@ public partial class UIManager : Behaviour, IEscapable
     public StatisticsScreen? statisticsScreen;
     /// <summary>The key list; it counts as a screen in front, as the statistics do.</summary>
     public CrowdLoop.Game.Idle.KeyList? keyList;
+    /// <summary>The achievements screen; it counts as a screen in front, as the statistics do.</summary>
+    public CrowdLoop.Game.Idle.AchievementsScreen? achievementsScreen;
     public TextLabel giftProgressionText = null!;
     public TextLabel giftMoneyText = null!;
     public TextLabel incomeBoostTimerText = null!;

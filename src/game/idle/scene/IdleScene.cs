@@ -65,6 +65,12 @@ public static class IdleScene
             var offline = scene.CreateObject("OfflineEarnings").AddComponent<OfflineEarnings>();
             offline.settings = options.Settings;
             var statistics = scene.CreateObject("PlayStatistics").AddComponent<PlayStatistics>();
+            // After the crowd and the figures, so its start check finds them restored.
+            var achievements = scene.CreateObject("Achievements");
+            var tracker = achievements.AddComponent<Achievements>();
+            tracker.statistics = statistics;
+            tracker.offline = offline;
+            achievements.AddComponent<AchievementsReport>();
             scene.CreateObject("Report").AddComponent<IdleReport>();
 
             context = new SceneContext(scene, options, layout, services, canvas, camera, track,

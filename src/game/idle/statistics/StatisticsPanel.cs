@@ -66,6 +66,7 @@ internal static class StatisticsPanel
         screen.giftsText = Tile(figures, 7, "Gifts taken", Value);
         screen.adsText = Tile(figures, 8, "Ads watched", Value);
         screen.offlineText = Tile(figures, 10, "Earned while away", Money);
+        screen.achievementsText = Tile(figures, 11, "Achievements", Value);
 
         var walkers = Node(card, "WalkersByLevel", Centre, Vector2.Zero, new Vector2(920, 150));
         Place(screen, walkers, new Vector2(0, 265), new Vector2(-465, -180));

@@ -36,6 +36,9 @@ public sealed class StatisticsScreen : Behaviour, IEscapable
     public TextLabel adsText = null!;
     public TextLabel highestLevelText = null!;
     public TextLabel offlineText = null!;
+    /// <summary>How many achievements are earned, of all.</summary>
+    public TextLabel? achievementsText;
+    public CrowdLoop.Game.Idle.Achievements? achievements;
 
     /// <summary>One badge per walker level, from level 1; shown only for levels the crowd has.</summary>
     public List<SceneObject> levelBadges = new();
@@ -147,6 +150,8 @@ public sealed class StatisticsScreen : Behaviour, IEscapable
         adsText.Text = s.rewardedAds.ToString(CultureInfo.InvariantCulture);
         highestLevelText.Text = s.highestLevel.ToString(CultureInfo.InvariantCulture);
         offlineText.Text = "$" + AbbrevationUtility.AbbreviateNumber((float)Math.Truncate(s.offlineEarnings));
+        if (achievementsText != null && achievements != null)
+            achievementsText.Text = $"{achievements.EarnedCount} / {CrowdLoop.Game.Idle.Achievements.Total}";
 
         Array.Clear(_levelCount);
         if (GeneralControl.Instance is { } crowd)

@@ -58,7 +58,16 @@ public sealed class SaveTransferTests : IDisposable
     private static readonly string[] SessionOnly = { "merges", "ads", "incomeBoostFactor" };
 
     private static string Json(Dictionary<string, object?> report) =>
-        System.Text.Json.JsonSerializer.Serialize(report.Where(f => !SessionOnly.Contains(f.Key)).OrderBy(f => f.Key, StringComparer.Ordinal).ToDictionary());
+        System.Text.Json.JsonSerializer.Serialize(report.Where(f => !SessionOnly.Contains(f.Key)).OrderBy(f => f.Key, StringComparer.Ordinal)
+            .ToDictionary(f => f.Key, f => f.Key == "achievements" ? WithoutSessionTimes(f.Value) : f.Value));
+
+    // When an achievement was earned in game time belongs to the run that earned it; the rest travels with the save.
+    private static object? WithoutSessionTimes(object? achievements)
+    {
+        var copy = new Dictionary<string, object?>((Dictionary<string, object?>)achievements!);
+        copy["list"] = ((List<Dictionary<string, object?>>)copy["list"]!).Select(e => e.Where(p => p.Key != "gameSeconds").ToDictionary()).ToList();
+        return copy;
+    }
 
     [Fact]
     public void Export_then_import_on_a_fresh_data_folder_gives_the_same_report_fields()
@@ -82,6 +91,8 @@ public sealed class SaveTransferTests : IDisposable
             expected = Json(a.Report());
             var played = (Dictionary<string, object>)a.Report()["statistics"]!;
             Assert.True((int)played["merges"] > 0 && (int)played["giftsTaken"] > 0 && (int)played["rewardedAds"] > 0 && (int)played["historySamples"] >= 5);
+            // The earned achievements and their dates are among what must come through the import.
+            Assert.True((int)((Dictionary<string, object?>)a.Report()["achievements"]!)["earned"]! >= 5);
         }
 
         using var storeB = FilePreferenceStore.Open(folderB);
