@@ -33,6 +33,10 @@ public sealed class TimedBackupRunTests
         Assert.Equal(ExitCodes.Usage, tooFar.ExitCode);
         Assert.Contains("holds 8 backups", tooFar.Stderr);
 
+        // The player's settings are no part of the save: a restore leaves them as they are.
+        var settingsFile = Path.Combine(data, "settings.json");
+        File.WriteAllText(settingsFile, "{\"version\":1,\"sound\":false,\"notation\":\"engineering\",\"uiScale\":1.25}\n");
+        var settingsBefore = File.ReadAllBytes(settingsFile);
         var restoredAt = LastSeen.ToSecond(DateTime.UtcNow);
         var restore = ExecutableRun.Run(new[] { "--restore-backup", "8", "--data-dir", data });
         Assert.True(restore.ExitCode == 0, restore.Stderr);
@@ -44,5 +48,6 @@ public sealed class TimedBackupRunTests
         }
         var after = ExecutableRun.Run(new[] { "--headless", "--frames", "1", "--report", "--data-dir", data });
         Assert.Equal(oldestKept, JsonDocument.Parse(after.Stdout).RootElement.GetProperty("score").GetSingle());
+        Assert.Equal(settingsBefore, File.ReadAllBytes(settingsFile));
     }
 }

@@ -19,6 +19,8 @@ public sealed class UiSystem(Engine engine)
     public const float DragThreshold = 8f;
 
     public UiEventDispatcher? Dispatcher { get; private set; }
+    /// <summary>The button a press went down on and whose release is still to come.</summary>
+    public Button? PressedButton => _pressed;
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     internal void AddCanvas(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }

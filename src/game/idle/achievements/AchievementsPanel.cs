@@ -25,7 +25,8 @@ internal static class AchievementsPanel
 
     public static AchievementsScreen BuildScreen(Scene scene, SceneObject gameCanvas, Button openButton, Achievements achievements)
     {
-        var root = NewCanvas(scene, gameCanvas, "AchievementsCanvas", ScreenSortOrder, active: false);
+        // The card's shorter side in either layout, as the statistics' canvas: the screen fits its card itself.
+        var root = NewCanvas(scene, gameCanvas, "AchievementsCanvas", ScreenSortOrder, active: false, new Vector2(1000, 1000));
         var dim = scene.CreateObject("Dim", root);
         dim.AddComponent<LayoutRect>().Stretch();
         dim.AddComponent<Image>().Color = Palette.Fade;
@@ -39,7 +40,7 @@ internal static class AchievementsPanel
         screen.achievements = achievements;
         screen.rowHeight = RowHeight;
         screen.title = Label(card, "Title", "Achievements", 72f, Vector2.Zero, new Vector2(800, 90), Color4.White).Owner.GetComponent<LayoutRect>()!;
-        screen.countText = Label(card, "Count", "", 36f, Vector2.Zero, new Vector2(800, 50), Palette.BarFill, bold: false);
+        screen.countText = Label(card, "Count", "", 36f, Vector2.Zero, new Vector2(800, 50), Palette.Highlight, bold: false);
         screen.count = screen.countText.Owner.GetComponent<LayoutRect>()!;
 
         var list = Node(card, "List", Centre, Vector2.Zero, new Vector2(size.X - 80, 1400));
@@ -98,7 +99,8 @@ internal static class AchievementsPanel
     public static AchievementToasts BuildToasts(Scene scene, SceneObject gameCanvas, Achievements achievements,
         CrowdLoop.Game.Settings.SettingsStore settings, float belowTopUnits)
     {
-        var root = NewCanvas(scene, gameCanvas, "AchievementToastCanvas", ToastSortOrder, active: true);
+        // Under the HUD's top band, so it scales as the HUD does.
+        var root = NewCanvas(scene, gameCanvas, "AchievementToastCanvas", ToastSortOrder, active: true, IdleCanvas.HudContentSize);
         // Narrow enough to pass between the side offers when they stand in the top corners.
         var size = new Vector2(640, 132);
         var panel = Panel(root, "Toast", Top, new Vector2(0, -belowTopUnits - size.Y / 2), size, new Color4(0.11f, 0.12f, 0.17f, 0.94f), 36f, active: false);
@@ -106,7 +108,7 @@ internal static class AchievementsPanel
         panel.RaycastTarget = false;
         var icon = Picture(panel.Owner, "Icon", AchievementPictures.Earned, new Vector2(-size.X / 2 + 64, 0), new Vector2(96, 96));
         icon.RaycastTarget = false;
-        var caption = Label(panel.Owner, "Caption", "", 30f, new Vector2(50, 28), new Vector2(500, 40), Palette.BarFill, bold: false);
+        var caption = Label(panel.Owner, "Caption", "", 30f, new Vector2(50, 28), new Vector2(500, 40), Palette.Highlight, bold: false);
         var title = Label(panel.Owner, "Title", "", 38f, new Vector2(50, -20), new Vector2(500, 56), Color4.White);
 
         var toasts = root.AddComponent<AchievementToasts>();
@@ -119,7 +121,7 @@ internal static class AchievementsPanel
         return toasts;
     }
 
-    private static SceneObject NewCanvas(Scene scene, SceneObject gameCanvas, string name, int sortOrder, bool active)
+    private static SceneObject NewCanvas(Scene scene, SceneObject gameCanvas, string name, int sortOrder, bool active, Vector2 contentSize)
     {
         var root = scene.CreateObject(name, active: active);
         var canvas = root.AddComponent<Canvas>();
@@ -127,6 +129,7 @@ internal static class AchievementsPanel
         canvas.ReferenceResolution = game.ReferenceResolution;
         canvas.MatchWidthOrHeight = game.MatchWidthOrHeight;
         canvas.SortOrder = game.SortOrder + sortOrder;
+        canvas.ContentSize = contentSize;
         root.AddComponent<LayoutRect>().Stretch();
         return root;
     }

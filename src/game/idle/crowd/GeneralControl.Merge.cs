@@ -35,6 +35,15 @@ public partial class GeneralControl
         }
     }
 
+    /// <summary>The level whose three walkers a merge would join now (the lowest with three), or 0.</summary>
+    public int NextMergeLevel()
+    {
+        int mergeable = Math.Min(manLevelsGroup.Count, GameManager.Instance.manPrefabList.Count - 1);
+        for (int g = 0; g < mergeable; g++)
+            if (manLevelsGroup[g].Count >= 3) return g + 1;
+        return 0;
+    }
+
     public void MergeMan(Man oldMergeMan1, Man oldMergeMan2, Man oldMergeMan3, int mergedHumanLevelIndex)
     {
         var gm = GameManager.Instance;

@@ -1,0 +1,58 @@
+using System.Globalization;
+using CrowdLoop.Platform.Scenes;
+using CrowdLoop.Platform.UI;
+
+/// <summary>
+/// The line under a card's title that says what the purchase gives: "+1 walker", "door 3 of 8"
+/// ("8 of 8" once every door is open), "3 x L1 -> L2", "income x1.2 -> x1.3". It reads a few
+/// numbers each frame and writes the text only when they change.
+/// </summary>
+public sealed class CardDetail : Behaviour
+{
+    public DataManager.UpgradeType upgradeType;
+    public TextLabel label = null!;
+
+    private long _shown = long.MinValue;
+
+    protected override void Update()
+    {
+        long key = Key();
+        if (key == _shown) return;
+        _shown = key;
+        label.Text = Text(upgradeType);
+    }
+
+    /// <summary>What the line depends on, packed into one number.</summary>
+    private long Key()
+    {
+        var data = DataManager.Instance;
+        return upgradeType switch
+        {
+            DataManager.UpgradeType.newDoor => data.openDoorCount * 1000L + GeneralControl.Instance.doorList.Count,
+            DataManager.UpgradeType.merge => GeneralControl.Instance.NextMergeLevel(),
+            DataManager.UpgradeType.income => BitConverter.SingleToInt32Bits(data.income),
+            _ => 0,
+        };
+    }
+
+    public static string Text(DataManager.UpgradeType type)
+    {
+        var data = DataManager.Instance;
+        var inv = CultureInfo.InvariantCulture;
+        switch (type)
+        {
+            case DataManager.UpgradeType.addHuman:
+                return "+1 walker";
+            case DataManager.UpgradeType.newDoor:
+                int doors = GeneralControl.Instance.doorList.Count;
+                return data.openDoorCount >= doors
+                    ? string.Create(inv, $"{doors} of {doors}")
+                    : string.Create(inv, $"door {data.openDoorCount + 1} of {doors}");
+            case DataManager.UpgradeType.merge:
+                int level = GeneralControl.Instance.NextMergeLevel();
+                return level > 0 ? string.Create(inv, $"3 x L{level} -> L{level + 1}") : "";
+            default:
+                return string.Create(inv, $"income x{data.income:0.0} -> x{data.income + 0.1f:0.0}");
+        }
+    }
+}
