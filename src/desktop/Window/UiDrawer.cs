@@ -64,12 +64,12 @@ internal sealed class UiDrawer : IDisposable
         }
     }
 
-    /// <summary>The tint of the nearest button at or above the element, when that button is not interactable.</summary>
+    /// <summary>The tint of the nearest button at or above the element: its disabled tint when not interactable, times its pressed tint while held.</summary>
     private static Color4 DisabledTint(SceneObject owner)
     {
         for (var o = owner; o != null; o = o.Parent)
             if (o.GetComponent<Button>() is { } button)
-                return button.Interactable ? Color4.White : button.DisabledTint;
+                return (button.Interactable ? Color4.White : button.DisabledTint) * (button.IsHeld ? button.PressedTint : Color4.White);
         return Color4.White;
     }
 

@@ -24,7 +24,7 @@ public static class IdleHud
         var statisticsButton = SideButtons.CreateStatisticsButton(canvas);
         var boost = SideButtons.CreateIncomeBoostButton(canvas);
         var extraHuman = SideButtons.CreateExtraHumanButton(canvas);
-        var upgrades = Upgrades.Create(canvas);
+        var upgrades = Upgrades.Create(canvas, context.Options.Settings);
         // Popups get a canvas of their own above the game's, so floating money texts added to
         // the game's canvas during play stay behind the fade layer.
         var popups = Popups.CreateCanvas(scene, context.Canvas);

@@ -1,21 +1,50 @@
 using System.Globalization;
+using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 
 /// <summary>
 /// The line under a card's title that says what the purchase gives: "+1 walker", "door 3 of 8"
 /// ("8 of 8" once every door is open), "3 x L1 -> L2", "income x1.2 -> x1.3". It reads a few
-/// numbers each frame and writes the text only when they change.
+/// numbers each frame and writes the text only when they change. A notice (a refused click's
+/// answer) takes the line's place for a moment.
 /// </summary>
 public sealed class CardDetail : Behaviour
 {
+    public const float NoticeSeconds = 1.6f;
+    public static readonly Color4 NoticeColour = new(1f, 0.93f, 0.55f);
+
     public DataManager.UpgradeType upgradeType;
     public TextLabel label = null!;
 
     private long _shown = long.MinValue;
+    private float _noticeLeft;
+    private Color4 _colour;
+
+    /// <summary>The notice on the line now, or null when the line says what the card gives.</summary>
+    public string? Notice { get; private set; }
+
+    protected override void Awake() => _colour = label.Color;
+
+    public void ShowNotice(string text)
+    {
+        Notice = text;
+        _noticeLeft = NoticeSeconds;
+        label.Text = text;
+        // The card's dimming sets the alpha; the notice keeps it and changes only the hue.
+        label.Color = NoticeColour.WithAlpha(label.Color.A);
+    }
 
     protected override void Update()
     {
+        if (Notice != null)
+        {
+            _noticeLeft -= Clock.UnscaledDeltaTime;
+            if (_noticeLeft > 0f) return;
+            Notice = null;
+            label.Color = _colour.WithAlpha(label.Color.A);
+            _shown = long.MinValue;
+        }
         long key = Key();
         if (key == _shown) return;
         _shown = key;
@@ -29,7 +58,8 @@ public sealed class CardDetail : Behaviour
         return upgradeType switch
         {
             DataManager.UpgradeType.newDoor => data.openDoorCount * 1000L + GeneralControl.Instance.doorList.Count,
-            DataManager.UpgradeType.merge => GeneralControl.Instance.NextMergeLevel(),
+            // Every change of the crowd changes its size (an added walker, three merged into one).
+            DataManager.UpgradeType.merge => GeneralControl.Instance.manList.Count,
             DataManager.UpgradeType.income => BitConverter.SingleToInt32Bits(data.income),
             _ => 0,
         };
