@@ -79,6 +79,9 @@ public static class IdleHud
             fit.bottomBandUnits = placement.bottomBandUnits;
         }
 
+        // Over the cards and the track, under the popups (and hidden while one is up).
+        Hints.Create(context, canvas, upgrades, Upgrades.TopUnits);
+
         if (context.Options.Autoplay)
         {
             var bot = scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
