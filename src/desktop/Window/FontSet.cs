@@ -67,6 +67,8 @@ internal sealed unsafe class FontSet : IDisposable
             Copy(bold.Atlas, rgba, width, ha);
             for (int i = 0; i < bold.Count; i++) bold.Recs[i].Y += ha;
         }
+        foreach (var face in new[] { regular, bold })
+            if (face != null) JoinDollarBar(face, rgba, width);
         for (int y = height - WhiteBlock; y < height; y++)
             rgba.AsSpan(y * width * 4, WhiteBlock * 4).Fill(255);
         foreach (var face in new[] { regular, bold })
@@ -112,6 +114,12 @@ internal sealed unsafe class FontSet : IDisposable
         Recs = face.Recs,
         Glyphs = face.Glyphs,
     };
+
+    private static void JoinDollarBar(Face face, byte[] rgba, int width)
+    {
+        for (int i = 0; i < face.Count; i++)
+            if (face.Glyphs[i].Value == '$') DollarGlyph.JoinBar(rgba, width, face.Recs[i]);
+    }
 
     /// <summary>Gray-and-alpha atlas pixels into the shared RGBA image at a row offset: white ink, coverage as alpha.</summary>
     private static void Copy(Image atlas, byte[] rgba, int width, int rowOffset)

@@ -43,11 +43,12 @@ internal sealed class UiDrawer : IDisposable
             var graphic = order[i];
             var rect = graphic.Rect;
             if (rect == null) continue;
-            var area = rect.ScreenRect;
+            var area = rect.ScreenRectAndScale(out float transformScale);
             if (area.Width <= 0 || area.Height <= 0) continue;
             var color = graphic.Color * DisabledTint(graphic.Owner);
             if (color.A <= 0) continue;
-            float scale = rect.Canvas?.ScaleFactor ?? 1f;
+            // Text and corners follow the element's scale too (a card scaled to fit, a bounce), as its rectangle does.
+            float scale = (rect.Canvas?.ScaleFactor ?? 1f) * transformScale;
             var windowRect = new Rectangle(area.X, screen.Y - area.YMax, area.Width, area.Height);
             var clip = RectClip.ClipRectOf(graphic);
             if (clip is { } c)
