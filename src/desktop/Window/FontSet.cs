@@ -36,6 +36,14 @@ internal sealed unsafe class FontSet : IDisposable
         public int Count;
         /// <summary>The face's own atlas; freed once copied into the shared one.</summary>
         public Image Atlas;
+
+        /// <summary>Where a glyph lies in the shared atlas, or null when the face lacks it.</summary>
+        public Rectangle? RectOf(int codepoint)
+        {
+            for (int i = 0; i < Count; i++)
+                if (Glyphs[i].Value == codepoint) return Recs[i];
+            return null;
+        }
     }
 
     /// <summary>Both faces rasterised on the calling thread (no GL): hand the result to <see cref="Upload"/>.</summary>
@@ -104,6 +112,9 @@ internal sealed unsafe class FontSet : IDisposable
         var boldFont = FontOf(bold ?? regular!, texture);
         return new FontSet(regular, bold, texture, regularFont, boldFont);
     }
+
+    /// <summary>A face as a font to measure text with, before (or without) any window: no texture.</summary>
+    internal static Font Measuring(Face face) => FontOf(face, default);
 
     private static Font FontOf(Face face, Texture2D texture) => new()
     {
