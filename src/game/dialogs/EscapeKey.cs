@@ -19,6 +19,8 @@ public sealed class EscapeKey : Behaviour
         if (!Input.GetKeyDown(Key.Escape)) return;
         var top = TopDialog(Scene);
         LastTarget = top;
+        // Window tests follow the key through these lines (shown with --verbose).
+        Log.Debug(top != null ? $"escape: {top.EscapeName}" : "escape: no dialog up");
         if (top != null) top.Escape();
         else whenNothingUp?.Invoke();
     }

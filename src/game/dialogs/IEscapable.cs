@@ -14,6 +14,9 @@ public interface IEscapable
     /// counting down, a popup whose button has not shown) does nothing, and still takes the key.
     /// </summary>
     void Escape();
+
+    /// <summary>What the developer log calls this dialog when Escape reaches it.</summary>
+    string EscapeName => GetType().Name;
 }
 
 /// <summary>Where each dialog stands, from the bottom.</summary>

@@ -30,7 +30,8 @@ public sealed class SimulatedInAppManager : InAppManager, IEscapable
             Log.Message("[services] advertisements are already removed");
             return;
         }
-        _dialog = ServiceScreenParts.Canvas(Scene, "PurchaseDialog", sortOrder);
+        Log.Debug("[services] purchase dialog shown");
+        _dialog = ServiceScreenParts.Canvas(Scene, "PurchaseDialog", sortOrder, new Vector2(820, 660));
         ServiceScreenParts.DimLayer(_dialog);
         var card = ServiceScreenParts.Panel(_dialog, "PurchaseCard", ServiceScreenParts.Card, Vector2.Zero, new Vector2(760, 600)).Owner;
         ServiceScreenParts.Label(card, "Title", "Remove advertisements", 58f, new Vector2(0, 200), new Vector2(680, 90)).Bold = true;

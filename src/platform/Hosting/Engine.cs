@@ -35,6 +35,8 @@ public sealed class Engine
     public ResourceLibrary Resources { get; } = new();
     public SceneCatalog Scenes { get; }
     public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
+    /// <summary>Scales every source's volume (0 to 1): the player's master volume.</summary>
+    public float AudioVolume { get; set; } = 1f;
     /// <summary>The folder the game's files live in (the store's), or null when it keeps nothing on disk.</summary>
     public string? DataFolder { get; set; }
     /// <summary>The host's clipboard; in memory unless the host has a real one.</summary>

@@ -99,6 +99,26 @@ public sealed class EscapeTests
     }
 
     [Fact]
+    public void The_new_walker_popup_declines_on_Escape_once_its_no_button_shows()
+    {
+        var run = HudRun.Start(HudRun.Saved(0));
+        var hud = run.Hud;
+        int walkers = GeneralControl.Instance.manList.Count;
+        hud.ShowNewHumanUIObject();
+        run.Host.Step();
+        Assert.True(hud.newHumanUIObj.ActiveSelf);
+        Escape(run);
+        Assert.True(hud.newHumanUIObj.ActiveSelf);
+
+        Assert.True(run.Host.RunUntil(() => hud.newHumanNoButton.Owner.ActiveInHierarchy, 600));
+        Escape(run);
+        Assert.False(hud.newHumanUIObj.ActiveSelf);
+        Assert.Equal(walkers, GeneralControl.Instance.manList.Count); // declined: no walker for an advertisement
+        Assert.Equal("escape: NewHuman popup", run.Host.Engine.Log.Entries.Last(e => e.Text.StartsWith("escape:")).Text);
+        Assert.False(DVManager.instance!.settingManager.IsShowing);
+    }
+
+    [Fact]
     public void Statistics_and_the_key_list_close_on_Escape()
     {
         var run = HudRun.Start(HudRun.Saved(0));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdLoop.Game.Settings;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 
@@ -32,11 +33,12 @@ public sealed class SpeedDust : Behaviour
         var crowd = GeneralControl.Instance;
         if (crowd == null) return;
         float time = (float)Clock.Time;
+        bool calm = SettingsLink.Current.ReduceMotion;
         var list = crowd.manList;
         for (int i = 0; i < list.Count; i++)
         {
             var man = list[i];
-            bool fast = man.speedFactor > 1f;
+            bool fast = man.speedFactor > 1f && !calm;
             // A walker that is not fast and shows nothing needs no look at its parts.
             if (!fast && !man.speedDustShown) continue;
             var parts = PartsOf(man);

@@ -70,6 +70,13 @@ public class GameManager : Behaviour
     protected override void Update()
     {
         if (!runStart && TappedOffUi()) StartRun();
+        // The player picked another notation: the counter, the cards and the gift bar are written again now.
+        if (_counterNotation != AbbrevationUtility.Notation)
+        {
+            _counterNotation = AbbrevationUtility.Notation;
+            AbbrevationUtility.Show(allMoneyText, CounterAmount(allMoney));
+            onUpdateMoney?.Invoke();
+        }
 
         if (levelEnd)
         {
@@ -116,6 +123,7 @@ public class GameManager : Behaviour
     // A crowd earns a handful of distinct amounts (one per level and boost): their texts are made once.
     private readonly Dictionary<float, string> _doorMoneyLabels = new();
     private CrowdLoop.Game.Settings.NumberNotation _labelsNotation = AbbrevationUtility.Notation;
+    private CrowdLoop.Game.Settings.NumberNotation _counterNotation = AbbrevationUtility.Notation;
 
     /// <summary>"$" and the abbreviated amount, as a door money text shows it.</summary>
     public string DoorMoneyLabel(float amount)

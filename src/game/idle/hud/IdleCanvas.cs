@@ -8,10 +8,17 @@ namespace CrowdLoop.Game.Idle;
 /// <summary>The overlay canvas, the money counter at its top, and the floating money text template.</summary>
 public static class IdleCanvas
 {
+    /// <summary>
+    /// What the HUD needs on screen (layout units): the row of cards across, and top and bottom
+    /// bands within the camera's limits (CameraFit keeps at most 0.3 and 0.38 of the height for them),
+    /// so the track keeps its room. The player's UI scale grows the HUD only as far as this fits.
+    /// </summary>
+    public static readonly Vector2 HudContentSize = new(1080, 1050);
+
     public static SceneObject Create(Scene scene)
     {
         var canvas = scene.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<Canvas>().ContentSize = HudContentSize;
         canvas.AddComponent<LayoutRect>().Stretch();
         canvas.AddComponent<MoneyTextStack>();
         return canvas;
@@ -54,7 +61,7 @@ public static class IdleCanvas
         signText.Text = "$";
         signText.FontSize = 56f;
         signText.Bold = true;
-        signText.Color = new Color4(0.55f, 0.38f, 0.05f);
+        signText.Color = Palette.CoinSign;
 
         var text = scene.CreateObject("AllMoneyText", panel);
         text.AddComponent<LayoutRect>().Stretch(left: 120, right: 24);

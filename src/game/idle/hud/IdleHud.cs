@@ -106,6 +106,7 @@ public static class IdleHud
         canvas.ReferenceResolution = game.ReferenceResolution;
         canvas.MatchWidthOrHeight = game.MatchWidthOrHeight;
         canvas.SortOrder = game.SortOrder + LayerSortOrder;
+        canvas.ContentSize = game.ContentSize;
         return layer;
     }
 }

@@ -44,7 +44,11 @@ public sealed class KeyList : Behaviour, IEscapable
         else if (UIManager.Instance is not { IsDialogUp: true }) Open();
     }
 
-    public void Open() => root.SetActive(true);
+    public void Open()
+    {
+        Log.Debug("key list shown");
+        root.SetActive(true);
+    }
     public void Close() => root.SetActive(false);
 
     internal static KeyList Build(Scene scene, SceneObject gameCanvas)
@@ -55,6 +59,7 @@ public sealed class KeyList : Behaviour, IEscapable
         canvas.ReferenceResolution = game.ReferenceResolution;
         canvas.MatchWidthOrHeight = game.MatchWidthOrHeight;
         canvas.SortOrder = game.SortOrder + SortOrder;
+        canvas.ContentSize = new Vector2(1000, 1000);
         root.AddComponent<LayoutRect>().Stretch();
         var dim = scene.CreateObject("Dim", root);
         dim.AddComponent<LayoutRect>().Stretch();
@@ -67,7 +72,7 @@ public sealed class KeyList : Behaviour, IEscapable
         for (int i = 0; i < Rows.Length; i++)
         {
             float y = height / 2 - 190 - i * rowStep;
-            var keys = Label(card, "Keys" + i, Rows[i].Keys, 36f, new Vector2(-250, y), new Vector2(380, 80), Palette.BarFill);
+            var keys = Label(card, "Keys" + i, Rows[i].Keys, 36f, new Vector2(-250, y), new Vector2(380, 80), Palette.KeyName);
             keys.Alignment = TextAlignment.Right;
             var does = Label(card, "Does" + i, ServiceWrap(Rows[i].Does), 30f, new Vector2(215, y), new Vector2(500, 90), Color4.White, bold: false);
             does.Alignment = TextAlignment.Left;

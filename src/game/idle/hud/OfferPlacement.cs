@@ -30,6 +30,7 @@ public sealed class OfferPlacement : Behaviour
     public float bottomBandUnits;
 
     private Vector2 _placedFor;
+    private float _placedScale = float.NaN;
     private bool _boostShown, _extraShown;
 
     public bool IsWide { get; private set; }
@@ -45,12 +46,13 @@ public sealed class OfferPlacement : Behaviour
     {
         var screen = Engine.ScreenSize;
         bool boostShown = boost.Owner.ActiveSelf, extraShown = extraHuman.Owner.ActiveSelf;
-        if (!force && screen == _placedFor && boostShown == _boostShown && extraShown == _extraShown) return;
+        float scale = canvas.ScaleFactor > 0 ? canvas.ScaleFactor : 1f;
+        if (!force && screen == _placedFor && scale.Equals(_placedScale) && boostShown == _boostShown && extraShown == _extraShown) return;
         _placedFor = screen;
+        _placedScale = scale;
         _boostShown = boostShown;
         _extraShown = extraShown;
 
-        float scale = canvas.ScaleFactor > 0 ? canvas.ScaleFactor : 1f;
         IsWide = screen.X / scale >= WideUnits;
         var half = OfferSize / 2 + new Vector2(12, 0);
         if (IsWide)

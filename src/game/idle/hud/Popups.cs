@@ -32,6 +32,7 @@ internal static class Popups
         canvas.ReferenceResolution = game.ReferenceResolution;
         canvas.MatchWidthOrHeight = game.MatchWidthOrHeight;
         canvas.SortOrder = game.SortOrder + SortOrder;
+        canvas.ContentSize = PopupSize + new Vector2(140, 240);
         root.AddComponent<LayoutRect>().Stretch();
         return root;
     }

@@ -40,7 +40,7 @@ public partial class UIManager
         if ((open == null || open == dialog) && !ScreenInFront())
         {
             _waitingSince[(int)dialog] = 0;
-            _openers[(int)dialog]();
+            Open(dialog);
             return;
         }
         if (_waitingSince[(int)dialog] == 0) _waitingSince[(int)dialog] = ++_requests;
@@ -57,11 +57,18 @@ public partial class UIManager
             if (_waitingSince[d] != 0 && (next < 0 || _waitingSince[d] < _waitingSince[next])) next = d;
         if (next < 0 || OpenDialog() != null || ScreenInFront()) return;
         _waitingSince[next] = 0;
-        _openers[next]();
+        Open((Dialog)next);
+    }
+
+    private void Open(Dialog dialog)
+    {
+        Log.Debug($"popup shown: {dialog}");
+        _openers[(int)dialog]();
     }
 
     public int EscapeOrder => EscapeOrders.RewardPopup;
     public bool IsUpForEscape => OpenDialog() != null;
+    public string EscapeName => $"{OpenDialog()} popup";
 
     /// <summary>
     /// The open popup's plain answer: a gift taken without the advertisement, an offer declined.

@@ -25,7 +25,7 @@ public static class IdleScene
         scene.Build(() =>
         {
             // The services come first: everything else may call them from its first moment on.
-            var services = PublisherServices.AddTo(scene, options.Ads).Owner;
+            var services = PublisherServices.AddTo(scene, options.Ads, options.Settings).Owner;
             scene.CreateObject("EventSystem").AddComponent<UiEventDispatcher>();
 
             var track = World.CreateTrack(scene, layout.TrackPoints);

@@ -33,6 +33,8 @@ internal static class StatisticsPanel
         canvas.ReferenceResolution = game.ReferenceResolution;
         canvas.MatchWidthOrHeight = game.MatchWidthOrHeight;
         canvas.SortOrder = game.SortOrder + SortOrder;
+        // The card's shorter side in either layout: the screen shrinks its card to fit on its own.
+        canvas.ContentSize = new Vector2(1000, 1000);
         root.AddComponent<LayoutRect>().Stretch();
         var dim = scene.CreateObject("Dim", root);
         dim.AddComponent<LayoutRect>().Stretch();

@@ -93,6 +93,7 @@ public sealed class StatisticsScreen : Behaviour, IEscapable
     public void Open()
     {
         if (IsOpen) return;
+        Log.Debug("statistics shown");
         root.SetActive(true);
         statistics.NoteCrowd();
         LayOut();

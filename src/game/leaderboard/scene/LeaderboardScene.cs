@@ -23,7 +23,7 @@ public static class LeaderboardScene
 
     private static void Build(Scene scene, SceneOptions options)
     {
-        PublisherServices.AddTo(scene, options.Ads);
+        PublisherServices.AddTo(scene, options.Ads, options.Settings);
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>();
