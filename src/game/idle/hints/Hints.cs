@@ -22,7 +22,7 @@ internal static class Hints
         // The picture's fingertip lands on the node's pivot, the bottom middle.
         var tipFromCentre = (new Vector2(0.5f, 0.5f) - HintPictures.Tip) * HandSize;
         var hand = Picture(node, "Hand", HintPictures.Hand, new Vector2(tipFromCentre.X, tipFromCentre.Y - NodeSize.Y / 2), new Vector2(HandSize));
-        var pill = Panel(node, "TapPill", Centre, new Vector2(0, NodeSize.Y / 2 - 36), new Vector2(440, 70), new Color4(0.08f, 0.1f, 0.16f, 0.86f), 35f).Owner;
+        var pill = Panel(node, "TapPill", Centre, new Vector2(0, NodeSize.Y / 2 - 36), new Vector2(440, 70), new Color4(0.08f, 0.1f, 0.16f), 35f).Owner;
         pill.GetComponent<Image>()!.RaycastTarget = false;
         Label(pill, "TapText", FirstHints.TapText, 42f, Vector2.Zero, new Vector2(420, 60), Color4.White);
         node.SetActive(false);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 
@@ -12,27 +11,22 @@ using CrowdLoop.Platform.UI;
 public sealed class CardDetail : Behaviour
 {
     public const float NoticeSeconds = 1.6f;
-    public static readonly Color4 NoticeColour = new(1f, 0.93f, 0.55f);
 
     public DataManager.UpgradeType upgradeType;
     public TextLabel label = null!;
 
     private long _shown = long.MinValue;
     private float _noticeLeft;
-    private Color4 _colour;
 
     /// <summary>The notice on the line now, or null when the line says what the card gives.</summary>
     public string? Notice { get; private set; }
-
-    protected override void Awake() => _colour = label.Color;
 
     public void ShowNotice(string text)
     {
         Notice = text;
         _noticeLeft = NoticeSeconds;
+        // In the line's own white: any other hue loses contrast on one of the four cards.
         label.Text = text;
-        // The card's dimming sets the alpha; the notice keeps it and changes only the hue.
-        label.Color = NoticeColour.WithAlpha(label.Color.A);
     }
 
     protected override void Update()
@@ -42,7 +36,6 @@ public sealed class CardDetail : Behaviour
             _noticeLeft -= Clock.UnscaledDeltaTime;
             if (_noticeLeft > 0f) return;
             Notice = null;
-            label.Color = _colour.WithAlpha(label.Color.A);
             _shown = long.MinValue;
         }
         long key = Key();
