@@ -96,7 +96,7 @@ public sealed class FirstHints : Behaviour
         return best;
     }
 
-    /// <summary>The upper middle of the first card a tap would buy now.</summary>
+    /// <summary>The top of the price on the first card a tap would buy now: the hand leaves its title and line readable.</summary>
     private Vector2? CardPoint()
     {
         double money = GameManager.Instance.allMoney;
@@ -104,7 +104,7 @@ public sealed class FirstHints : Behaviour
         {
             if (!card.Owner.ActiveInHierarchy || !card.upgradeButton.Interactable || money < card.cost) continue;
             var r = card.Owner.GetComponent<LayoutRect>()!.ScreenRect;
-            return new Vector2(r.Center.X, r.Y + r.Height * 0.62f);
+            return new Vector2(r.Center.X, r.Y + r.Height * 0.27f);
         }
         return null;
     }
