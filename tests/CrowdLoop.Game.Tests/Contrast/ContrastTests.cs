@@ -92,7 +92,7 @@ public sealed class ContrastTests(ITestOutputHelper output)
         run.Host.Step();
         foreach (var card in run.Buttons) card.detail!.ShowNotice(UpgradeButton.AllDoorsOpen);
         run.Host.Step();
-        AssertReadable("card notices", run.Buttons.Select(b => b.Owner), 8);
+        AssertReadable("card notices", run.Buttons.Select(b => b.detail!.noticeBubble.Owner), 4);
         Assert.True(run.Scene.FindFirst<FirstHints>()!.hint.Owner.ActiveInHierarchy);
         AssertReadable("first hint", new[] { run.Scene.FindObject("FirstHint")! }, 1);
     }

@@ -6,7 +6,7 @@ using CrowdLoop.Platform.UI;
 /// The line under a card's title that says what the purchase gives: "+1 walker", "door 3 of 8"
 /// ("8 of 8" once every door is open), "3 x L1 -> L2", "income x1.2 -> x1.3". It reads a few
 /// numbers each frame and writes the text only when they change. A notice (a refused click's
-/// answer) takes the line's place for a moment.
+/// answer) shows for a moment in a dark bubble over the card, readable even on a dimmed card.
 /// </summary>
 public sealed class CardDetail : Behaviour
 {
@@ -14,6 +14,9 @@ public sealed class CardDetail : Behaviour
 
     public DataManager.UpgradeType upgradeType;
     public TextLabel label = null!;
+    /// <summary>The bubble: outside the card's tree, so the card's dimming never reaches it.</summary>
+    public LayoutRect noticeBubble = null!;
+    public TextLabel noticeText = null!;
 
     private long _shown = long.MinValue;
     private float _noticeLeft;
@@ -25,8 +28,16 @@ public sealed class CardDetail : Behaviour
     {
         Notice = text;
         _noticeLeft = NoticeSeconds;
-        // In the line's own white: any other hue loses contrast on one of the four cards.
-        label.Text = text;
+        noticeText.Text = text;
+        noticeBubble.Owner.SetActive(true);
+        PlaceBubble();
+    }
+
+    private void PlaceBubble()
+    {
+        // Over the card's middle, wherever the card stands.
+        var rect = Owner.GetComponent<LayoutRect>();
+        if (rect != null) noticeBubble.ScreenPosition = rect.ScreenRect.Center;
     }
 
     protected override void Update()
@@ -34,9 +45,12 @@ public sealed class CardDetail : Behaviour
         if (Notice != null)
         {
             _noticeLeft -= Clock.UnscaledDeltaTime;
-            if (_noticeLeft > 0f) return;
-            Notice = null;
-            _shown = long.MinValue;
+            if (_noticeLeft > 0f) PlaceBubble();
+            else
+            {
+                Notice = null;
+                noticeBubble.Owner.SetActive(false);
+            }
         }
         long key = Key();
         if (key == _shown) return;

@@ -17,6 +17,9 @@ internal static class Upgrades
     private const float BadgeY = 166f;
 
     /// <summary>How far up from the bottom edge the cards reach, rewarded badges included (canvas units).</summary>
+    private static readonly Vector2 NoticeSize = new(250, 64);
+    private static readonly Color4 NoticeColour = new(0.06f, 0.08f, 0.13f);
+
     /// <summary>Over a held card: a shade darker, as a pressed key.</summary>
     private static readonly Color4 PressedTint = new(0.78f, 0.78f, 0.78f, 1f);
 
@@ -70,6 +73,11 @@ internal static class Upgrades
         var line = card.AddComponent<CardDetail>();
         line.upgradeType = type;
         line.label = detail;
+        var bubble = Panel(canvas, name + "Notice", Bottom, position, NoticeSize, NoticeColour, NoticeSize.Y / 2);
+        bubble.RaycastTarget = false;
+        line.noticeBubble = bubble.Owner.GetComponent<LayoutRect>()!;
+        line.noticeText = Label(bubble.Owner, "Text", "", 30f, Vector2.Zero, NoticeSize - new Vector2(16, 8), Color4.White);
+        bubble.Owner.SetActive(false);
         upgrade.detail = line;
         upgrade.shake = card.AddComponent<CardShake>();
         if (settings != null) upgrade.shake.calm = () => settings.Current.ReduceMotion;

@@ -10,6 +10,14 @@ public class CardLineTests
 {
     private static string Line(HudRun run, UpgradeType type) => run.Button(type).detail!.label.Text;
 
+    /// <summary>The notice in the bubble over a card, or null while none shows.</summary>
+    private static string? Notice(HudRun run, UpgradeType type)
+    {
+        var detail = run.Button(type).detail!;
+        Assert.Equal(detail.Notice != null, detail.noticeBubble.Owner.ActiveInHierarchy);
+        return detail.Notice == null ? null : detail.noticeText.Text;
+    }
+
     public static TheoryData<string, UpgradeType, string> Lines => new()
     {
         { "fresh", UpgradeType.addHuman, "+1 walker" },
@@ -66,14 +74,15 @@ public class CardLineTests
         float alpha = door.costText.Color.A;
 
         run.Click(door.upgradeButton);
-        Assert.Equal(UpgradeButton.AllDoorsOpen, Line(run, UpgradeType.newDoor));
+        Assert.Equal(UpgradeButton.AllDoorsOpen, Notice(run, UpgradeType.newDoor));
+        Assert.Equal("8 of 8", Line(run, UpgradeType.newDoor));
         Assert.Equal(money, (float)run.Game.allMoney);
         Assert.Equal(8, run.Data.openDoorCount);
         Assert.Equal((price, interactable, alpha), (door.costText.Text, door.upgradeButton.Interactable, door.costText.Color.A));
         Assert.False(door.shake!.IsShaking);
 
         run.Host.RunSeconds(CardDetail.NoticeSeconds + 0.1);
-        Assert.Equal("8 of 8", Line(run, UpgradeType.newDoor));
+        Assert.Null(Notice(run, UpgradeType.newDoor));
     }
 
     [Theory]
@@ -89,7 +98,12 @@ public class CardLineTests
         int walkers = run.Levels.Length;
 
         run.Click(card.upgradeButton);
-        Assert.Equal("need $2 more", Line(run, UpgradeType.addHuman));
+        Assert.Equal("need $2 more", Notice(run, UpgradeType.addHuman));
+        // Over the card, and clear of its dimming.
+        var bubble = card.detail!.noticeBubble;
+        Assert.True(rect.ScreenRect.Contains(bubble.ScreenRect.Center));
+        Assert.Equal(1f, bubble.Owner.GetComponent<Image>()!.Color.A);
+        Assert.Null(bubble.Owner.GetComponentInParent<Button>());
         Assert.Equal(walkers, run.Levels.Length);
         Assert.Equal(1f, (float)run.Game.allMoney);
         Assert.False(card.upgradeButton.Interactable);
@@ -106,7 +120,7 @@ public class CardLineTests
         Assert.Equal(rest, rect.AnchoredPosition);
 
         run.Host.RunSeconds(CardDetail.NoticeSeconds);
-        Assert.Equal("+1 walker", Line(run, UpgradeType.addHuman));
+        Assert.Null(Notice(run, UpgradeType.addHuman));
     }
 
     [Fact]
