@@ -41,7 +41,7 @@ public static class DebugScene
         framing.boxMin = Test.RangeMin;
         framing.boxMax = Test.RangeEnd - Vector3.One;
 
-        Shape(scene, "Ground", null, ShapeKind.Plane, new Color4(0.36f, 0.62f, 0.33f), new Vector3(0, GroundTop, 14), new Vector3(64, 1, 64));
+        Shape(scene, "Ground", null, ShapeKind.Plane, new Color4(0.36f, 0.62f, 0.33f), new Vector3(0, GroundTop, 14), new Vector3(400, 1, 400));
 
         var ball = BuildBall(scene);
         var powerUp = BuildPowerUp(scene);
@@ -143,10 +143,12 @@ public static class DebugScene
 
     private static void BuildShowcase(Scene scene)
     {
-        Shape(scene, "Red Box", null, ShapeKind.Box, new Color4(0.9f, 0.15f, 0.15f), new Vector3(-3.2f, GroundTop + 0.75f, 11.5f), new Vector3(1.5f));
-        Shape(scene, "Teal Cylinder", null, ShapeKind.Cylinder, new Color4(0.1f, 0.75f, 0.7f), new Vector3(-1f, GroundTop + 1f, 12.5f), new Vector3(1.2f, 2f, 1.2f));
-        Shape(scene, "Pink Capsule", null, ShapeKind.Capsule, new Color4(0.95f, 0.4f, 0.75f), new Vector3(1.2f, GroundTop + 1.1f, 12f), new Vector3(0.9f, 2.2f, 0.9f));
-        Shape(scene, "Blue Sphere", null, ShapeKind.Sphere, new Color4(0.2f, 0.3f, 0.95f), new Vector3(3.6f, GroundTop + 1f, 13f), new Vector3(2f));
+        // Three times life size: the camera stands back to frame the spawner's whole box.
+        const float k = 3f;
+        Shape(scene, "Red Box", null, ShapeKind.Box, new Color4(0.9f, 0.15f, 0.15f), new Vector3(-3.2f * k, GroundTop + 0.75f * k, 14f), new Vector3(1.5f * k));
+        Shape(scene, "Teal Cylinder", null, ShapeKind.Cylinder, new Color4(0.1f, 0.75f, 0.7f), new Vector3(-1f * k, GroundTop + 1f * k, 17f), new Vector3(1.2f * k, 2f * k, 1.2f * k));
+        Shape(scene, "Pink Capsule", null, ShapeKind.Capsule, new Color4(0.95f, 0.4f, 0.75f), new Vector3(1.2f * k, GroundTop + 1.1f * k, 16f), new Vector3(0.9f * k, 2.2f * k, 0.9f * k));
+        Shape(scene, "Blue Sphere", null, ShapeKind.Sphere, new Color4(0.2f, 0.3f, 0.95f), new Vector3(3.6f * k, GroundTop + 1f * k, 18f), new Vector3(2f * k));
     }
 
     private static LayoutRect BuildUi(Scene scene)
