@@ -32,7 +32,8 @@ public sealed class IdleHudReport : Behaviour, IReportContributor
         var screen = Engine.ScreenSize;
         report["hud"] = new Dictionary<string, object?>
         {
-            ["moneyText"] = GameManager.Instance.allMoneyText.Text,
+            // Null when the run ends before the first frame (a signal during the build): the counter is found then.
+            ["moneyText"] = GameManager.Instance.allMoneyText?.Text,
             ["uiScale"] = CrowdLoop.Game.Settings.SettingsLink.Current.UiScale,
             ["canvasScale"] = Scene.FindObject("HudLayer")?.GetComponent<CrowdLoop.Platform.UI.Canvas>()?.ScaleFactor ?? 0f,
             ["screen"] = new[] { (int)screen.X, (int)screen.Y },
