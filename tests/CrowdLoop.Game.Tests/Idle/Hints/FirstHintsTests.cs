@@ -100,6 +100,23 @@ public class FirstHintsTests
     }
 
     [Fact]
+    public void The_settings_screens_hints_row_switches_them_off_behind_it_and_for_good_after()
+    {
+        var run = HudRun.Start(HudRun.Saved(0, 0));
+        run.Host.Step();
+        Assert.True(Shown(run));
+        var settings = (SimulatedSettingManager)DVManager.instance!.settingManager;
+        settings.Show();
+        run.Host.Step();
+        Assert.False(Shown(run));
+        run.Click(settings.HintsButton!);
+        settings.Close();
+        run.Host.RunFrames(5);
+        Assert.False(run.Context.Options.Settings.Current.Hints);
+        Assert.False(Shown(run));
+    }
+
+    [Fact]
     public void They_never_cover_a_dialog()
     {
         var run = HudRun.Start(HudRun.Saved(0, 0));
