@@ -43,4 +43,19 @@ public sealed class DoorLabelLayoutTests
         var labels = TimelinePlot.DoorLabels(new List<(double, int)> { (2, 2), (20, 3), (40, 4) }, 60);
         Assert.All(labels, l => Assert.Equal(0, l.Row));
     }
+
+    [Fact]
+    public void The_width_a_label_is_laid_out_with_covers_the_text_as_the_plot_draws_it()
+    {
+        var style = new ScottPlot.LabelStyle { FontSize = TimelinePlot.LabelFontSize, Padding = TimelinePlot.LabelPadding };
+        using var paint = ScottPlot.Paint.NewDisposablePaint();
+        foreach (var text in new[] { "door 2", "door 8", "door 18", "door 88" })
+        {
+            style.Text = text;
+            var measured = style.Measure(paint);
+            Assert.True(measured.Width > 0.3f * text.Length * TimelinePlot.LabelFontSize, $"\"{text}\" measured only {measured.Width} px");
+            Assert.True(TimelinePlot.LabelWidth(text) >= measured.Width + 2 * TimelinePlot.LabelPadding,
+                $"\"{text}\": laid out {TimelinePlot.LabelWidth(text):0.0} px wide, drawn {measured.Width:0.0} px plus padding");
+        }
+    }
 }
