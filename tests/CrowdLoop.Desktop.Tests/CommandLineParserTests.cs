@@ -105,8 +105,7 @@ public sealed class CommandLineParserTests
         Assert.Equal((true, AdsMode.Instant, -12, true, false, true), (o.Autoplay, o.Ads, o.Seed, o.Report, o.Headless, o.Verbose));
         Assert.Equal(folder.File("last.png"), o.Screenshot);
         var scene = o.SceneOptions;
-        // The settings store is the host's to load; the rest comes from the command line.
-        Assert.Equal(new SceneOptions(true, AdsMode.Instant, -12, RunSeconds: 2.5) with { Settings = scene.Settings }, scene);
+        Assert.Equal(new SceneOptions(true, AdsMode.Instant, -12, RunSeconds: 2.5) { Settings = scene.Settings }, scene);
         Assert.False(File.Exists(folder.File("last.png")), "checking the screenshot path must not leave a file behind");
     }
 

@@ -100,12 +100,12 @@ internal sealed class GameWindow : IDisposable
     /// Where a UI element sits in this window: the idle scene built headless at the window's size
     /// with the same save, ads and settings, <paramref name="prepare"/> run, then a frame.
     /// </summary>
-    public Vector2 Find(IPreferenceStore save, AdsMode ads, PlayerSettings settings, Func<Scene, Button> button, Action<Scene>? prepare = null)
+    public Vector2 Find(IPreferenceStore save, AdsMode ads, PlayerSettings settings, Func<Scene, Button> button, Action<Scene>? prepare = null, string scene = "idle")
     {
         var size = new Vector2(Width, Height);
         var prefs = new MemoryPreferenceStore();
         prefs.ReplaceAll(save.Capture());
-        var engine = new Engine(prefs, GameScenes.CreateCatalog("idle", new SceneOptions(Ads: ads) { Settings = SettingsStore.InMemory(settings) }), 1) { ScreenSize = size };
+        var engine = new Engine(prefs, GameScenes.CreateCatalog(scene, new SceneOptions(Ads: ads) { Settings = SettingsStore.InMemory(settings) }), 1) { ScreenSize = size };
         var host = new HeadlessHost(engine, screenSize: size);
         engine.LoadSceneNow(0);
         host.Step();

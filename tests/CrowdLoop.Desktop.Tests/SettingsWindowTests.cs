@@ -157,4 +157,23 @@ public sealed class SettingsWindowTests(ITestOutputHelper output)
                 new SettingsFile(data, text => Assert.Fail(text)).Load());
         }
     }
+
+    [SkippableFact]
+    public void Escape_hides_the_leaderboard_popup_in_its_scene()
+    {
+        SkipWithoutWindow();
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        MemoryPreferenceStore save = new();
+        using (var store = Save(data, 5000f)) save.ReplaceAll(store.Capture());
+
+        using var game = GameWindow.Start(data, "--scene", "leaderboard", "--ads", "none");
+        var show = game.Find(save, AdsMode.None, PlayerSettings.Defaults, s => s.FindObject("ShowButton")!.GetComponent<Button>()!, scene: "leaderboard");
+        game.Click(show);
+        game.WaitForLine("leaderboard popup shown");
+        Assert.Equal("escape: Popup", game.Escape());
+        game.WaitForLine("leaderboard popup hidden");
+        Assert.Equal("escape: no dialog up", game.Escape());
+        game.Quit();
+    }
 }

@@ -17,8 +17,13 @@ public static class TimelineCsv
         "gifts", "merges", "rewardedWatched", "interstitialsShown",
     };
 
+    private static readonly string[] Away =
+    {
+        "awaySeconds", "awayCountedSeconds", "offlineAmount", "offlinePaid",
+    };
+
     public static string Header { get; } = string.Join(',',
-        Fixed.Concat(Enumerable.Range(1, TimelineRow.Levels).Select(l => $"walkersLevel{l}")).Concat(Tail));
+        Fixed.Concat(Enumerable.Range(1, TimelineRow.Levels).Select(l => $"walkersLevel{l}")).Concat(Tail).Concat(Away));
 
     public static string Format(TimelineRow row)
     {
@@ -36,6 +41,8 @@ public static class TimelineCsv
                      row.Gifts, row.Merges, row.RewardedWatched, row.InterstitialsShown,
                  })
             line.Append(',').Append(n.ToString(c));
+        foreach (var d in new[] { row.AwaySeconds, row.AwayCountedSeconds, row.OfflineAmount, row.OfflinePaid })
+            line.Append(',').Append(d.ToString("R", c));
         return line.ToString();
     }
 
@@ -63,6 +70,7 @@ public static class TimelineCsv
                     DoorsOpen = I(t), HighestLevel = I(t + 1),
                     PriceAddHuman = I(t + 2), PriceNewDoor = I(t + 3), PriceMerge = I(t + 4), PriceIncome = I(t + 5),
                     Gifts = I(t + 6), Merges = I(t + 7), RewardedWatched = I(t + 8), InterstitialsShown = I(t + 9),
+                    AwaySeconds = D(t + 10), AwayCountedSeconds = D(t + 11), OfflineAmount = D(t + 12), OfflinePaid = D(t + 13),
                 });
             }
             catch (FormatException e)

@@ -2,7 +2,7 @@ using ScottPlot;
 
 namespace CrowdLoop.Desktop.Lab;
 
-/// <summary>One run's timeline as a picture: score and money on a log axis, walkers and doors below, door openings marked.</summary>
+/// <summary>One run's timeline as a picture: score and money on a log axis, walkers and doors below, door openings and time away marked.</summary>
 public static class TimelinePlot
 {
     public const int Width = 1000, Height = 800;
@@ -61,6 +61,19 @@ public static class TimelinePlot
                 line.Color = Colors.Gray.WithAlpha(0.6);
             }
         }
+        double runMinutes = minutes.Length > 0 ? Math.Max(1, minutes[^1]) : 1;
+        bool first = true;
+        foreach (var stretch in AwayStretches(rows))
+        {
+            // Away time is not game time: the band sits where it was counted, wider for a longer stretch.
+            double half = runMinutes * (0.004 + 0.002 * Math.Min(stretch.CountedSeconds / 3600, 8));
+            foreach (var plot in new[] { top, bottom })
+            {
+                var band = plot.Add.HorizontalSpan(stretch.Minute - half, stretch.Minute + half, Colors.SkyBlue.WithAlpha(0.35));
+                if (first && plot == top) band.LegendText = "time away (width: hours counted)";
+            }
+            first = false;
+        }
 
         foreach (var plot in new[] { top, bottom }) plot.Axes.SetLimitsX(0, end);
         bottom.Axes.AutoScaleY();
@@ -92,6 +105,19 @@ public static class TimelinePlot
 
     /// <summary>A generous width for a label in the plot's font: wide glyphs at every letter, and the padding.</summary>
     public static float LabelWidth(string text) => text.Length * 0.66f * LabelFontSize + 2 * LabelPadding + 2;
+
+    /// <summary>Each stretch of time away the run counted, at the first row that shows it, in minutes.</summary>
+    public static IEnumerable<(double Minute, double AwaySeconds, double CountedSeconds)> AwayStretches(IReadOnlyList<TimelineRow> rows)
+    {
+        double away = 0, counted = 0;
+        foreach (var row in rows)
+        {
+            if (row.AwaySeconds > away)
+                yield return (row.GameSeconds / 60, row.AwaySeconds - away, row.AwayCountedSeconds - counted);
+            away = Math.Max(away, row.AwaySeconds);
+            counted = Math.Max(counted, row.AwayCountedSeconds);
+        }
+    }
 
     /// <summary>The first row at which each further door was open, in minutes.</summary>
     public static IEnumerable<(double Minute, int Doors)> DoorOpenings(IReadOnlyList<TimelineRow> rows)

@@ -64,6 +64,8 @@ public sealed class TimelineRecorder : Behaviour
     {
         double D(string key) => report.TryGetValue(key, out var v) && v != null ? Convert.ToDouble(v, CultureInfo.InvariantCulture) : 0;
         int I(string key) => (int)D(key);
+        double Offline(string name) =>
+            report.TryGetValue("offline", out var v) && v is IDictionary d && d.Contains(name) ? Convert.ToDouble(d[name], CultureInfo.InvariantCulture) : 0;
         int Sub(string key, string name) =>
             report.TryGetValue(key, out var v) && v is IDictionary d && d.Contains(name) ? Convert.ToInt32(d[name], CultureInfo.InvariantCulture) : 0;
 
@@ -92,6 +94,10 @@ public sealed class TimelineRecorder : Behaviour
             Merges = I("merges"),
             RewardedWatched = Sub("ads", "rewardedEarned"),
             InterstitialsShown = Sub("ads", "interstitialsShown"),
+            AwaySeconds = Offline("awaySeconds"),
+            AwayCountedSeconds = Offline("countedSeconds"),
+            OfflineAmount = Offline("amount"),
+            OfflinePaid = Offline("paid"),
         };
     }
 }

@@ -37,11 +37,15 @@ public sealed class BackupCommand(RunOptions options, TextWriter stdout, TextWri
             {
                 Warn = text => stderr.WriteLine($"crowdloop: {text}"),
             });
+            var latest = SeenAfresh.LatestOf(store);
             if (store.RestoreTimedBackup(chosen) is { } problem)
             {
                 stderr.WriteLine($"crowdloop: {problem}");
                 return ExitCodes.Fault;
             }
+            // The time since the backup was written is not time away: the next start credits none of it.
+            SeenAfresh.Mark(store, DateTime.UtcNow, latest);
+            store.Save();
         }
         catch (DataFolderLockedException e)
         {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using CrowdLoop.Desktop.Cli;
+using CrowdLoop.Desktop.Crashes;
 using CrowdLoop.Desktop.Lab;
 using CrowdLoop.Desktop.Window;
 using CrowdLoop.Game;
@@ -24,6 +25,9 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
     public const string ProgressLine = "progress";
 
     private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
+
+    /// <summary>The report of the crash that ended the run before this one, said once on screen and in the log.</summary>
+    private string? _lastCrash;
 
     public int Execute()
     {
@@ -75,6 +79,8 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             {
                 log.OpenFile(store.DataFolder);
                 log.Write(LogLevel.Message, $"CrowdLoop: scene {options.Scene}, data in {store.DataFolder}{(options.Headless ? ", headless" : "")}");
+                _lastCrash = CrashFiles.TakeNotice(store.DataFolder);
+                if (_lastCrash != null) log.Write(LogLevel.Warning, CrashNotice.LogText(_lastCrash));
                 status = RunScene(store, log, signals, heldDisplay);
             }
 
@@ -178,6 +184,8 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
                     engine.LoadSceneNow(0);
                 }
                 StartupTimeline.Mark("scene built");
+                if (_lastCrash != null) CrashNotice.AttachTo(engine.ActiveScene!, _lastCrash);
+                TestHooks.AttachFault(engine.ActiveScene!);
                 if (options.ImportSave is { } import) OfferImport(import, log);
                 timeline = TimelineSession.Start(options.Lab, engine);
                 signals.LoopStarted();
@@ -193,8 +201,12 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             {
                 Settle(build);
                 signals.QuitStarted();
+                // The lines before the fault: the fault itself is in the report in full.
+                string[] recent = log.RecentLines();
                 log.Write(LogLevel.Error, $"unexpected fault, saving and exiting: {e}");
                 store.Save();
+                ReportCrash(store.DataFolder, log, new CrashReportText(DateTime.UtcNow, AppVersion.Stamped, SystemDescription.Describe(),
+                    engine.ActiveScene?.Name ?? options.Scene, options.Headless ? "headless" : "window", e, recent));
                 return ExitCodes.Fault;
             }
             finally
@@ -215,6 +227,20 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             return ExitCodes.Fault;
         }
         return signals.StopRequested ? signals.ExitCode : ExitCodes.Ok;
+    }
+
+    /// <summary>The crash report in the data folder; stderr names it, so a player or a test knows which file to take.</summary>
+    private static void ReportCrash(string dataFolder, HostLog log, CrashReportText report)
+    {
+        try
+        {
+            string path = CrashFiles.Write(dataFolder, report.UtcTime, report.ToString());
+            log.Write(LogLevel.Error, $"crash report written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            log.Write(LogLevel.Warning, $"the crash report could not be written in {dataFolder} ({e.Message})");
+        }
     }
 
     /// <summary>What the run holds right now; allScore is the lifetime score the store would save.</summary>

@@ -24,6 +24,7 @@ public static class EscapeOrders
 {
     public const int RewardPopup = 10;
     public const int Statistics = 20;
+    public const int Achievements = 22;
     public const int KeyList = 30;
     public const int Leaderboard = 100;
     public const int Settings = 900;

@@ -16,6 +16,8 @@ internal static class ServiceScreenParts
     public static readonly Color4 Muted = Color4.FromHex("#5A6070");
     /// <summary>Text on <see cref="Accent"/>: white on that yellow reads at under 2:1.</summary>
     public static readonly Color4 AccentInk = Color4.FromHex("#1E1A12");
+    /// <summary>Small notes on the card, quieter than white yet above 4.5:1 on it.</summary>
+    public static readonly Color4 NoteInk = Color4.FromHex("#C9CED8");
 
     /// <summary>
     /// A screen's canvas; <paramref name="contentSize"/> (layout units) lets it follow the

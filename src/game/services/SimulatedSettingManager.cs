@@ -28,6 +28,7 @@ public sealed class SimulatedSettingManager : SettingManager, IEscapable
     private PreferenceEntries? _offered;
     private bool _builtLandscape;
     private readonly Dictionary<string, TextLabel> _values = new();
+    private TextLabel? _scaleNote;
 
     public bool IsOpen => _screen is { IsDestroyed: false };
     public override bool IsShowing => IsOpen;
@@ -97,7 +98,11 @@ public sealed class SimulatedSettingManager : SettingManager, IEscapable
         SoundButton = Toggle(card, "Sound", Next(), ToggleSound);
         (VolumeDownButton, VolumeUpButton) = Stepper(card, "Volume", Next(), () => StepVolume(-1), () => StepVolume(1));
         NotationButton = Toggle(card, "Numbers", Next(), NextNotation);
-        (ScaleDownButton, ScaleUpButton) = Stepper(card, "UI scale", Next(), () => StepScale(-1), () => StepScale(1));
+        var scaleRow = Next();
+        (ScaleDownButton, ScaleUpButton) = Stepper(card, "UI scale", scaleRow, () => StepScale(-1), () => StepScale(1));
+        _scaleNote = ServiceScreenParts.Label(card, "UIscaleNote", "", 30f, scaleRow + new Vector2(-215, -44), new Vector2(410, 30));
+        _scaleNote.Alignment = TextAlignment.Left;
+        _scaleNote.Color = ServiceScreenParts.NoteInk;
         MotionButton = Toggle(card, "Reduce motion", Next(), () => Store.Update(s => s with { ReduceMotion = !s.ReduceMotion }));
         OfflineButton = Toggle(card, "Offline earnings", Next(), () => Store.Update(s => s with { OfflineEarnings = !s.OfflineEarnings }));
         ToastsButton = Toggle(card, "Achievement popups", Next(), () => Store.Update(s => s with { AchievementToasts = !s.AchievementToasts }));
@@ -178,6 +183,7 @@ public sealed class SimulatedSettingManager : SettingManager, IEscapable
         _values["Volume"].Text = $"{MathF.Round(s.Volume * 100f)} %";
         _values["Numbers"].Text = NotationLabel(s.Notation);
         _values["UI scale"].Text = $"{MathF.Round(s.UiScale * 100f)} %";
+        if (_scaleNote != null) _scaleNote.Text = ScaleNote(s.UiScale);
         _values["Reduce motion"].Text = OnOff(s.ReduceMotion);
         _values["Offline earnings"].Text = OnOff(s.OfflineEarnings);
         _values["Achievement popups"].Text = OnOff(s.AchievementToasts);
@@ -192,6 +198,23 @@ public sealed class SimulatedSettingManager : SettingManager, IEscapable
     }
 
     private static string OnOff(bool on) => on ? "On" : "Off";
+
+    /// <summary>
+    /// Says so when this window holds the game's own screen (the lowest canvas that follows the
+    /// UI scale: the HUD) smaller than the chosen scale, so a player at 150 % is not left wondering.
+    /// </summary>
+    private string ScaleNote(float chosen)
+    {
+        Canvas? hud = null;
+        foreach (var canvas in Scene.FindAll<Canvas>())
+        {
+            if (canvas.ContentSize.X <= 0f || canvas.MatchedScale <= 0f || (_screen != null && canvas.Owner == _screen)) continue;
+            if (hud == null || canvas.SortOrder < hud.SortOrder) hud = canvas;
+        }
+        if (hud == null) return "";
+        float shown = hud.ScaleFactor / hud.MatchedScale;
+        return shown < chosen - 0.005f ? $"This window fits {MathF.Round(shown * 100f)} %" : "";
+    }
 
     /// <summary>The notation's name with 12345 written in it.</summary>
     public static string NotationLabel(NumberNotation notation)
@@ -245,6 +268,7 @@ public sealed class SimulatedSettingManager : SettingManager, IEscapable
         MotionButton = OfflineButton = ToastsButton = HintsButton = RemoveAdsButton = null;
         ExportButton = ImportButton = CloseButton = null;
         _values.Clear();
+        _scaleNote = null;
         Notice = null;
     }
 
@@ -301,12 +325,16 @@ public sealed class SimulatedSettingManager : SettingManager, IEscapable
         var entries = SaveTransfer.ForImport(offered, Prefs);
         var prefs = Prefs;
         var log = Log;
+        var now = WallClock.UtcNow;
+        var latest = SeenAfresh.LatestOf(Prefs);
         Close();
         // The entries change between the old scene's teardown and the new one's build, so no
         // behaviour of the old game writes over them and the new one loads them.
         Engine.LoadScene(Scene.BuildIndex, () =>
         {
             prefs.ReplaceAll(entries);
+            // The time since the code was made was played elsewhere, or not at all: it is not time away.
+            SeenAfresh.Mark(prefs, now, latest);
             prefs.Save();
             log.Message($"save imported ({entries.Count} entries); the save it replaced is kept as a backup");
         });

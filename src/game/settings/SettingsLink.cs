@@ -25,6 +25,9 @@ public sealed class SettingsLink : Behaviour
         instance = this;
         // Before any label is written: the first money text already follows the notation.
         AbbrevationUtility.Notation = store.Current.Notation;
+        // Earlier builds kept "sound off" in the save; a player who had muted stays muted once the
+        // settings file is first written. Afterwards the save's old entry is never read again.
+        if (!store.HasFile && Prefs.GetInt(DVDataManager.SoundKey, 1) == 0) store.Update(s => s with { SoundOn = false });
         store.Changed += Apply;
     }
 

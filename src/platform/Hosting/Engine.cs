@@ -41,6 +41,8 @@ public sealed class Engine
     public string? DataFolder { get; set; }
     /// <summary>The host's clipboard; in memory unless the host has a real one.</summary>
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+    /// <summary>The calendar time "now" is read from; the machine's unless a test sets its own.</summary>
+    public IWallClock WallClock { get; set; } = SystemWallClock.Instance;
 
     /// <summary>Screen size in pixels; the host keeps it current.</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);

@@ -23,7 +23,17 @@ public sealed class Canvas : Behaviour
     public Vector2 ContentSize { get; set; }
 
     private Vector2 _scaledScreen, _scaledReference, _scaledContent;
-    private float _scaledMatch = float.NaN, _scaledContentScale = float.NaN, _scale;
+    private float _scaledMatch = float.NaN, _scaledContentScale = float.NaN, _scale, _matched;
+
+    /// <summary>The scale of the plain match, before <see cref="ContentScale"/> and <see cref="ContentSize"/>.</summary>
+    public float MatchedScale
+    {
+        get
+        {
+            _ = ScaleFactor;
+            return _matched;
+        }
+    }
 
     /// <summary>Kept while the screen, the reference and the blend stay as they were: every element's layout asks for it.</summary>
     public float ScaleFactor
@@ -41,6 +51,7 @@ public sealed class Canvas : Behaviour
                 float logW = MathF.Log2(screen.X / reference.X);
                 float logH = MathF.Log2(screen.Y / reference.Y);
                 float matched = MathF.Pow(2f, logW + (logH - logW) * match);
+                _matched = matched;
                 _scale = matched * extra;
                 if (content.X > 0f && content.Y > 0f)
                 {

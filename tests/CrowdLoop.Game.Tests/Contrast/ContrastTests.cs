@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdLoop.Game.Idle;
 using CrowdLoop.Game.Tests.Idle;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
@@ -71,6 +72,10 @@ public sealed class ContrastTests(ITestOutputHelper output)
         hud.statisticsScreen!.Open();
         run.Host.Step();
         AssertReadable("statistics", new[] { run.Scene.FindObject("StatisticsCanvas")! }, 10);
+        hud.statisticsScreen.Close();
+        run.Scene.FindFirst<AchievementsScreen>()!.Open();
+        run.Host.Step();
+        AssertReadable("achievements", new[] { run.Scene.FindObject("AchievementsCanvas")! }, 10);
     }
 
     [Fact]
@@ -83,6 +88,13 @@ public sealed class ContrastTests(ITestOutputHelper output)
         var cards = run.Buttons.Select(b => b.Owner).ToList();
         AssertReadable("cards", cards, 6);
         AssertReadable("money counter and gift bar", new[] { run.Scene.FindObject("AllMoneyUI")!, run.Scene.FindObject("GiftBar")! }, 2);
+
+        // The first merge earns an achievement: its toast.
+        run.Click(run.Button(DataManager.UpgradeType.merge).upgradeButton);
+        var toasts = run.Scene.FindFirst<AchievementToasts>()!;
+        Assert.True(run.Host.RunUntil(() => toasts.IsShowing, 600));
+        run.Host.RunSeconds(0.5);
+        AssertReadable("achievement toast", new[] { toasts.toast }, 2);
     }
 
     [Fact]

@@ -6,8 +6,9 @@ namespace CrowdLoop.Game.Tests.Contrast;
 
 /// <summary>
 /// WCAG contrast of the text on screen against what it is drawn on: the flat images under it,
-/// blended down to the first opaque one. Text of a button that cannot be pressed is left out,
-/// as the guidelines leave out inactive controls, and so is text with nothing opaque beneath.
+/// blended down to the first opaque one, or over black and over white where only translucent ones
+/// lie beneath. Text of a button that cannot be pressed is left out, as the guidelines leave out
+/// inactive controls, and so is text on a picture or on nothing at all.
 /// </summary>
 internal static class TextContrast
 {
@@ -27,16 +28,25 @@ internal static class TextContrast
     {
         if (!obj.ActiveInHierarchy) return;
         if (obj.GetComponent<TextLabel>() is { Enabled: true } label && !string.IsNullOrWhiteSpace(label.Text) && !InsideDisabledButton(obj)
-            && Background(obj) is { } back)
+            && Layers(obj) is { Count: > 0 } layers)
         {
-            var text = Over(label.Color, back);
-            found.Add(new Finding(PathOf(obj), label.Text, Ratio(text, back), text, back));
+            // Over translucent layers alone, what lies below is the game: judged over black and over white, the worse counts.
+            var backs = layers[^1].A >= 1f ? new[] { Compose(layers, null) } : new[] { Compose(layers, new Color4(0, 0, 0)), Compose(layers, Color4.White) };
+            var worst = backs.Select(b => (Back: b, Ratio: Ratio(Over(label.Color, b), b))).MinBy(x => x.Ratio);
+            found.Add(new Finding(PathOf(obj), label.Text, worst.Ratio, Over(label.Color, worst.Back), worst.Back));
         }
         for (int i = 0; i < obj.ChildCount; i++) Walk(obj.GetChild(i), found);
     }
 
-    /// <summary>The colour under a label: flat images from its own object up, composed until one is opaque.</summary>
-    private static Color4? Background(SceneObject label)
+    private static Color4 Compose(List<Color4> layers, Color4? below)
+    {
+        var colour = below is { } b ? Over(layers[^1], b) : layers[^1];
+        for (int i = layers.Count - 2; i >= 0; i--) colour = Over(layers[i], colour);
+        return colour;
+    }
+
+    /// <summary>The flat images under a label, nearest first, down to the first opaque one; null under a picture.</summary>
+    private static List<Color4>? Layers(SceneObject label)
     {
         var layers = new List<Color4>();
         for (var o = label; o != null; o = o.Parent)
@@ -59,16 +69,12 @@ internal static class TextContrast
                         && Covers(sibling, label))
                     {
                         layers.Add(under.Color);
-                        if (under.Color.A >= 1f) goto composed;
+                        if (under.Color.A >= 1f) return layers;
                     }
                 }
             }
         }
-        if (layers.Count == 0 || layers[^1].A < 1f) return null;
-        composed:
-        var colour = layers[^1];
-        for (int i = layers.Count - 2; i >= 0; i--) colour = Over(layers[i], colour);
-        return colour;
+        return layers;
     }
 
     private static bool Covers(SceneObject under, SceneObject label)

@@ -150,4 +150,20 @@ public sealed class EscapeTests
         lb.Host.RunSeconds(0.5);
         Assert.False(popup.Owner.ActiveSelf);
     }
+
+    [Fact]
+    public void Escape_pressed_again_while_the_leaderboard_popup_shrinks_does_not_start_the_shrink_over()
+    {
+        using var lb = LeaderboardHarness.Start();
+        lb.Host.Click(lb.SceneButton("ShowButton"));
+        lb.Host.RunSeconds(2.5);
+        var popup = lb.Popup!;
+        // A key held down repeats every frame: the popup still goes within its own hiding time.
+        for (int frame = 0; frame < 30 && popup.Owner.ActiveSelf; frame++)
+        {
+            lb.Host.PressKey(Key.Escape);
+            lb.Host.Step();
+        }
+        Assert.False(popup.Owner.ActiveSelf);
+    }
 }

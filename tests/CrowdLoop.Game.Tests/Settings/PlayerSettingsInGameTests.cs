@@ -59,6 +59,19 @@ public sealed class PlayerSettingsInGameTests
         Assert.All(run.Scene.FindAll<Door>(), door => AssertOnScreen(run, door.Transform.WorldPosition, screen));
     }
 
+    [Theory]
+    [InlineData(480, 800, 1.5f, "This window fits 103 %")]
+    [InlineData(1280, 1024, 1.5f, "This window fits 123 %")]
+    [InlineData(1280, 1024, 1.2f, "")]
+    [InlineData(1280, 1024, 0.75f, "")]
+    public void The_settings_say_when_the_window_holds_the_HUD_below_the_chosen_scale(int width, int height, float scale, string note)
+    {
+        var run = Start(new PlayerSettings { UiScale = scale }, screen: new Vector2(width, height));
+        DVManager.instance!.settingManager.Show();
+        run.Host.Step();
+        Assert.Equal(note, run.Scene.FindObject("UIscaleNote")!.GetComponent<TextLabel>()!.Text);
+    }
+
     [Fact]
     public void The_bounds_check_sees_a_HUD_grown_past_the_window()
     {

@@ -1,3 +1,4 @@
+using CrowdLoop.Game.Idle;
 /// <summary>The merge rule: three walkers of one level become one walker of the next.</summary>
 public partial class GeneralControl
 {
@@ -71,6 +72,7 @@ public partial class GeneralControl
         isMergeClicked = false;
         mergesThisSession++;
         PlayStatistics.Instance?.CountMerge(merged.level);
+        Achievements.NoteCrowd(merged.level);
         CheckMerge();
 
         var hud = HudOf(Scene);

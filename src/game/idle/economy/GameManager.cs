@@ -111,6 +111,23 @@ public class GameManager : Behaviour
     }
 
     /// <summary>
+    /// Adds earnings kept exactly (time away can pay more than single precision holds to the
+    /// unit), with the same counter, saving and notification as <see cref="UpdateMoney"/>.
+    /// </summary>
+    public void Credit(double amount)
+    {
+        if (!(amount > 0)) return;
+        allMoney = KeepFinite(allMoney + KeepFinite(amount));
+        AbbrevationUtility.Show(allMoneyText, CounterAmount(allMoney));
+        Prefs.SetFloat(AllMoneyKey, (float)allMoney);
+        Prefs.SetDouble(AllMoneyExactKey, allMoney);
+        allScore = KeepFinite(allScore + KeepFinite(amount));
+        Prefs.SetFloat(AllScoreKey, (float)allScore);
+        Prefs.SetDouble(AllScoreExactKey, allScore);
+        onUpdateMoney?.Invoke();
+    }
+
+    /// <summary>
     /// Whole money only, truncated in double precision so totals past the 32-bit integer range stay
     /// right; a debt under 1 (only a damaged save holds one) reads 0, not -0.
     /// </summary>

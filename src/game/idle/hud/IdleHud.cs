@@ -22,6 +22,7 @@ public static class IdleHud
         var settings = SideButtons.CreateSettingsButton(canvas);
         var leaderboard = SideButtons.CreateLeaderboardButton(canvas);
         var statisticsButton = SideButtons.CreateStatisticsButton(canvas);
+        var achievementsButton = SideButtons.CreateAchievementsButton(canvas);
         var boost = SideButtons.CreateIncomeBoostButton(canvas);
         var extraHuman = SideButtons.CreateExtraHumanButton(canvas);
         var upgrades = Upgrades.Create(canvas, context.Options.Settings);
@@ -32,8 +33,13 @@ public static class IdleHud
         var gift = Popups.CreateGift(popups);
         var newHuman = Popups.CreateNewHuman(popups);
         var incomeBoost = Popups.CreateIncomeBoost(popups);
+        var welcomeBack = Popups.CreateWelcomeBack(popups);
         var statistics = StatisticsPanel.Build(scene, context.Canvas, statisticsButton, context.Statistics);
         var keyList = KeyList.Build(scene, context.Canvas);
+        var achievements = context.Scene.FindFirst<Achievements>()!;
+        var achievementsScreen = AchievementsPanel.BuildScreen(scene, context.Canvas, achievementsButton, achievements);
+        AchievementsPanel.BuildToasts(scene, context.Canvas, achievements, context.Options.Settings, SideButtons.GiftBarBottomUnits + 16f);
+        statistics.achievements = achievements;
 
         var hudObject = scene.CreateObject("UIManager");
         var hud = hudObject.AddComponent<UIManager>();
@@ -57,10 +63,18 @@ public static class IdleHud
         hud.leaderBoardButton = leaderboard;
         hud.statisticsScreen = statistics;
         hud.keyList = keyList;
+        hud.achievementsScreen = achievementsScreen;
         hud.giftProgressionText = giftBar.Progress;
         hud.giftMoneyText = gift.Amount;
         hud.incomeBoostTimerText = boost.Timer;
         hud.newHumanSprites = Pictures.NewHumanSprites.ToList();
+        hud.welcomeBackUIObj = welcomeBack.Popup;
+        hud.welcomeBackAwayText = welcomeBack.Away;
+        hud.welcomeBackCountedText = welcomeBack.Counted;
+        hud.welcomeBackAmountText = welcomeBack.Amount;
+        hud.claimWelcomeBackButton = welcomeBack.Claim;
+        hud.claimWelcomeBack2xButton = welcomeBack.Doubled;
+        hud.offlineEarnings = context.Offline;
 
         hudObject.AddComponent<UpgradeHotkeys>().buttons = upgrades;
         hudObject.AddComponent<IdleHudReport>();

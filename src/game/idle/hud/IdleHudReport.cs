@@ -32,8 +32,8 @@ public sealed class IdleHudReport : Behaviour, IReportContributor
         var screen = Engine.ScreenSize;
         report["hud"] = new Dictionary<string, object?>
         {
-            // Null when the run ends before the first frame (a signal during the build): the counter is found then.
-            ["moneyText"] = GameManager.Instance.allMoneyText?.Text,
+            // Null before the first frame (a quit during the build): the counter is not written yet.
+            ["moneyText"] = (GameManager.Instance.allMoneyText as CrowdLoop.Platform.UI.TextLabel)?.Text,
             ["uiScale"] = CrowdLoop.Game.Settings.SettingsLink.Current.UiScale,
             ["canvasScale"] = Scene.FindObject("HudLayer")?.GetComponent<CrowdLoop.Platform.UI.Canvas>()?.ScaleFactor ?? 0f,
             ["screen"] = new[] { (int)screen.X, (int)screen.Y },

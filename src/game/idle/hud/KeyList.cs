@@ -22,6 +22,7 @@ public sealed class KeyList : Behaviour, IEscapable
         ("Click the track", "speed the crowd up for a second"),
         ("1  2  3  4", "press the cards (walker, door, merge, income)"),
         ("S", "statistics"),
+        ("A", "achievements"),
         ("Esc", "close the top dialog; with none up, settings"),
         ("F11", "fullscreen on or off"),
         ("H  or  ?", "this list"),
@@ -72,7 +73,7 @@ public sealed class KeyList : Behaviour, IEscapable
         for (int i = 0; i < Rows.Length; i++)
         {
             float y = height / 2 - 190 - i * rowStep;
-            var keys = Label(card, "Keys" + i, Rows[i].Keys, 36f, new Vector2(-250, y), new Vector2(380, 80), Palette.KeyName);
+            var keys = Label(card, "Keys" + i, Rows[i].Keys, 36f, new Vector2(-250, y), new Vector2(380, 80), Palette.Highlight);
             keys.Alignment = TextAlignment.Right;
             var does = Label(card, "Does" + i, ServiceWrap(Rows[i].Does), 30f, new Vector2(215, y), new Vector2(500, 90), Color4.White, bold: false);
             does.Alignment = TextAlignment.Left;

@@ -24,7 +24,8 @@ internal static class Palette
     public static readonly Color4 BarBack = new(0.06f, 0.08f, 0.13f, 0.6f);
     // Dark enough that the white "5/100" over it still reads.
     public static readonly Color4 BarFill = Color4.FromHex("#9C6300");
-    public static readonly Color4 KeyName = Color4.FromHex("#FFC83D");
+    /// <summary>Bright yellow for text on the dark cards (keys, counts, captions).</summary>
+    public static readonly Color4 Highlight = Color4.FromHex("#FFC83D");
     public static readonly Color4 CoinSign = Color4.FromHex("#6B4A05");
     public static readonly Color4 Boost = Color4.FromHex("#B84200");
     public static readonly Color4 DialogCard = Color4.FromHex("#2B2F3A");

@@ -39,9 +39,13 @@ internal static class SideButtons
     public static Button CreateSettingsButton(SceneObject canvas) =>
         IconButton(canvas, "SettingsButton", Pictures.Settings, TopLeft, new Vector2(84, -100));
 
-    /// <summary>Hidden: the game keeps its leaderboard switch off. It sits beside the statistics button.</summary>
+    /// <summary>Hidden: the game keeps its leaderboard switch off. It sits beside the achievements button.</summary>
     public static Button CreateLeaderboardButton(SceneObject canvas) =>
-        IconButton(canvas, "LeaderBoardButton", Pictures.Trophy, TopRight, new Vector2(-214, -100));
+        IconButton(canvas, "LeaderBoardButton", Pictures.Trophy, TopRight, new Vector2(-344, -100));
+
+    /// <summary>Beside the statistics button.</summary>
+    public static Button CreateAchievementsButton(SceneObject canvas) =>
+        IconButton(canvas, "AchievementsButton", AchievementPictures.Earned, TopRight, new Vector2(-214, -100));
 
     public static Button CreateStatisticsButton(SceneObject canvas) =>
         IconButton(canvas, "StatisticsButton", Pictures.Statistics, TopRight, new Vector2(-84, -100));

@@ -5,9 +5,9 @@ using CrowdLoop.Platform.UI;
 public partial class UIManager
 {
     /// <summary>The reward popups, in the order they are built.</summary>
-    public enum Dialog { Gift, NewHuman, IncomeBoost }
+    public enum Dialog { Gift, NewHuman, IncomeBoost, WelcomeBack }
 
-    private const int DialogCount = 3;
+    private const int DialogCount = 4;
 
     // Per dialog: when it asked to open and could not (0 when it is not waiting), and what opens it.
     private readonly long[] _waitingSince = new long[DialogCount];
@@ -28,6 +28,7 @@ public partial class UIManager
         _openers[(int)Dialog.Gift] = OpenGiftUIObj;
         _openers[(int)Dialog.NewHuman] = OpenNewHumanUIObj;
         _openers[(int)Dialog.IncomeBoost] = OpenIncomeBoostUIObj;
+        _openers[(int)Dialog.WelcomeBack] = OpenWelcomeBackUIObj;
     }
 
     /// <summary>
@@ -71,7 +72,7 @@ public partial class UIManager
     public string EscapeName => $"{OpenDialog()} popup";
 
     /// <summary>
-    /// The open popup's plain answer: a gift taken without the advertisement, an offer declined.
+    /// The open popup's plain answer: a gift or the time away taken without the advertisement, an offer declined.
     /// Those buttons show after a delay; until then Escape waits as the mouse must.
     /// </summary>
     public void Escape()
@@ -81,6 +82,7 @@ public partial class UIManager
             Dialog.Gift => getGiftButton,
             Dialog.NewHuman => newHumanNoButton,
             Dialog.IncomeBoost => incomeBoostNoButton,
+            Dialog.WelcomeBack => claimWelcomeBackButton,
             _ => null,
         };
         if (plain is { Interactable: true, IsActiveAndEnabled: true }) plain.OnClick.Invoke();
@@ -91,6 +93,7 @@ public partial class UIManager
         if (giftUIObj.ActiveSelf) return Dialog.Gift;
         if (newHumanUIObj.ActiveSelf) return Dialog.NewHuman;
         if (incomeBoostUIObj.ActiveSelf) return Dialog.IncomeBoost;
+        if (welcomeBackUIObj.ActiveSelf) return Dialog.WelcomeBack;
         return null;
     }
 
@@ -98,7 +101,8 @@ public partial class UIManager
     private void HideFadeUnlessDialogOpen() => fadePanel.SetActive(OpenDialog() != null);
 
     /// <summary>A screen that popups wait behind: a services screen, or the statistics.</summary>
-    private bool ScreenInFront() => ServiceScreenUp() || statisticsScreen is { IsOpen: true } || keyList is { IsOpen: true };
+    private bool ScreenInFront() => ServiceScreenUp() || statisticsScreen is { IsOpen: true } || keyList is { IsOpen: true }
+        || achievementsScreen is { IsOpen: true };
 
     private static bool ServiceScreenUp()
     {

@@ -1,3 +1,4 @@
+using CrowdLoop.Game.Idle;
 using System.Collections;
 using CrowdLoop.Platform.Routines;
 using CrowdLoop.Platform.Tweens;
@@ -70,7 +71,7 @@ public partial class UIManager
 
     private IEnumerator IEGet2XGift()
     {
-        var request = RewardedRequest.Start(this, () => PayGift(giftMoneyAmount * 2));
+        var request = RewardedRequest.Start(this, () => PayGift(giftMoneyAmount * 2, doubled: true));
         if (request == null) yield break;
         yield return request.WaitAndGrant();
     }
@@ -79,7 +80,7 @@ public partial class UIManager
     /// Closes the popup before paying: the payment can itself reach the next gift, whose popup
     /// must then stay open.
     /// </summary>
-    private void PayGift(int amount)
+    private void PayGift(int amount, bool doubled = false)
     {
         giftUIObj.SetActive(false);
         HideFadeUnlessDialogOpen();
@@ -87,6 +88,7 @@ public partial class UIManager
         CancelDialog(Dialog.Gift);
         DataManager.Instance.ClearGiftOffer();
         PlayStatistics.Instance?.CountGift();
+        Achievements.NoteGift(doubled);
         var game = GameManager.Instance;
         double before = game.allMoney;
         game.UpdateMoney((float)amount);

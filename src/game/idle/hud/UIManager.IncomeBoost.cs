@@ -1,3 +1,4 @@
+using CrowdLoop.Game.Idle;
 using System.Collections;
 using CrowdLoop.Platform.Routines;
 
@@ -56,6 +57,7 @@ public partial class UIManager
     private IEnumerator IEOnIncomeBoost()
     {
         float remaining = IncomeBoostSeconds;
+        Achievements.NoteIncomeBoost();
         incomeBoostBeforeClickObj.SetActive(false);
         incomeBoostAfterClickObj.SetActive(true);
         while (remaining >= 0f)

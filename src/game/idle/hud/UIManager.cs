@@ -37,6 +37,8 @@ public partial class UIManager : Behaviour, IEscapable
     public StatisticsScreen? statisticsScreen;
     /// <summary>The key list; it counts as a screen in front, as the statistics do.</summary>
     public CrowdLoop.Game.Idle.KeyList? keyList;
+    /// <summary>The achievements screen; it counts as a screen in front, as the statistics do.</summary>
+    public CrowdLoop.Game.Idle.AchievementsScreen? achievementsScreen;
     public TextLabel giftProgressionText = null!;
     public TextLabel giftMoneyText = null!;
     public TextLabel incomeBoostTimerText = null!;
@@ -71,6 +73,8 @@ public partial class UIManager : Behaviour, IEscapable
         incomeBoostSceneButton.OnClick.AddListener(() => StartRoutine(IEGetIncomeBoost()));
         extraHumanSceneButton.OnClick.AddListener(GetExtraHuman);
         GameManager.onUpdateMoney += CheckGiftCase;
+        // The welcome back is the session's first dialog: every popup due at start waits behind it.
+        WireWelcomeBack();
         if (data.giftOnOffer > 0) OfferKeptGift(data.giftOnOffer);
         CheckGiftCase();
         settingsButton.OnClick.AddListener(() => DVManager.instance?.settingManager.Show());
@@ -86,6 +90,7 @@ public partial class UIManager : Behaviour, IEscapable
 
     protected override void OnDestroy()
     {
+        if (offlineEarnings != null) offlineEarnings.OfferAdded -= OfferWelcomeBack;
         GameManager.onUpdateMoney -= CheckGiftCase;
         GameManager.onUpdateMoney -= CheckIncomeBoostState;
         if (instance == this) instance = null;

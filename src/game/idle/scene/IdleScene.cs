@@ -61,11 +61,20 @@ public static class IdleScene
             var dataManager = scene.CreateObject("DataManager").AddComponent<DataManager>();
             dataManager.generalControl = generalControl;
 
+            // After the managers it reads the saved crowd, doors, income and track from.
+            var offline = scene.CreateObject("OfflineEarnings").AddComponent<OfflineEarnings>();
+            offline.settings = options.Settings;
             var statistics = scene.CreateObject("PlayStatistics").AddComponent<PlayStatistics>();
+            // After the crowd and the figures, so its start check finds them restored.
+            var achievements = scene.CreateObject("Achievements");
+            var tracker = achievements.AddComponent<Achievements>();
+            tracker.statistics = statistics;
+            tracker.offline = offline;
+            achievements.AddComponent<AchievementsReport>();
             scene.CreateObject("Report").AddComponent<IdleReport>();
 
             context = new SceneContext(scene, options, layout, services, canvas, camera, track,
-                gameManager, dataManager, generalControl, soundManager, statistics);
+                gameManager, dataManager, generalControl, soundManager, statistics, offline);
             // The HUD is built inside the build too, so it wakes with the rest of the scene.
             IdleHud.Build(context);
             // The leaderboard waits behind the HUD's hidden button, with its data and popup ready.

@@ -65,6 +65,8 @@ internal static class StatisticsPanel
         screen.mergesText = Tile(figures, 6, "Merges", Value);
         screen.giftsText = Tile(figures, 7, "Gifts taken", Value);
         screen.adsText = Tile(figures, 8, "Ads watched", Value);
+        screen.offlineText = Tile(figures, 10, "Earned while away", Money);
+        screen.achievementsText = Tile(figures, 11, "Achievements", Value);
 
         var walkers = Node(card, "WalkersByLevel", Centre, Vector2.Zero, new Vector2(920, 150));
         Place(screen, walkers, new Vector2(0, 265), new Vector2(-465, -180));
@@ -105,14 +107,14 @@ internal static class StatisticsPanel
         rect.AnchoredPosition = portrait;
     }
 
-    /// <summary>One figure: a caption over its value, in a 3 by 3 grid.</summary>
+    /// <summary>One figure: a caption over its value, in a grid of three columns and four rows.</summary>
     private static TextLabel Tile(SceneObject figures, int index, string caption, Color4 valueColour)
     {
         int col = index % 3, row = index / 3;
-        var tile = Panel(figures, "Tile" + index, Centre, new Vector2((col - 1) * 306, (1 - row) * 140), new Vector2(296, 126), TileColour, 22f);
+        var tile = Panel(figures, "Tile" + index, Centre, new Vector2((col - 1) * 306, (1.5f - row) * 106), new Vector2(296, 98), TileColour, 20f);
         tile.RaycastTarget = false;
-        Label(tile.Owner, "Caption", caption, 28f, new Vector2(0, 34), new Vector2(276, 38), Caption, bold: false);
-        return Label(tile.Owner, "Value", "0", 50f, new Vector2(0, -16), new Vector2(276, 64), valueColour);
+        Label(tile.Owner, "Caption", caption, 26f, new Vector2(0, 27), new Vector2(276, 34), Caption, bold: false);
+        return Label(tile.Owner, "Value", "0", 44f, new Vector2(0, -14), new Vector2(276, 56), valueColour);
     }
 
     /// <summary>The size of every text around a chart: its caption's and its axes' alike, so the figures read as well as their title.</summary>

@@ -1,3 +1,4 @@
+using CrowdLoop.Game.Idle;
 using CrowdLoop.Platform.Persistence;
 
 /// <summary>
@@ -35,6 +36,12 @@ public static class SaveTransfer
         (PlayStatistics.HighestLevelKey, PreferenceType.Int),
         (PlayStatistics.HistoryKey, PreferenceType.String),
         (DVDataManager.SoundKey, PreferenceType.Int),
+        (Achievements.EarnedKey, PreferenceType.String),
+        (AchievementCounters.DoubledGiftsKey, PreferenceType.Int),
+        (AchievementCounters.IncomeBoostsKey, PreferenceType.Int),
+        (AchievementCounters.BestTapChainKey, PreferenceType.Int),
+        (AchievementCounters.DaysPlayedKey, PreferenceType.Int),
+        (AchievementCounters.LastDayKey, PreferenceType.Int),
     };
 
     /// <summary>The code of the current save, after writing the progress the game holds in memory.</summary>

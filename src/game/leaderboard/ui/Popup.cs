@@ -49,6 +49,7 @@ public class Popup : Behaviour, IEscapable
 
     public void Show(int oldRankPosition, int newRankPosition, Action? onComplete)
     {
+        Log.Debug("leaderboard popup shown");
         bool isUp = newRankPosition <= oldRankPosition;
         var arrow = isUp ? data.RankUpSprite : data.RankDownSprite;
         var tint = isUp ? data.RankUpColor : data.RankDownColor;
@@ -109,15 +110,31 @@ public class Popup : Behaviour, IEscapable
         if (!Owner.ActiveInHierarchy) return;
         if (data.PopupHideAnimationDuration <= 0)
         {
-            Owner.SetActive(false);
-            onComplete?.Invoke();
+            Hidden(onComplete);
             return;
         }
+        // A second call while it shrinks (Escape held or pressed again) joins the first rather
+        // than starting the shrink over, which kept a popup up for as long as the key repeated.
+        _hideDone += onComplete;
+        if (_hiding) return;
+        _hiding = true;
         ResizePopup(popup.LocalScale, Vector3.Zero, data.PopupHideAnimationDuration, () =>
         {
-            Owner.SetActive(false);
-            onComplete?.Invoke();
+            var done = _hideDone;
+            _hideDone = null;
+            _hiding = false;
+            Hidden(done);
         });
+    }
+
+    private bool _hiding;
+    private Action? _hideDone;
+
+    private void Hidden(Action? onComplete)
+    {
+        Owner.SetActive(false);
+        Log.Debug("leaderboard popup hidden");
+        onComplete?.Invoke();
     }
 
     private void ScrollRank(bool isUp, Action onComplete) =>

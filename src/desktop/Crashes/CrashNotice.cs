@@ -1,0 +1,76 @@
+using System.Numerics;
+using CrowdLoop.Platform.Rendering;
+using CrowdLoop.Platform.Scenes;
+using CrowdLoop.Platform.UI;
+
+namespace CrowdLoop.Desktop.Crashes;
+
+/// <summary>
+/// A small panel at the top of the screen, above every canvas, saying that the last run crashed
+/// and where its report is. It takes no taps (the game plays on under it) and fades out by itself.
+/// </summary>
+public sealed class CrashNotice : Behaviour
+{
+    public const double ShowSeconds = 20;
+    public const double FadeSeconds = 1;
+    public const int SortOrder = 1000;
+
+    private static readonly Color4 PanelColour = new(0.1f, 0.09f, 0.14f, 0.86f);
+
+    private Image? _panel;
+    private readonly List<TextLabel> _lines = new();
+    private double _shownAt;
+
+    public static string LogText(string reportPath) => $"CrowdLoop closed unexpectedly last time; its report is {reportPath}";
+
+    /// <summary>A line each for the file and its folder, so a long folder shrinks only its own line.</summary>
+    public static string[] ScreenLines(string reportPath) =>
+        ["CrowdLoop closed unexpectedly last time. Its report is", Path.GetFileName(reportPath), $"in {Path.GetDirectoryName(reportPath)}"];
+
+    public static CrashNotice AttachTo(Scene scene, string reportPath)
+    {
+        var root = scene.CreateObject("CrashNotice");
+        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        root.AddComponent<LayoutRect>().Stretch();
+
+        // Between the money bar and the track, where nothing the player needs is covered.
+        var panel = scene.CreateObject("CrashNoticePanel", root);
+        panel.AddComponent<LayoutRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(1000, 176), new Vector2(0.5f, 1f));
+        var image = panel.AddComponent<Image>();
+        image.Color = PanelColour;
+        image.CornerRadius = 26;
+        image.RaycastTarget = false;
+
+        var notice = root.AddComponent<CrashNotice>();
+        notice._panel = image;
+        string[] lines = ScreenLines(reportPath);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = scene.CreateObject("CrashNoticeLine", panel);
+            line.AddComponent<LayoutRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -14 - 50 * i), new Vector2(940, 48), new Vector2(0.5f, 1f));
+            var text = line.AddComponent<TextLabel>();
+            text.Text = lines[i];
+            text.FontSize = i == 0 ? 34 : 32;
+            text.Bold = i == 1;
+            text.Color = Color4.White;
+            notice._lines.Add(text);
+        }
+
+        return notice;
+    }
+
+    public IReadOnlyList<string> Lines => _lines.Select(l => l.Text).ToArray();
+
+    protected override void Start() => _shownAt = Clock.UnscaledTime;
+
+    // Unscaled: a game sped up or paused still shows the notice for the same time.
+    protected override void Update()
+    {
+        double shown = Clock.UnscaledTime - _shownAt;
+        if (shown < ShowSeconds) return;
+        float left = (float)Math.Clamp(1 - (shown - ShowSeconds) / FadeSeconds, 0, 1);
+        if (_panel != null) _panel.Color = PanelColour.WithAlpha(PanelColour.A * left);
+        foreach (var line in _lines) line.Color = Color4.White.WithAlpha(left);
+        if (left <= 0) Scene.Destroy(Owner);
+    }
+}

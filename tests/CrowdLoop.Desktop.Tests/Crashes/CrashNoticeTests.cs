@@ -1,0 +1,33 @@
+using System.Numerics;
+using CrowdLoop.Desktop.Crashes;
+using CrowdLoop.Game;
+using CrowdLoop.Game.Debug;
+using CrowdLoop.Platform.Hosting;
+using CrowdLoop.Platform.Persistence;
+using CrowdLoop.Platform.UI;
+
+namespace CrowdLoop.Desktop.Tests.Crashes;
+
+public sealed class CrashNoticeTests
+{
+    [Fact]
+    public void The_notice_says_where_the_report_is_takes_no_taps_and_goes_by_itself()
+    {
+        var engine = new Engine(new MemoryPreferenceStore(), DebugScene.Catalog(new SceneOptions()), 1) { ScreenSize = new Vector2(540, 960) };
+        var host = new HeadlessHost(engine, screenSize: new Vector2(540, 960));
+        var scene = engine.LoadSceneNow(0);
+        var notice = CrashNotice.AttachTo(scene, "/data/crash-20270101T000000000Z.txt");
+        host.Step();
+
+        Assert.Equal(["CrowdLoop closed unexpectedly last time. Its report is", "crash-20270101T000000000Z.txt", $"in {Path.GetDirectoryName("/data/crash-20270101T000000000Z.txt")}"], notice.Lines);
+        var panel = scene.FindObject("CrashNoticePanel")!.GetComponent<LayoutRect>()!.ScreenRect;
+        Assert.True(panel.Width > 300 && panel.Y > 960 / 2, $"the panel at {panel}");
+        var centre = new Vector2(panel.X + panel.Width / 2, panel.Y + panel.Height / 2);
+        Assert.DoesNotContain(scene.Ui.RaycastAll(centre), g => g.Owner.Name.StartsWith("CrashNotice", StringComparison.Ordinal));
+
+        host.RunSeconds(CrashNotice.ShowSeconds - 1);
+        Assert.False(notice.Owner.IsDestroyed);
+        host.RunSeconds(1 + CrashNotice.FadeSeconds + 0.1);
+        Assert.True(notice.Owner.IsDestroyed);
+    }
+}
