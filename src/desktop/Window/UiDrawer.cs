@@ -43,11 +43,12 @@ internal sealed class UiDrawer : IDisposable
             var graphic = order[i];
             var rect = graphic.Rect;
             if (rect == null) continue;
-            var area = rect.ScreenRect;
+            var area = rect.ScreenRectAndScale(out float transformScale);
             if (area.Width <= 0 || area.Height <= 0) continue;
             var color = graphic.Color * DisabledTint(graphic.Owner);
             if (color.A <= 0) continue;
-            float scale = rect.Canvas?.ScaleFactor ?? 1f;
+            // Text and corners follow the element's scale too (a card scaled to fit, a bounce), as its rectangle does.
+            float scale = (rect.Canvas?.ScaleFactor ?? 1f) * transformScale;
             var windowRect = new Rectangle(area.X, screen.Y - area.YMax, area.Width, area.Height);
             var clip = RectClip.ClipRectOf(graphic);
             if (clip is { } c)
@@ -64,12 +65,12 @@ internal sealed class UiDrawer : IDisposable
         }
     }
 
-    /// <summary>The tint of the nearest button at or above the element, when that button is not interactable.</summary>
+    /// <summary>The tint of the nearest button at or above the element: its disabled tint when not interactable, times its pressed tint while held.</summary>
     private static Color4 DisabledTint(SceneObject owner)
     {
         for (var o = owner; o != null; o = o.Parent)
             if (o.GetComponent<Button>() is { } button)
-                return button.Interactable ? Color4.White : button.DisabledTint;
+                return (button.Interactable ? Color4.White : button.DisabledTint) * (button.IsHeld ? button.PressedTint : Color4.White);
         return Color4.White;
     }
 
@@ -157,12 +158,7 @@ internal sealed class UiDrawer : IDisposable
     /// <summary>The usual case, one line: measured once.</summary>
     private void DrawLine(TextLabel label, string text, Rectangle area, Color4 color, float scale, Font font, float size)
     {
-        float width = Raylib.MeasureTextEx(font, text, size, 0).X;
-        if (label.AutoShrink && width > area.Width && width > 0)
-        {
-            size *= area.Width / width;
-            width = area.Width;
-        }
+        (size, float width) = FitLine(label, text, font, size, area.Width);
         float top = area.Y + (area.Height - size * 1.15f) / 2 + (size * 1.15f - size) / 2;
         float x = label.Alignment switch
         {
@@ -171,6 +167,24 @@ internal sealed class UiDrawer : IDisposable
             _ => area.X + (area.Width - width) / 2,
         };
         AddText(text, label.Bold, new Vector2(MathF.Round(x), MathF.Round(top)), size, ToColor(color));
+    }
+
+    /// <summary>A line's size and width as drawn: at its size, or shrunk to the width of its rectangle when it must.</summary>
+    internal static (float Size, float Width) FitLine(TextLabel label, string text, Font font, float size, float areaWidth)
+    {
+        float width = Raylib.MeasureTextEx(font, text, size, 0).X;
+        if (label.AutoShrink && width > areaWidth && width > 0) return (size * areaWidth / width, areaWidth);
+        return (size, width);
+    }
+
+    /// <summary>The size a one-line label is drawn at on its screen: its font size, its canvas's and its elements' scale, the fit.</summary>
+    internal static float DrawnLineSize(TextLabel label, Font font)
+    {
+        var rect = label.Rect;
+        if (rect == null || string.IsNullOrEmpty(label.Text)) return 0f;
+        var area = rect.ScreenRectAndScale(out float transformScale);
+        float size = MathF.Max(1f, label.FontSize * (rect.Canvas?.ScaleFactor ?? 1f) * transformScale);
+        return FitLine(label, label.Text, font, size, area.Width).Size;
     }
 
     private void AddText(string text, bool bold, Vector2 at, float size, Color tint)

@@ -13,6 +13,9 @@ public sealed class Button : Behaviour
     /// <summary>Tint applied over the button's graphics while it is not interactable.</summary>
     public Color4 DisabledTint { get; set; } = new(0.75f, 0.75f, 0.75f, 0.6f);
 
+    /// <summary>Tint applied over the button's graphics while the pointer holds it down; white shows no change.</summary>
+    public Color4 PressedTint { get; set; } = Color4.White;
+
     public int Clicks { get; private set; }
 
     /// <summary>The pointer went down on this button and has not been released or dragged away.</summary>

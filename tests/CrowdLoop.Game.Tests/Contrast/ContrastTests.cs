@@ -96,4 +96,16 @@ public sealed class ContrastTests(ITestOutputHelper output)
         run.Host.RunSeconds(0.5);
         AssertReadable("achievement toast", new[] { toasts.toast }, 2);
     }
+
+    [Fact]
+    public void A_cards_notice_and_the_first_hint()
+    {
+        var run = HudRun.Start(HudRun.Saved(1e6f, 0, p => p.SetInt(SaveKeys.OpenDoorCount, 8)), new SceneOptions(Ads: AdsMode.Overlay), new Vector2(540, 960));
+        run.Host.Step();
+        foreach (var card in run.Buttons) card.detail!.ShowNotice(UpgradeButton.AllDoorsOpen);
+        run.Host.Step();
+        AssertReadable("card notices", run.Buttons.Select(b => b.detail!.noticeBubble.Owner), 4);
+        Assert.True(run.Scene.FindFirst<FirstHints>()!.hint.Owner.ActiveInHierarchy);
+        AssertReadable("first hint", new[] { run.Scene.FindObject("FirstHint")! }, 1);
+    }
 }

@@ -38,9 +38,14 @@ public partial class GeneralControl
     /// <summary>The level whose three walkers a merge would join now (the lowest with three), or 0.</summary>
     public int NextMergeLevel()
     {
-        int mergeable = Math.Min(manLevelsGroup.Count, GameManager.Instance.manPrefabList.Count - 1);
+        // Counted from the crowd itself: the groups are only rebuilt at the next change, not at load.
+        int mergeable = GameManager.Instance.manPrefabList.Count - 1;
+        if (mergeable <= 0) return 0;
+        Span<int> counts = mergeable <= 64 ? stackalloc int[mergeable] : new int[mergeable];
+        foreach (var man in manList)
+            if (man.level >= 1 && man.level <= mergeable) counts[man.level - 1]++;
         for (int g = 0; g < mergeable; g++)
-            if (manLevelsGroup[g].Count >= 3) return g + 1;
+            if (counts[g] >= 3) return g + 1;
         return 0;
     }
 

@@ -25,7 +25,7 @@ public static class IdleHud
         var achievementsButton = SideButtons.CreateAchievementsButton(canvas);
         var boost = SideButtons.CreateIncomeBoostButton(canvas);
         var extraHuman = SideButtons.CreateExtraHumanButton(canvas);
-        var upgrades = Upgrades.Create(canvas);
+        var upgrades = Upgrades.Create(canvas, context.Options.Settings);
         // Popups get a canvas of their own above the game's, so floating money texts added to
         // the game's canvas during play stay behind the fade layer.
         var popups = Popups.CreateCanvas(scene, context.Canvas);
@@ -92,6 +92,9 @@ public static class IdleHud
             fit.topBandUnits = placement.topBandUnits;
             fit.bottomBandUnits = placement.bottomBandUnits;
         }
+
+        // Over the cards and the track, under the popups (and hidden while one is up).
+        Hints.Create(context, canvas, upgrades, Upgrades.TopUnits);
 
         if (context.Options.Autoplay)
         {
