@@ -39,6 +39,7 @@ public static class IdleScene
             var canvas = IdleCanvas.Create(scene);
             camera.Owner.GetComponent<CameraFit>()!.canvas = canvas.GetComponent<Canvas>();
             var walkerLabels = IdleCanvas.CreateWalkerLabelLayer(scene, canvas);
+            var moneyTexts = IdleCanvas.CreateWorldTexts(scene, canvas);
             var effects = IdleCanvas.CreateEffectsLayer(scene, canvas);
             IdleCanvas.CreateMoneyCounter(scene, canvas);
 
@@ -46,6 +47,8 @@ public static class IdleScene
             var gameManager = managers.AddComponent<GameManager>();
             gameManager.canvas = canvas;
             gameManager.doorMoneyTextPrefab = IdleCanvas.DoorMoneyTextTemplate;
+            gameManager.moneyTexts = moneyTexts;
+            gameManager.moneyTextStack = canvas.GetComponent<MoneyTextStack>();
             gameManager.manPrefabList = Walkers.Templates(layout.WalkerLevels, layout.FirstWalkerPercent, walkerLabels);
             gameManager.groundSpline = track;
 
