@@ -6,7 +6,15 @@ using CrowdLoop.Bench.Idle;
 // bare floor doing the same work: N arc-length percents advanced on the same track and tested
 // against the same door percents. Both run in one process, interleaved round by round.
 // Usage: [--walkers 100,1000] [--rounds 7] [--frames 600]
+//        alloc [100,300,1000] [frames]   bytes per frame over a long stretch after warm-up
+//        earn 300,1000 300               what a saved crowd of level-1 walkers earns in 300 s
 if (args.Length > 0 && args[0] == "earn") { foreach (var w in args[1].Split(',')) Earnings.Run(int.Parse(w), double.Parse(args[2], CultureInfo.InvariantCulture)); return 0; }
+if (args.Length > 0 && args[0] == "alloc")
+{
+    Allocations.Run((args.Length > 1 ? args[1] : "100,300,1000").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray(),
+        args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 36000);
+    return 0;
+}
 int[] crowds = { 100, 1000 };
 int rounds = 7, frames = 600;
 for (int i = 0; i + 1 < args.Length; i += 2)
