@@ -28,7 +28,8 @@ for (int i = 0; i + 1 < args.Length; i += 2)
     }
 }
 
-Console.WriteLine($"{rounds} interleaved rounds of {frames} frames (1/60 s) per side after warm-up; times are us per frame");
+var mins = new Dictionary<int, (double Min, double Median)>();
+Console.WriteLine($"{System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled switch { true => "JIT", false => "native (ahead of time)" }} build; {rounds} interleaved rounds of {frames} frames (1/60 s) per side after warm-up; times are us per frame");
 Console.WriteLine("| walkers | scene min | scene median | bare min | bare median | ratio of mins | ratio of medians | crossings per frame, scene / bare | bytes per frame, all frames | most bytes in a frame | frames allocating |");
 Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
 foreach (int walkers in crowds)
@@ -49,7 +50,11 @@ foreach (int walkers in crowds)
     bareTimes.Sort();
     double sMin = sceneTimes[0], sMed = sceneTimes[rounds / 2], bMin = bareTimes[0], bMed = bareTimes[rounds / 2];
     long total = (long)rounds * frames;
+    mins[walkers] = (sMin, sMed);
     Console.WriteLine(FormattableString.Invariant(
         $"| {walkers} | {sMin:F1} | {sMed:F1} | {bMin:F2} | {bMed:F2} | {sMin / bMin:F1} | {sMed / bMed:F1} | {scene.Crossings / (double)total:F2} / {bare.Crossings / (double)(total + frames):F2} | {scene.Bytes / (double)total:F1} | {scene.MostBytes} | {scene.AllocatingFrames} |"));
 }
+foreach (var (big, small) in new[] { (10000, 1000), (1000, 100) })
+    if (mins.TryGetValue(big, out var b) && mins.TryGetValue(small, out var a))
+        Console.WriteLine(FormattableString.Invariant($"scene at {big} over {small} walkers: {b.Min / a.Min:F1} (mins), {b.Median / a.Median:F1} (medians)"));
 return 0;
