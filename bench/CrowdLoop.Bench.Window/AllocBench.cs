@@ -22,7 +22,10 @@ internal static class AllocBench
         {
             var engine = BenchWindow.Load(host, walkers, warmFrames);
             long frames = 0, allocating = 0, most = 0, total = 0;
-            long last = GC.GetAllocatedBytesForCurrentThread();
+            var end = DateTime.UtcNow.AddSeconds(seconds);
+            Func<bool> stop = () => DateTime.UtcNow >= end;
+            var limit = new RunLimit(null, null);
+            long last = 0;
             host.FrameShown = _ =>
             {
                 long now = GC.GetAllocatedBytesForCurrentThread();
@@ -33,8 +36,8 @@ internal static class AllocBench
                 if (bytes > most) most = bytes;
                 last = GC.GetAllocatedBytesForCurrentThread();
             };
-            var end = DateTime.UtcNow.AddSeconds(seconds);
-            host.Run(engine, new RunLimit(null, null), () => DateTime.UtcNow >= end);
+            last = GC.GetAllocatedBytesForCurrentThread();
+            host.Run(engine, limit, stop);
             host.FrameShown = null;
             Console.WriteLine($"| {walkers} | {frames} | {total / (double)Math.Max(1, frames):0.0} | {allocating} | {most} |");
         }
