@@ -60,6 +60,7 @@ internal sealed class UiDrawer : IDisposable
             {
                 case EngineImage image: DrawImage(image, windowRect, color, scale); break;
                 case TextLabel label: DrawLabel(label, windowRect, color, scale); break;
+                case TextRuns runs: DrawRuns(runs, color, scale, screen); break;
             }
             if (clip != null) _list.Add(UiStep.ClipOff);
         }
@@ -123,40 +124,48 @@ internal sealed class UiDrawer : IDisposable
 
     private void DrawLabel(TextLabel label, Rectangle area, Color4 color, float scale)
     {
-        if (string.IsNullOrEmpty(label.Text)) return;
+        var text = label.Chars;
+        if (text.IsEmpty) return;
         var font = label.Bold ? _fonts.Bold : _fonts.Regular;
         float size = MathF.Max(1f, label.FontSize * scale);
-        var lines = label.Text.Contains('\n') ? label.Text.Split('\n') : null;
-        if (lines == null)
+        if (text.IndexOf('\n') < 0)
         {
-            DrawLine(label, label.Text, area, color, scale, font, size);
+            DrawLine(label, text, area, color, font, size);
             return;
         }
+        int lineCount = 1;
         float widest = 0;
-        foreach (var line in lines) widest = MathF.Max(widest, Raylib.MeasureTextEx(font, line, size, 0).X);
+        foreach (var range in text.Split('\n'))
+        {
+            widest = MathF.Max(widest, Utf8Text.Measure(font, text[range], size).X);
+            lineCount++;
+        }
+        lineCount--;
         if (label.AutoShrink && widest > area.Width && widest > 0)
         {
             size *= area.Width / widest;
             widest = area.Width;
         }
         float lineHeight = size * 1.15f;
-        float top = area.Y + (area.Height - lineHeight * lines.Length) / 2 + (lineHeight - size) / 2;
+        float top = area.Y + (area.Height - lineHeight * lineCount) / 2 + (lineHeight - size) / 2;
         var tint = ToColor(color);
-        for (int i = 0; i < lines.Length; i++)
+        int i = 0;
+        foreach (var range in text.Split('\n'))
         {
-            float width = Raylib.MeasureTextEx(font, lines[i], size, 0).X;
+            var line = text[range];
+            float width = Utf8Text.Measure(font, line, size).X;
             float x = label.Alignment switch
             {
                 TextAlignment.Left => area.X,
                 TextAlignment.Right => area.X + area.Width - width,
                 _ => area.X + (area.Width - width) / 2,
             };
-            AddText(lines[i], label.Bold, new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight)), size, tint);
+            AddText(line, label.Bold, new Vector2(MathF.Round(x), MathF.Round(top + i++ * lineHeight)), size, tint);
         }
     }
 
     /// <summary>The usual case, one line: measured once.</summary>
-    private void DrawLine(TextLabel label, string text, Rectangle area, Color4 color, float scale, Font font, float size)
+    private void DrawLine(TextLabel label, ReadOnlySpan<char> text, Rectangle area, Color4 color, Font font, float size)
     {
         (size, float width) = FitLine(label, text, font, size, area.Width);
         float top = area.Y + (area.Height - size * 1.15f) / 2 + (size * 1.15f - size) / 2;
@@ -170,9 +179,9 @@ internal sealed class UiDrawer : IDisposable
     }
 
     /// <summary>A line's size and width as drawn: at its size, or shrunk to the width of its rectangle when it must.</summary>
-    internal static (float Size, float Width) FitLine(TextLabel label, string text, Font font, float size, float areaWidth)
+    internal static (float Size, float Width) FitLine(TextLabel label, ReadOnlySpan<char> text, Font font, float size, float areaWidth)
     {
-        float width = Raylib.MeasureTextEx(font, text, size, 0).X;
+        float width = Utf8Text.Measure(font, text, size).X;
         if (label.AutoShrink && width > areaWidth && width > 0) return (size * areaWidth / width, areaWidth);
         return (size, width);
     }
@@ -187,10 +196,31 @@ internal sealed class UiDrawer : IDisposable
         return FitLine(label, label.Text, font, size, area.Width).Size;
     }
 
-    private void AddText(string text, bool bold, Vector2 at, float size, Color tint)
+    /// <summary>Many one-line texts, each centred on its point, tinted by the graphic's colour.</summary>
+    private void DrawRuns(TextRuns runs, Color4 color, float scale, Vector2 screen)
     {
-        ref var item = ref _list.Add(UiStep.Text);
-        item.Text = text;
+        var font = runs.Bold ? _fonts.Bold : _fonts.Regular;
+        float size = MathF.Max(1f, runs.FontSize * scale);
+        float widest = runs.MaxWidth * scale;
+        for (int i = 0; i < runs.RunCount; i++)
+        {
+            var text = runs.Run(i, out var centre, out var tint);
+            var c = color * tint;
+            if (text.IsEmpty || c.A <= 0) continue;
+            float s = size;
+            float width = Utf8Text.Measure(font, text, s).X;
+            if (widest > 0 && width > widest)
+            {
+                s *= widest / width;
+                width = widest;
+            }
+            AddText(text, runs.Bold, new Vector2(MathF.Round(centre.X - width / 2), MathF.Round(screen.Y - centre.Y - s / 2)), s, ToColor(c));
+        }
+    }
+
+    private void AddText(ReadOnlySpan<char> text, bool bold, Vector2 at, float size, Color tint)
+    {
+        ref var item = ref _list.AddText(text);
         item.Bold = bold;
         item.Dest = new Rectangle(at.X, at.Y, 0, 0);
         item.Size = size;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using CrowdLoop.Platform.Animation;
-using CrowdLoop.Platform.Physics;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Routines;
 using CrowdLoop.Platform.Scenes;
@@ -26,6 +25,11 @@ public class Man : Behaviour
     /// <summary>The speed-up's dust and lines under the figure (found once), and whether they show.</summary>
     internal SceneObject? speedDust;
     internal bool speedDustShown;
+    /// <summary>This walker's place in the crowd system's arrays, or -1.</summary>
+    internal int CrowdSlot = -1;
+
+    /// <summary>How near a door's own reach a walker comes before it counts as there (its body's radius at scale 1).</summary>
+    public const float ReachRadius = 0.45f;
 
     public const string DoorTag = "door";
     public const string TriggerPointTag = "triggerPoint";
@@ -53,7 +57,10 @@ public class Man : Behaviour
 
         firstScale = Transform.LocalScale;
         Pop.Play(Transform, firstScale);
+        CrowdLoop.Game.Idle.CrowdSystem.Instance?.Add(this);
     }
+
+    protected override void OnDestroy() => CrowdLoop.Game.Idle.CrowdSystem.Instance?.Remove(this);
 
     public void SpeedUp()
     {
@@ -69,40 +76,42 @@ public class Man : Behaviour
         speedFactor = 1f;
     }
 
-    protected override void OnTriggerEnter(TriggerVolume other)
+    /// <summary>Paid at a door: the money, the door's count, then the pose held for a moment.</summary>
+    public void CrossDoor(Door door)
     {
-        if (other.Owner.CompareTag(DoorTag))
+        Pay(door);
+        door.OnCrossed();
+        if (GeneralControl.Instance is { IsDestroyed: false } crowd && crowd.Scene == Scene) crowd.HoldPose(this);
+        else StartRoutine(IEReturnWalk());
+    }
+
+    /// <summary>At a door's trigger point: strike its pose, and set up the jump through a high-pose door.</summary>
+    public void ReachTriggerPoint(Door door)
+    {
+        if (door.isHighPose)
         {
-            OnCrossDoor();
-            other.Owner.GetComponent<Door>()?.OnCrossed();
-            if (GeneralControl.Instance is { IsDestroyed: false } crowd && crowd.Scene == Scene) crowd.HoldPose(this);
-            else StartRoutine(IEReturnWalk());
+            double t = door.triggerPercent;
+            double p = door.splinePositioner.Percent;
+            double d = p - t;
+            if (d < 0) d += 1;
+            double end = p + d;
+            if (end >= 1) end -= 1;
+            jumpingOffsetKey.Start = t;
+            jumpingOffsetKey.End = end;
+            jumpingOffsetKey.CentreStart = 0.35;
+            jumpingOffsetKey.CentreEnd = 0.65;
+            jumpingOffsetKey.Blend = 1f;
+            splineFollower.RebuildImmediate();
+            animator.SetBool(JumpId, true);
         }
-        if (other.Owner.CompareTag(TriggerPointTag) && other.Owner.Parent?.GetComponent<Door>() is { } door)
-        {
-            if (door.isHighPose)
-            {
-                double t = other.Owner.GetComponent<SplinePositioner>()!.Percent;
-                double p = door.splinePositioner.Percent;
-                double d = p - t;
-                if (d < 0) d += 1;
-                double end = p + d;
-                if (end >= 1) end -= 1;
-                jumpingOffsetKey.Start = t;
-                jumpingOffsetKey.End = end;
-                jumpingOffsetKey.CentreStart = 0.35;
-                jumpingOffsetKey.CentreEnd = 0.65;
-                jumpingOffsetKey.Blend = 1f;
-                splineFollower.RebuildImmediate();
-                animator.SetBool(JumpId, true);
-            }
-            int pose = (int)door.poseType;
-            if (pose >= 0 && pose < PoseParameters.Length) animator.SetBool(PoseIds[pose], true);
-        }
+        int pose = (int)door.poseType;
+        if (pose >= 0 && pose < PoseParameters.Length) animator.SetBool(PoseIds[pose], true);
     }
 
     /// <summary>Pays five to the power of level − 1 times the income and boost, and shows the amount.</summary>
-    public void OnCrossDoor()
+    public void OnCrossDoor() => Pay(null);
+
+    private void Pay(Door? door)
     {
         var data = DataManager.Instance;
         int m = (int)MathF.Pow(5f, level - 1);
@@ -110,24 +119,8 @@ public class Man : Behaviour
         doorMoney = amount;
         var gm = GameManager.Instance;
         gm.UpdateMoney(amount);
-        ShowDoorMoney(gm);
-    }
-
-    private void ShowDoorMoney(GameManager gm)
-    {
-        var scene = Scene;
-        // The text outlives a walker that merges while it fades: the game manager keeps them.
-        var text = DoorMoneyText.Take(scene, gm.doorMoneyTextPrefab, gm.canvas, gm.doorMoneyTexts);
-        var rect = text.rect;
-        var camera = mainCamera ?? scene.MainCamera;
-        if (camera != null)
-        {
-            var screen = camera.WorldToScreenPoint(Transform.WorldPosition + new Vector3(0f, 2.75f, 0f));
-            var at = new Vector2(screen.X, screen.Y);
-            rect.ScreenPosition = gm.canvas.GetComponent<MoneyTextStack>()?.Place(at) ?? at;
-        }
-        text.label.Text = gm.DoorMoneyLabel(doorMoney);
-        text.Play(rect.ScreenPosition.Y + 55 + 6 * level);
+        // The texts outlive a walker that merges while they fade: the game manager keeps them.
+        gm.moneyTexts?.Show(this, door, amount, mainCamera ?? Scene.MainCamera, gm.moneyTextStack);
     }
 
     public void Walk()

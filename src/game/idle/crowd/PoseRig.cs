@@ -26,12 +26,7 @@ public sealed class PoseRig : Behaviour
     private static readonly int Pose5 = Animator.ParameterId("pose5");
     private static readonly int Jump = Animator.ParameterId("poseWithJump");
 
-    // The easing factor depends only on the step, which is the same frame after frame.
-    private static float _easedStep = float.NaN, _easing;
-
     private Animator _animator = null!;
-    // Held rather than reached through the object and its scene every frame.
-    private CrowdLoop.Platform.Time.GameClock _clock = null!;
     private Limbs _current;
 
     /// <summary>Angles in degrees: x swings forward (negative) and back, z raises sideways (outward positive).</summary>
@@ -41,23 +36,12 @@ public sealed class PoseRig : Behaviour
         public float Crouch;
     }
 
-    protected override void Awake()
-    {
-        _animator = GetComponent<Animator>()!;
-        _clock = Clock;
-    }
+    protected override void Awake() => _animator = GetComponent<Animator>()!;
 
-    protected override void Update()
+    /// <summary>Eases the limbs a step toward the pose asked for at a time; the crowd system calls it once a frame for every walker.</summary>
+    internal void Step(double now, float k)
     {
-        var clock = _clock;
-        var target = Target(clock.Time);
-        float dt = clock.DeltaTime;
-        if (!dt.Equals(_easedStep))
-        {
-            _easing = 1f - MathF.Exp(-14f * dt);
-            _easedStep = dt;
-        }
-        float k = _easing;
+        var target = Target(now);
         _current.LeftArm = Vector2.Lerp(_current.LeftArm, target.LeftArm, k);
         _current.RightArm = Vector2.Lerp(_current.RightArm, target.RightArm, k);
         _current.LeftLeg = Vector2.Lerp(_current.LeftLeg, target.LeftLeg, k);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using CrowdLoop.Platform.Animation;
-using CrowdLoop.Platform.Physics;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Splines;
@@ -9,7 +8,7 @@ namespace CrowdLoop.Game.Idle;
 
 /// <summary>
 /// Walker templates by level: a six-shape figure that grows and changes colour with its level,
-/// with a level badge, a trigger volume that meets only doors, an enabled follower and a pose rig.
+/// with a level badge, an enabled follower and a pose rig; the crowd system finds its doors by percent.
 /// </summary>
 public static class Walkers
 {
@@ -63,12 +62,6 @@ public static class Walkers
         var follower = root.AddComponent<SplineFollower>();
         follower.FollowSpeed = Man.NormalSpeed;
         follower.SetPercent(firstPercent);
-        var volume = root.AddComponent<TriggerVolume>();
-        volume.Shape = VolumeShape.Sphere;
-        volume.Radius = 0.45f;
-        volume.Center = new Vector3(0, 0.8f, 0);
-        volume.Layer = Layers.Walker;
-        volume.Mask = Layers.WalkerMask;
         root.AddComponent<Animator>();
         root.AddComponent<Man>().level = level;
 

@@ -27,6 +27,12 @@ public class Door : Behaviour
     public double distanceTriggerPercent = 0.05;
     /// <summary>Walkers paid here since the scene loaded (not saved).</summary>
     public long crossings;
+    /// <summary>True once the door has placed its trigger point (its first frame).</summary>
+    public bool Ready { get; private set; }
+
+    /// <summary>How far before its percent the gate reaches a walker, and the trigger point before its own, in units at scale 1.</summary>
+    public const float ReachRadius = 1.3f;
+    public const float TriggerPointRadius = 0.6f;
 
     // Runs on the door's first activation: doors start inactive and are opened one by one.
     protected override void Start()
@@ -45,6 +51,7 @@ public class Door : Behaviour
 
         firstScale = Transform.LocalScale;
         Pop.Play(Transform, firstScale);
+        Ready = true;
     }
 
     /// <summary>Called by a walker right after it was paid here; the door's hook for reacting to a crossing.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CrowdLoop.Platform.Physics;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Splines;
@@ -45,12 +44,6 @@ public static class Doors
         var positioner = obj.AddComponent<SplinePositioner>();
         positioner.InitialPercent = plan.Percent;
         positioner.Spline = track;
-        var volume = obj.AddComponent<TriggerVolume>();
-        volume.Shape = VolumeShape.Sphere;
-        volume.Radius = 1.3f;
-        volume.Center = new Vector3(0, 1f, 0);
-        volume.Layer = Layers.Door;
-        volume.Mask = Layers.DoorMask;
         var door = obj.AddComponent<Door>();
         door.poseType = plan.Pose;
         door.isHighPose = plan.HighPose;
@@ -60,12 +53,6 @@ public static class Doors
         var trigger = scene.CreateObject("TriggerPoint", obj);
         trigger.Tag = Man.TriggerPointTag;
         trigger.AddComponent<SplinePositioner>();
-        var triggerVolume = trigger.AddComponent<TriggerVolume>();
-        triggerVolume.Shape = VolumeShape.Sphere;
-        triggerVolume.Radius = 0.6f;
-        triggerVolume.Center = new Vector3(0, 0.8f, 0);
-        triggerVolume.Layer = Layers.Door;
-        triggerVolume.Mask = Layers.DoorMask;
 
         int pose = (int)plan.Pose;
         var colour = pose >= 0 && pose < PoseColours.Length ? PoseColours[pose] : Post;

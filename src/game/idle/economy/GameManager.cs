@@ -16,8 +16,10 @@ public class GameManager : Behaviour
 
     public SceneObject canvas = null!;
     public SpawnTemplate doorMoneyTextPrefab = null!;
-    /// <summary>Faded door money texts, hidden under the canvas until the next payment.</summary>
-    public readonly List<DoorMoneyText> doorMoneyTexts = new();
+    /// <summary>The floating money texts of door payments (plain structs drawn as one graphic), or null in a scene without them.</summary>
+    public CrowdLoop.Game.Idle.MoneyTexts? moneyTexts;
+    /// <summary>Lifts a walker's text past the ones that started beside it a moment ago.</summary>
+    public MoneyTextStack? moneyTextStack;
     public List<SpawnTemplate> manPrefabList = new();
     public TrackSpline groundSpline = null!;
 
@@ -137,25 +139,7 @@ public class GameManager : Behaviour
         return whole == 0f ? 0f : whole;
     }
 
-    // A crowd earns a handful of distinct amounts (one per level and boost): their texts are made once.
-    private readonly Dictionary<float, string> _doorMoneyLabels = new();
-    private CrowdLoop.Game.Settings.NumberNotation _labelsNotation = AbbrevationUtility.Notation;
     private CrowdLoop.Game.Settings.NumberNotation _counterNotation = AbbrevationUtility.Notation;
-
-    /// <summary>"$" and the abbreviated amount, as a door money text shows it.</summary>
-    public string DoorMoneyLabel(float amount)
-    {
-        if (_labelsNotation != AbbrevationUtility.Notation)
-        {
-            _doorMoneyLabels.Clear();
-            _labelsNotation = AbbrevationUtility.Notation;
-        }
-        if (_doorMoneyLabels.TryGetValue(amount, out var label)) return label;
-        if (_doorMoneyLabels.Count >= 256) _doorMoneyLabels.Clear();
-        label = "$" + AbbrevationUtility.AbbreviateNumber(amount);
-        _doorMoneyLabels[amount] = label;
-        return label;
-    }
 
     private bool _saidMoneyCapped;
 

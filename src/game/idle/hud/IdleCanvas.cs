@@ -32,6 +32,29 @@ public static class IdleCanvas
         return layer;
     }
 
+    public const float MoneyTextFontSize = 52f;
+    public static readonly Color4 MoneyTextColour = new(1f, 0.88f, 0.2f);
+
+    /// <summary>
+    /// The floating money texts, over the badges and under the rest of the HUD, inside a clip
+    /// that the HUD keeps to the track's area between its top and bottom bands
+    /// (<see cref="OfferPlacement"/>), so no text is drawn over the HUD.
+    /// </summary>
+    public static MoneyTexts CreateWorldTexts(Scene scene, SceneObject canvas)
+    {
+        var area = scene.CreateObject("WorldTexts", canvas);
+        area.AddComponent<LayoutRect>().Stretch();
+        area.AddComponent<RectClip>();
+        var obj = scene.CreateObject("DoorMoneyTexts", area);
+        obj.AddComponent<LayoutRect>().Stretch();
+        var texts = obj.AddComponent<MoneyTexts>();
+        texts.FontSize = MoneyTextFontSize;
+        texts.Bold = true;
+        texts.Color = MoneyTextColour;
+        texts.MaxWidth = 320f;
+        return texts;
+    }
+
     /// <summary>Tap ripples and merge flashes: over the world and the badges, under the rest of the HUD.</summary>
     public static SceneObject CreateEffectsLayer(Scene scene, SceneObject canvas)
     {
@@ -74,15 +97,15 @@ public static class IdleCanvas
         return panel;
     }
 
-    /// <summary>The "$" amount shown over a walker at a door; it rises and fades, then is destroyed.</summary>
+    /// <summary>The "$" amount over a walker at a door, as a label; the scene draws its texts as plain structs (<see cref="MoneyTexts"/>) in this look.</summary>
     public static readonly SpawnTemplate DoorMoneyTextTemplate = new("DoorMoneyText", scene =>
     {
         var obj = scene.CreateObject("DoorMoneyText");
         obj.AddComponent<LayoutRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320, 80));
         var label = obj.AddComponent<TextLabel>();
-        label.FontSize = 52f;
+        label.FontSize = MoneyTextFontSize;
         label.Bold = true;
-        label.Color = new Color4(1f, 0.88f, 0.2f);
+        label.Color = MoneyTextColour;
         return obj;
     });
 }

@@ -85,6 +85,7 @@ public static class IdleHud
         placement.extraHuman = extraHuman.Owner.GetComponent<LayoutRect>()!;
         placement.canvas = canvas.GetComponent<Canvas>()!;
         placement.fit = context.Camera.GetComponent<CameraFit>();
+        placement.worldTexts = context.GameManager.moneyTexts?.Owner.Parent?.GetComponent<LayoutRect>();
         placement.topBandUnits = SideButtons.GiftBarBottomUnits + CameraMarginUnits;
         placement.bottomBandUnits = Upgrades.TopUnits + CameraMarginUnits;
         if (placement.fit is { } fit)

@@ -39,6 +39,7 @@ public static class IdleScene
             var canvas = IdleCanvas.Create(scene);
             camera.Owner.GetComponent<CameraFit>()!.canvas = canvas.GetComponent<Canvas>();
             var walkerLabels = IdleCanvas.CreateWalkerLabelLayer(scene, canvas);
+            var moneyTexts = IdleCanvas.CreateWorldTexts(scene, canvas);
             var effects = IdleCanvas.CreateEffectsLayer(scene, canvas);
             IdleCanvas.CreateMoneyCounter(scene, canvas);
 
@@ -46,6 +47,8 @@ public static class IdleScene
             var gameManager = managers.AddComponent<GameManager>();
             gameManager.canvas = canvas;
             gameManager.doorMoneyTextPrefab = IdleCanvas.DoorMoneyTextTemplate;
+            gameManager.moneyTexts = moneyTexts;
+            gameManager.moneyTextStack = canvas.GetComponent<MoneyTextStack>();
             gameManager.manPrefabList = Walkers.Templates(layout.WalkerLevels, layout.FirstWalkerPercent, walkerLabels);
             gameManager.groundSpline = track;
 
@@ -79,8 +82,8 @@ public static class IdleScene
             IdleHud.Build(context);
             // The leaderboard waits behind the HUD's hidden button, with its data and popup ready.
             IdleLeaderboard.AddTo(scene);
-            // The badges move after every other late step of the scene, as when each moved itself.
-            walkerLabels.AddComponent<LevelBadgeLayer>();
+            // The crowd steps after every other late step of the scene: the followers have moved, and the badges follow.
+            scene.CreateObject("CrowdSystem").AddComponent<CrowdSystem>().UseBadgeLayer(walkerLabels.GetComponent<LayoutRect>()!);
         });
         return context;
     }

@@ -3,7 +3,6 @@ using CrowdLoop.Game.Idle;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Logging;
 using CrowdLoop.Platform.Persistence;
-using CrowdLoop.Platform.Physics;
 using CrowdLoop.Platform.Scenes;
 
 namespace CrowdLoop.Game.Tests.Idle;
@@ -19,17 +18,6 @@ public sealed class ExactMoneyTests : IDisposable
     public void Dispose()
     {
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
-    }
-
-    /// <summary>Counts walkers entering a door's own volume: each entry is one payment.</summary>
-    private sealed class DoorEntries : Behaviour
-    {
-        public int count;
-
-        protected override void OnTriggerEnter(TriggerVolume other)
-        {
-            if (other.Owner.GetComponent<Man>() != null) count++;
-        }
     }
 
     [Fact]
@@ -49,12 +37,12 @@ public sealed class ExactMoneyTests : IDisposable
         prefs.SetInt("targetScoreIndex", 1400);
         prefs.SetInt("isShownIncomeBoost", 1);
         var run = IdleRun.Start(prefs: prefs, options: new SceneOptions(Ads: AdsMode.None));
-        var counters = run.Crowd.doorList.Select(d => d.Owner.AddComponent<DoorEntries>()).ToList();
-        Assert.Equal(8, counters.Count);
+        Assert.Equal(8, run.Crowd.doorList.Count);
 
         run.Host.RunSeconds(180);
 
-        int payments = counters.Sum(c => c.count);
+        // Each crossing a door counts is one payment.
+        long payments = run.Crowd.doorList.Sum(d => d.crossings);
         Assert.True(payments > 1000, $"only {payments} payments in three minutes");
         Assert.Equal(TwoTo31 + 1.5 * payments, run.Game.allMoney);
         Assert.Equal(TwoTo31 + 1.5 * payments, run.Game.allScore);

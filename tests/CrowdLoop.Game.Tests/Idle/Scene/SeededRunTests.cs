@@ -15,10 +15,12 @@ public class SeededRunTests
     // Figures recorded from the game before the crowd's speed work, again once money became exact
     // (double precision): the totals changed in their last digits, and with them the moments the
     // bot could afford a purchase, so the big crowd's crossings too; and again when the random
-    // source took its own generator, which changes every seeded stream.
+    // source took its own generator, which changes every seeded stream; and again when crossings
+    // came from the walkers' percents instead of overlapping spheres, which moves some by a frame
+    // (5 161 to 5 167 and 89 042 to 89 055 crossings).
     [Theory]
-    [InlineData(7, 0, "3928.6860761642456", "142481.68607616425", 5161L, 22)]
-    [InlineData(11, 150, "3240528.6023762226", "3240657.6023762226", 89042L, 2)]
+    [InlineData(7, 0, "3994.9860706329346", "142547.98607063293", 5167L, 22)]
+    [InlineData(11, 150, "3240843.00238204", "3240972.00238204", 89055L, 2)]
     public void TenMinutesOfAutoplayEndExactlyAsRecorded(int seed, int savedWalkers, string money, string score, long crossings, int merges)
     {
         var prefs = new MemoryPreferenceStore();

@@ -1,0 +1,291 @@
+using CrowdLoop.Platform.Rendering;
+using CrowdLoop.Platform.Scenes;
+using CrowdLoop.Platform.Splines;
+using CrowdLoop.Platform.UI;
+
+namespace CrowdLoop.Game.Idle;
+
+/// <summary>
+/// Steps the whole crowd in one late pass over arrays kept side by side: each walker's percent on
+/// the shared track is compared with the one it had the frame before, and the open doors and
+/// their trigger points it passed are told in the order it met them; then its pose rig eases its
+/// limbs and its level badge follows its head. A crowd of a thousand walking through a trigger
+/// world of spheres cost more than all of this together.
+/// </summary>
+public sealed class CrowdSystem : Behaviour
+{
+    private static CrowdSystem? instance;
+
+    /// <summary>The crowd system of the live idle scene, or null.</summary>
+    public static CrowdSystem? Instance => instance is { IsDestroyed: false } s ? s : null;
+
+    /// <summary>A jump of the percent larger than this between two frames is a placement (a re-lay, a merge), not a walk: it crosses nothing.</summary>
+    public const double MostWalkedPerFrame = 0.1;
+
+    // One slot per walker; a walker knows its slot, so leaving is a swap with the last.
+    private Man[] _men = new Man[64];
+    private SplineFollower[] _followers = new SplineFollower[64];
+    private PoseRig?[] _rigs = new PoseRig?[64];
+    private LevelBadge?[] _badges = new LevelBadge?[64];
+    private double[] _lastPercent = new double[64];
+    /// <summary>How far ahead of a door's percent a walker of this slot meets it (its reach and the door's, as a fraction of the track).</summary>
+    private double[] _reach = new double[64];
+    private int _count;
+
+    // The open doors, as events on the track: a trigger point and its door each have a percent.
+    private Door[] _doors = new Door[8];
+    private int _doorCount = -1;
+    /// <summary>The first door opened this frame (the doors past it are new), or past the end.</summary>
+    private int _openedFrom = int.MaxValue;
+    private double _trackLength = 1;
+
+    private static float _easedStep = float.NaN, _easing;
+
+    public int Count => _count;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    internal void Add(Man man)
+    {
+        if (man.CrowdSlot >= 0) return;
+        if (_count == _men.Length) Grow();
+        int i = _count++;
+        _men[i] = man;
+        _followers[i] = man.splineFollower;
+        _rigs[i] = man.GetComponent<PoseRig>();
+        _badges[i] = man.GetComponent<LevelBadge>();
+        // Not yet on the track as far as the doors know: its first pass meets the doors it stands in.
+        _lastPercent[i] = double.NaN;
+        _reach[i] = double.NaN;
+        man.CrowdSlot = i;
+    }
+
+    internal void Remove(Man man)
+    {
+        int i = man.CrowdSlot;
+        if (i < 0 || i >= _count || _men[i] != man) return;
+        int last = --_count;
+        _men[i] = _men[last];
+        _followers[i] = _followers[last];
+        _rigs[i] = _rigs[last];
+        _badges[i] = _badges[last];
+        _lastPercent[i] = _lastPercent[last];
+        _reach[i] = _reach[last];
+        _men[i].CrowdSlot = i;
+        _men[last] = null!;
+        _followers[last] = null!;
+        _rigs[last] = null;
+        _badges[last] = null;
+        man.CrowdSlot = -1;
+    }
+
+    private void Grow()
+    {
+        int size = _men.Length * 2;
+        Array.Resize(ref _men, size);
+        Array.Resize(ref _followers, size);
+        Array.Resize(ref _rigs, size);
+        Array.Resize(ref _badges, size);
+        Array.Resize(ref _lastPercent, size);
+        Array.Resize(ref _reach, size);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_count == 0) return;
+        RefreshDoors();
+        float dt = Clock.DeltaTime;
+        if (!dt.Equals(_easedStep))
+        {
+            _easing = 1f - MathF.Exp(-14f * dt);
+            _easedStep = dt;
+        }
+        double now = Clock.Time;
+        float k = _easing;
+
+        var camera = Scene.MainCamera;
+        bool badges = camera != null && _badgeLayer != null;
+        ScreenProjector projector = default;
+        ChildLayout layout = default;
+        float near = 0;
+        if (badges)
+        {
+            projector = camera!.Projector(Engine.ScreenSize);
+            layout = _badgeLayer!.LayoutForChildren();
+            near = camera.NearClip;
+        }
+
+        // A payment may merge or destroy walkers (through the HUD), so the count is read afresh.
+        for (int i = 0; i < _count; i++)
+        {
+            var man = _men[i];
+            double p = _followers[i].Percent;
+            double last = _lastPercent[i];
+            double walked = p - last;
+            if (walked < 0) walked += 1;
+            if (_doorCount > 0 && walked != 0)
+            {
+                if (walked < MostWalkedPerFrame) Cross(i, man, last, walked);
+                // Placed (spawned, re-laid, merged): it meets the doors it now stands in and did not before.
+                else Arrive(i, man, last, p, 0);
+            }
+            // A door opened on a walker meets it where it stands.
+            if (_openedFrom < _doorCount && i < _count && _men[i] == man) Arrive(i, man, double.NaN, p, _openedFrom);
+            // A crossing can remove this walker (and swap another into its slot); that one is stepped next frame.
+            if (i >= _count || _men[i] != man) continue;
+            _lastPercent[i] = p;
+            _rigs[i]?.Step(now, k);
+            if (badges) _badges[i]?.Follow(projector, layout, near);
+        }
+    }
+
+    private LayoutRect? _badgeLayer;
+
+    /// <summary>The canvas layer the badges live on; the pass places them within its layout.</summary>
+    public void UseBadgeLayer(LayoutRect layer) => _badgeLayer = layer;
+
+    /// <summary>Tells the walker of slot i about every trigger point and door between its last percent and that plus walked, nearest first.</summary>
+    private void Cross(int i, Man man, double from, double walked)
+    {
+        double reach = ReachOf(i, man);
+        // Nearly every step crosses nothing: the sorted events say so in a few comparisons.
+        if (NearestEventAhead(from + reach) > walked + EventMargin) return;
+        double after = 0;
+        // Each door has two events (its trigger point, then the gate); a walker meets them by distance.
+        for (int events = 0; events < 2 * _doorCount; events++)
+        {
+            Door? next = null;
+            bool nextIsPoint = false;
+            double nearest = double.MaxValue;
+            for (int d = 0; d < _doorCount; d++)
+            {
+                var door = _doors[d];
+                double point = Ahead(door.triggerPercent - Door.TriggerPointRadius * door.firstScale.X / _trackLength - reach, from);
+                if (point > after && point <= walked && point < nearest) { nearest = point; next = door; nextIsPoint = true; }
+                double gate = Ahead(door.splinePositioner.Percent - Door.ReachRadius * door.firstScale.X / _trackLength - reach, from);
+                if (gate > after && gate <= walked && gate < nearest) { nearest = gate; next = door; nextIsPoint = false; }
+            }
+            if (next == null) return;
+            after = nearest;
+            if (nextIsPoint) man.ReachTriggerPoint(next);
+            else man.CrossDoor(next);
+            if (man.IsDestroyed || i >= _count || _men[i] != man) return;
+        }
+    }
+
+    // The open doors' trigger points and gates as percents, sorted, in [0, 1): only a quick
+    // test of whether a step can cross anything; the exact test below decides what it crosses.
+    private double[] _events = new double[16];
+    private int _eventCount;
+    /// <summary>Far wider than the rounding between the quick test and the exact one, far narrower than a step.</summary>
+    private const double EventMargin = 1e-9;
+
+    private void SortEvents()
+    {
+        if (_events.Length < 2 * _doorCount) _events = new double[2 * _doorCount];
+        int n = 0;
+        for (int d = 0; d < _doorCount; d++)
+        {
+            var door = _doors[d];
+            Insert(ref n, door.triggerPercent - Door.TriggerPointRadius * door.firstScale.X / _trackLength);
+            Insert(ref n, door.splinePositioner.Percent - Door.ReachRadius * door.firstScale.X / _trackLength);
+        }
+        _eventCount = n;
+    }
+
+    private void Insert(ref int n, double percent)
+    {
+        percent -= Math.Floor(percent);
+        int at = n++;
+        for (; at > 0 && _events[at - 1] > percent; at--) _events[at] = _events[at - 1];
+        _events[at] = percent;
+    }
+
+    /// <summary>How far along the loop the first event lies past a percent (an event right at it is a whole lap away).</summary>
+    private double NearestEventAhead(double percent)
+    {
+        if (_eventCount == 0) return double.MaxValue;
+        percent -= Math.Floor(percent);
+        var events = _events;
+        for (int e = 0; e < _eventCount; e++)
+            if (events[e] > percent) return events[e] - percent;
+        return events[0] + 1 - percent;
+    }
+
+    private double ReachOf(int i, Man man)
+    {
+        double reach = _reach[i];
+        if (double.IsNaN(reach)) reach = _reach[i] = Man.ReachRadius * man.Transform.LocalScale.X / _trackLength;
+        return reach;
+    }
+
+    /// <summary>
+    /// A walker put down at a percent meets every trigger point and door whose reach it now stands
+    /// in and did not stand in at its last percent (none when it had none), as a volume set down
+    /// inside another starts an overlap; in the order of the track from its last percent.
+    /// </summary>
+    private void Arrive(int i, Man man, double last, double p, int firstDoor)
+    {
+        double reach = ReachOf(i, man);
+        double after = -1;
+        for (int events = 0; events < 2 * _doorCount; events++)
+        {
+            Door? next = null;
+            bool nextIsPoint = false;
+            double nearest = double.MaxValue;
+            for (int d = firstDoor; d < _doorCount; d++)
+            {
+                var door = _doors[d];
+                double pointReach = Door.TriggerPointRadius * door.firstScale.X / _trackLength + reach;
+                double gateReach = Door.ReachRadius * door.firstScale.X / _trackLength + reach;
+                double point = door.triggerPercent - pointReach, gate = door.splinePositioner.Percent - gateReach;
+                double order = Ahead(point, double.IsNaN(last) ? 0 : last);
+                if (order > after && order < nearest && Within(p, point, 2 * pointReach) && !Within(last, point, 2 * pointReach)) { nearest = order; next = door; nextIsPoint = true; }
+                order = Ahead(gate, double.IsNaN(last) ? 0 : last);
+                if (order > after && order < nearest && Within(p, gate, 2 * gateReach) && !Within(last, gate, 2 * gateReach)) { nearest = order; next = door; nextIsPoint = false; }
+            }
+            if (next == null) return;
+            after = nearest;
+            if (nextIsPoint) man.ReachTriggerPoint(next);
+            else man.CrossDoor(next);
+            if (man.IsDestroyed || i >= _count || _men[i] != man) return;
+        }
+    }
+
+    /// <summary>Whether a percent lies within a stretch of the loop from a start; NaN lies nowhere.</summary>
+    private static bool Within(double percent, double start, double length) => !double.IsNaN(percent) && Ahead(percent, start) < length;
+
+    /// <summary>How far ahead of a percent another lies along the loop, in [0, 1).</summary>
+    private static double Ahead(double target, double from)
+    {
+        double d = target - from;
+        d -= Math.Floor(d);
+        return d;
+    }
+
+    /// <summary>The doors that are open and started, in the order they were opened.</summary>
+    private void RefreshDoors()
+    {
+        var control = GeneralControl.Instance;
+        if (control == null || control.IsDestroyed || control.Scene != Scene) { _doorCount = 0; return; }
+        var list = control.doorList;
+        if (_doors.Length < list.Count) _doors = new Door[list.Count];
+        int n = 0;
+        _openedFrom = int.MaxValue;
+        for (int d = 0; d < list.Count; d++)
+        {
+            if (!list[d].Ready || !list[d].IsActiveAndEnabled) continue;
+            // Doors open in order, so the ones new this frame are the last.
+            if (n >= _doorCount && _doorCount >= 0 && _openedFrom == int.MaxValue) _openedFrom = n;
+            _doors[n++] = list[d];
+        }
+        _doorCount = n;
+        _trackLength = GameManager.Instance.groundSpline.Length;
+        SortEvents();
+    }
+}
