@@ -102,9 +102,12 @@ public class MoneyTextTests
         var covered = new List<Graphic>();
         var hudLayer = run.Context.Canvas.FindChild("HudLayer")!;
         var counter = run.Context.Canvas.FindChild("AllMoneyUI")!;
+        // The first-seconds hint points at the track itself: it is meant to stand over it.
+        var hint = run.Scene.FindObject("FirstHint");
         foreach (var graphic in run.Scene.Ui.DrawOrder())
         {
             if (!Under(graphic.Owner, hudLayer) && !Under(graphic.Owner, counter)) continue;
+            if (hint != null && Under(graphic.Owner, hint)) continue;
             if (graphic.Rect is not { } rect || graphic.Color.A <= 0) continue;
             if (Overlap(rect.ScreenRect, area)) covered.Add(graphic);
         }
