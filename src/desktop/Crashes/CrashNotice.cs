@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdLoop.Game.Idle;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
@@ -20,6 +21,7 @@ public sealed class CrashNotice : Behaviour
     private Image? _panel;
     private readonly List<TextLabel> _lines = new();
     private double _shownAt;
+    private AchievementToasts? _heldToasts;
 
     public static string LogText(string reportPath) => $"CrowdLoop closed unexpectedly last time; its report is {reportPath}";
 
@@ -43,6 +45,9 @@ public sealed class CrashNotice : Behaviour
 
         var notice = root.AddComponent<CrashNotice>();
         notice._panel = image;
+        // The toasts stand where the notice does: the start's summary waits until it has gone.
+        notice._heldToasts = scene.FindFirst<AchievementToasts>();
+        if (notice._heldToasts != null) notice._heldToasts.Held = true;
         string[] lines = ScreenLines(reportPath);
         for (int i = 0; i < lines.Length; i++)
         {
@@ -72,5 +77,10 @@ public sealed class CrashNotice : Behaviour
         if (_panel != null) _panel.Color = PanelColour.WithAlpha(PanelColour.A * left);
         foreach (var line in _lines) line.Color = Color4.White.WithAlpha(left);
         if (left <= 0) Scene.Destroy(Owner);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_heldToasts != null) _heldToasts.Held = false;
     }
 }

@@ -31,3 +31,28 @@ public sealed class CrashNoticeTests
         Assert.True(notice.Owner.IsDestroyed);
     }
 }
+
+/// <summary>The notice on the idle game's first launch, where achievement toasts stand in the same place.</summary>
+[Collection(ProcessRunCollection.Name)]
+public sealed class CrashNoticeOverToastsTests
+{
+    [Fact]
+    public void The_start_summary_toast_waits_for_the_notice_to_go_instead_of_showing_under_it()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(global::SaveKeys.OpenDoorCount, 8);
+        var engine = new Engine(prefs, GameScenes.CreateCatalog("idle", new SceneOptions(Ads: AdsMode.None)), 1) { ScreenSize = new Vector2(540, 960) };
+        var host = new HeadlessHost(engine, screenSize: new Vector2(540, 960));
+        var scene = engine.LoadSceneNow(0);
+        var notice = CrashNotice.AttachTo(scene, "/data/crash-20270101T000000000Z.txt");
+        var toasts = scene.FindFirst<CrowdLoop.Game.Idle.AchievementToasts>()!;
+        host.RunSeconds(1);
+
+        Assert.False(toasts.IsShowing);
+        Assert.Equal(1, toasts.Waiting);
+        Assert.True(host.RunUntil(() => notice.Owner.IsDestroyed, maxFrames: (int)((CrashNotice.ShowSeconds + CrashNotice.FadeSeconds + 1) * 60)));
+        host.RunSeconds(0.1);
+        Assert.True(toasts.IsShowing);
+        Assert.Equal("3 earned by your progress", toasts.title.Text);
+    }
+}

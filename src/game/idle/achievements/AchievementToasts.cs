@@ -42,6 +42,12 @@ public sealed class AchievementToasts : Behaviour
 
     public int Waiting => _queue.Count;
 
+    /// <summary>
+    /// While held, toasts wait in the queue: a notice standing in the same place at the top (the
+    /// crash notice of the launch) would otherwise cover them.
+    /// </summary>
+    public bool Held { get; set; }
+
     protected override void Awake()
     {
         achievements.Earned += OnEarned;
@@ -63,7 +69,7 @@ public sealed class AchievementToasts : Behaviour
             if (Clock.UnscaledTime < _hideAt) return;
             toast.SetActive(false);
         }
-        if (_queue.Count > 0) Show(_queue.Dequeue());
+        if (!Held && _queue.Count > 0) Show(_queue.Dequeue());
     }
 
     private void OnEarned(Achievement achievement) =>
