@@ -18,6 +18,9 @@ public sealed class AchievementToasts : Behaviour
     public const float ShowSeconds = 3f;
     public const float PopSeconds = 0.25f;
 
+    /// <summary>Canvas units from the top of the screen to the toast's top edge: just under the gift bar.</summary>
+    public const float TopUnits = SideButtons.GiftBarBottomUnits + 16f;
+
     public Achievements achievements = null!;
     public SettingsStore settings = null!;
     public SceneObject toast = null!;
