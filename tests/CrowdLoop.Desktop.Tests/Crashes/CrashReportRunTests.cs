@@ -90,4 +90,28 @@ public sealed class CrashReportRunTests
         Assert.True(next.ExitCode == 0, next.Stderr);
         Assert.Single(next.StderrLines, l => l.EndsWith("warning: " + CrashNotice.LogText(report), StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_crash_on_a_fresh_folder_keeps_the_folder_so_the_report_stderr_names_is_there_to_read()
+    {
+        using var folder = new TempFolder();
+        var temp = Directory.CreateDirectory(folder.File("tmp")).FullName;
+        var crashed = ExecutableRun.Run(new[] { "--headless", "--seconds", "60" }, info =>
+        {
+            info.Environment["TMPDIR"] = temp;
+            info.Environment[TestHooks.FaultVariable] = "30";
+        });
+
+        Assert.True(crashed.ExitCode == ExitCodes.Fault, $"exit {crashed.ExitCode}: {crashed.Stderr}");
+        var named = crashed.StderrLines.Single(l => l.Contains("crash report written to "));
+        var report = named[(named.IndexOf("crash report written to ", StringComparison.Ordinal) + "crash report written to ".Length)..].Trim();
+        Assert.StartsWith(temp, report);
+        Assert.Equal(CrashReportText.Heading, File.ReadLines(report).First());
+        Assert.Contains(crashed.StderrLines, l => l.Contains($"the data folder {Path.GetDirectoryName(report)} is kept"));
+
+        // A run that ends well still leaves nothing behind.
+        var fine = ExecutableRun.Run(new[] { "--headless", "--seconds", "1" }, info => info.Environment["TMPDIR"] = temp);
+        Assert.True(fine.ExitCode == 0, fine.Stderr);
+        Assert.Single(Directory.GetDirectories(temp));
+    }
 }
