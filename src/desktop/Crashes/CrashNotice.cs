@@ -31,7 +31,9 @@ public sealed class CrashNotice : Behaviour
 
     /// <summary>A line each for the file and its folder, so a long folder shrinks only its own line.</summary>
     public static string[] ScreenLines(string reportPath) =>
-        ["CrowdLoop closed unexpectedly last time. Its report is", Path.GetFileName(reportPath), $"in {Path.GetDirectoryName(reportPath)}"];
+        ["CrowdLoop closed unexpectedly", "last time. Its report is", Path.GetFileName(reportPath), $"in {Path.GetDirectoryName(reportPath)}"];
+
+    private const int FileLine = 2;
 
     public static CrashNotice AttachTo(Scene scene, string reportPath)
     {
@@ -39,10 +41,11 @@ public sealed class CrashNotice : Behaviour
         root.AddComponent<Canvas>().SortOrder = SortOrder;
         root.AddComponent<LayoutRect>().Stretch();
 
-        // Under the gift bar, where the toasts stand, above a portrait popup's ribbon.
+        // Under the gift bar, where the toasts stand, above a portrait popup's ribbon; as narrow as
+        // a toast, so it passes between the side offers standing in the top corners.
         var panel = scene.CreateObject("CrashNoticePanel", root);
         var place = panel.AddComponent<LayoutRect>();
-        place.Place(new Vector2(0.5f, 1f), new Vector2(0, -TopUnits), new Vector2(1000, 176), new Vector2(0.5f, 1f));
+        place.Place(new Vector2(0.5f, 1f), new Vector2(0, -TopUnits), new Vector2(640, 176), new Vector2(0.5f, 1f));
         var image = panel.AddComponent<Image>();
         image.Color = PanelColour;
         image.CornerRadius = 26;
@@ -59,11 +62,11 @@ public sealed class CrashNotice : Behaviour
         for (int i = 0; i < lines.Length; i++)
         {
             var line = scene.CreateObject("CrashNoticeLine", panel);
-            line.AddComponent<LayoutRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -14 - 50 * i), new Vector2(940, 48), new Vector2(0.5f, 1f));
+            line.AddComponent<LayoutRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -10 - 39 * i), new Vector2(600, 38), new Vector2(0.5f, 1f));
             var text = line.AddComponent<TextLabel>();
             text.Text = lines[i];
-            text.FontSize = i == 0 ? 34 : 32;
-            text.Bold = i == 1;
+            text.FontSize = 30;
+            text.Bold = i == FileLine;
             text.Color = Color4.White;
             notice._lines.Add(text);
         }

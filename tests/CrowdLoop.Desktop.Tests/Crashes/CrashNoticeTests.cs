@@ -20,7 +20,7 @@ public sealed class CrashNoticeTests
         var notice = CrashNotice.AttachTo(scene, "/data/crash-20270101T000000000Z.txt");
         host.Step();
 
-        Assert.Equal(["CrowdLoop closed unexpectedly last time. Its report is", "crash-20270101T000000000Z.txt", $"in {Path.GetDirectoryName("/data/crash-20270101T000000000Z.txt")}"], notice.Lines);
+        Assert.Equal(["CrowdLoop closed unexpectedly", "last time. Its report is", "crash-20270101T000000000Z.txt", $"in {Path.GetDirectoryName("/data/crash-20270101T000000000Z.txt")}"], notice.Lines);
         var panel = scene.FindObject("CrashNoticePanel")!.GetComponent<LayoutRect>()!.ScreenRect;
         Assert.True(panel.Width > 300 && panel.Y > 960 / 2, $"the panel at {panel}");
         var centre = new Vector2(panel.X + panel.Width / 2, panel.Y + panel.Height / 2);
@@ -83,6 +83,18 @@ public sealed class CrashNoticeOnTheIdleGameTests
         var notice = CrashNotice.AttachTo(scene, "/data/crash-20270101T000000000Z.txt");
         var hud = scene.FindFirst<UIManager>()!;
         var place = scene.FindObject("CrashNoticePanel")!.GetComponent<LayoutRect>()!;
+
+        // Nor does it cover the side offers, wherever the window's shape stands them.
+        hud.extraHumanSceneButton.Owner.SetActive(true);
+        hud.incomeBoostSceneButton.Owner.SetActive(true);
+        host.Step();
+        var notice0 = place.ScreenRect;
+        foreach (var offer in new[] { hud.extraHumanSceneButton, hud.incomeBoostSceneButton })
+        {
+            var o = offer.Owner.GetComponent<LayoutRect>()!.ScreenRect;
+            bool apart = o.XMax <= notice0.X || notice0.XMax <= o.X || o.YMax <= notice0.Y || notice0.YMax <= o.Y;
+            Assert.True(apart, $"{shape}: the notice covers {offer.Owner.Name}");
+        }
 
         host.RunSeconds(CrashNotice.ShowSeconds + CrashNotice.FadeSeconds + 1);
         Assert.True(hud.welcomeBackUIObj.ActiveSelf, shape);
