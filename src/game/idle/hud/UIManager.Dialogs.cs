@@ -38,7 +38,8 @@ public partial class UIManager
         };
         // At its full size: a card still popping in covers the place it is growing over.
         var cardRect = card.GetComponent<LayoutRect>()!.ScreenRect;
-        float grow = 1 / Math.Max(card.Transform.LocalScale.X, 0.05f);
+        float full = giftUIObjFirstScale.X;
+        float grow = full / Math.Max(card.Transform.LocalScale.X, 0.05f * full);
         if (Overlap(cardRect, cardRect.Center, grow, screenRect)) return true;
         return card.FindChild("TitleRibbon")?.GetComponent<LayoutRect>() is { } ribbon
             && Overlap(ribbon.ScreenRect, cardRect.Center, grow, screenRect);
