@@ -30,6 +30,9 @@ public static class App
         using var fresh = options.PlaysOnFreshFolder ? FreshDataFolder.Create(stderr, options.KeepData) : null;
         if (fresh != null) options = options with { DataDir = fresh.Path };
         if (options.Lab?.Runs != null) return new BatchRun(options, stdout, stderr, fresh).Execute();
-        return new RunSession(options, stdout, stderr).Execute();
+        int status = new RunSession(options, stdout, stderr).Execute();
+        // A crash's report and log are what such a run leaves to read: its fresh folder stays.
+        if (fresh != null && status == ExitCodes.Fault) fresh.KeepForFailure = true;
+        return status;
     }
 }

@@ -11,14 +11,26 @@ namespace CrowdLoop.Desktop.Crashes;
 /// </summary>
 internal static class TestHooks
 {
-    /// <summary>A frame number: the scene faults in its first update at or past that frame.</summary>
+    /// <summary>
+    /// A frame number: the scene faults in its first update at or past that frame; with
+    /// <see cref="WorkerPrefix"/> before it, a worker thread started then faults instead.
+    /// </summary>
     public const string FaultVariable = "CROWDLOOP_TEST_FAULT";
+
+    public const string WorkerPrefix = "worker:";
+
+    public const string WorkerThreadName = "test fault";
 
     public static void AttachFault(Platform.Scenes.Scene scene)
     {
 #if CROWDLOOP_TEST_HOOKS
-        if (!long.TryParse(Environment.GetEnvironmentVariable(FaultVariable), out long frame) || frame < 0) return;
-        scene.CreateObject("TestFault").AddComponent<TestFault>().atFrame = frame;
+        string? value = Environment.GetEnvironmentVariable(FaultVariable);
+        bool onWorker = value?.StartsWith(WorkerPrefix, StringComparison.Ordinal) == true;
+        if (onWorker) value = value![WorkerPrefix.Length..];
+        if (!long.TryParse(value, out long frame) || frame < 0) return;
+        var fault = scene.CreateObject("TestFault").AddComponent<TestFault>();
+        fault.atFrame = frame;
+        fault.onWorker = onWorker;
 #endif
     }
 
@@ -26,10 +38,15 @@ internal static class TestHooks
     private sealed class TestFault : Behaviour
     {
         public long atFrame;
+        public bool onWorker;
 
         protected override void Update()
         {
-            if (Clock.FrameCount >= atFrame) throw new InvalidOperationException($"a fault raised for a test in frame {Clock.FrameCount}");
+            if (Clock.FrameCount < atFrame) return;
+            string text = $"a fault raised for a test in frame {Clock.FrameCount}";
+            if (!onWorker) throw new InvalidOperationException(text);
+            Enabled = false;
+            new Thread(() => throw new InvalidOperationException(text + " on a worker")) { Name = WorkerThreadName, IsBackground = true }.Start();
         }
     }
 #endif

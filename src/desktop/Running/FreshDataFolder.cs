@@ -21,7 +21,7 @@ public sealed class FreshDataFolder : IDisposable
     /// <summary>True when the folder stays after the run.</summary>
     public bool Kept => _keep || KeepForFailure;
 
-    /// <summary>Set by a batch whose runs failed, so their logs are still there to read.</summary>
+    /// <summary>Set by a run or a batch that failed, so its logs and crash reports are still there to read.</summary>
     public bool KeepForFailure { get; set; }
 
     public static FreshDataFolder Create(TextWriter stderr, bool keep)
@@ -37,7 +37,7 @@ public sealed class FreshDataFolder : IDisposable
     {
         if (_keep || KeepForFailure)
         {
-            if (KeepForFailure && !_keep) _stderr.WriteLine($"crowdloop: the data folder {Path} is kept, so the logs of the failed runs can be read");
+            if (KeepForFailure && !_keep) _stderr.WriteLine($"crowdloop: the data folder {Path} is kept, so the logs and crash reports of what failed can be read");
             return;
         }
 

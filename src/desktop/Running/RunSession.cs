@@ -29,6 +29,13 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
     /// <summary>The report of the crash that ended the run before this one, said once on screen and in the log.</summary>
     private string? _lastCrash;
 
+    /// <summary>The running engine, for the scene a crash report names.</summary>
+    private Engine? _engine;
+
+    /// <summary>Set once a crash is being reported; the event is set when its report is done.</summary>
+    private int _crashing;
+    private readonly ManualResetEventSlim _crashReported = new();
+
     public int Execute()
     {
         using var log = new HostLog(stderr);
@@ -74,6 +81,8 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
 
         int status;
         var signals = new StopSignals(store, log, () => WhatIsLost(store));
+        UnhandledExceptionEventHandler onUnhandled = (_, e) => ReportUnhandled(store, log, e.ExceptionObject);
+        AppDomain.CurrentDomain.UnhandledException += onUnhandled;
         try
         {
             using (store)
@@ -89,6 +98,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         }
         finally
         {
+            AppDomain.CurrentDomain.UnhandledException -= onUnhandled;
             signals.Dispose();
         }
 
@@ -130,6 +140,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         var settings = store.DataFolder is { } folder ? SettingsStore.Load(folder, text => log.Write(LogLevel.Warning, text)) : SettingsStore.InMemory();
         var sceneOptions = options.SceneOptions with { Settings = settings };
         var engine = new Engine(store, GameScenes.CreateCatalog(options.Scene, sceneOptions), options.Seed) { DataFolder = store.DataFolder };
+        _engine = engine;
         log.Attach(engine.Log, options.Verbose);
         var backups = new TimedBackupSchedule(store);
         engine.FrameEnded += () => backups.OnFrame(engine.Clock.UnscaledTime);
@@ -206,9 +217,10 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
                 // The lines before the fault: the fault itself is in the report in full.
                 string[] recent = log.RecentLines();
                 log.Write(LogLevel.Error, $"unexpected fault, saving and exiting: {e}");
+                if (Interlocked.Exchange(ref _crashing, 1) != 0) return ExitCodes.Fault;
                 store.Save();
-                ReportCrash(store.DataFolder, log, new CrashReportText(DateTime.UtcNow, AppVersion.Stamped, SystemDescription.Describe(),
-                    engine.ActiveScene?.Name ?? options.Scene, options.Headless ? "headless" : "window", e, recent));
+                ReportCrash(store.DataFolder, log, NewReport(e, recent));
+                _crashReported.Set();
                 return ExitCodes.Fault;
             }
             finally
@@ -235,6 +247,45 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             return signals.StopRequested ? signals.ExitCode : ExitCodes.NotSaved;
         }
         return signals.StopRequested ? signals.ExitCode : ExitCodes.Ok;
+    }
+
+    private CrashReportText NewReport(Exception fault, string[] recent) =>
+        new(DateTime.UtcNow, AppVersion.Stamped, SystemDescription.Describe(), _engine?.ActiveScene?.Name ?? options.Scene,
+            options.Headless ? "headless" : "window", fault, recent);
+
+    /// <summary>
+    /// A fault that no catch of the run takes (on a worker thread, or on the main thread outside
+    /// the frame loop's catch) gets the same save and report, and exit 1 instead of the runtime's
+    /// abort. The store's save may come from any thread; the frames meanwhile go on until the exit.
+    /// </summary>
+    private void ReportUnhandled(FilePreferenceStore store, HostLog log, object fault)
+    {
+        if (Interlocked.Exchange(ref _crashing, 1) != 0)
+        {
+            // The frame loop's catch is reporting a crash already: let it finish, then end.
+            _crashReported.Wait(StopSignals.FinalSaveLimit);
+            log.Flush(TimeSpan.FromSeconds(1));
+            RegularFile.ExitNow(ExitCodes.Fault);
+            return;
+        }
+        var e = fault as Exception ?? new InvalidOperationException($"a fault that is not an exception: {fault}");
+        string[] recent = log.RecentLines();
+        log.Write(LogLevel.Error, $"unexpected fault on thread \"{Thread.CurrentThread.Name ?? Environment.CurrentManagedThreadId.ToString(CultureInfo.InvariantCulture)}\", saving and exiting: {e}");
+        var save = Task.Run(store.Save);
+        bool saved = false;
+        try
+        {
+            // The frames go on meanwhile, so unsaved changes do not tell; a failed write is warned of by the store.
+            saved = save.Wait(StopSignals.FinalSaveLimit) && store.CanSave;
+        }
+        catch (AggregateException)
+        {
+            // Said below as progress not saved.
+        }
+        if (!saved) log.Write(LogLevel.Warning, $"progress NOT saved: {WhatIsLost(store)}");
+        ReportCrash(store.DataFolder, log, NewReport(e, recent));
+        log.Flush(TimeSpan.FromSeconds(1));
+        RegularFile.ExitNow(ExitCodes.Fault);
     }
 
     /// <summary>The crash report in the data folder; stderr names it, so a player or a test knows which file to take.</summary>

@@ -63,4 +63,55 @@ public sealed class CrashReportRunTests
         Assert.DoesNotContain("closed unexpectedly", later.Stderr);
         Assert.False(File.Exists(Path.Combine(data, CrashFiles.NoticeFileName)));
     }
+
+    [Fact]
+    public void A_fault_on_a_worker_thread_saves_and_leaves_the_same_report_with_exit_1_instead_of_an_abort()
+    {
+        using var folder = new TempFolder();
+        var data = Directory.CreateDirectory(folder.File("data")).FullName;
+
+        var crashed = ExecutableRun.Run(new[] { "--headless", "--autoplay", "--seconds", "600", "--data-dir", data },
+            info => info.Environment[TestHooks.FaultVariable] = TestHooks.WorkerPrefix + "1200");
+
+        Assert.True(crashed.ExitCode == ExitCodes.Fault, $"exit {crashed.ExitCode}: {crashed.Stderr}");
+        Assert.Contains(crashed.StderrLines, l => l.Contains($"error: unexpected fault on thread \"{TestHooks.WorkerThreadName}\", saving and exiting"));
+        Assert.DoesNotContain("progress NOT saved", crashed.Stderr);
+        var named = crashed.StderrLines.Single(l => l.Contains("crash report written to "));
+        var report = named[(named.IndexOf("crash report written to ", StringComparison.Ordinal) + "crash report written to ".Length)..].Trim();
+        var lines = File.ReadAllLines(report);
+        Assert.Equal(CrashReportText.Heading, lines[0]);
+        Assert.Contains("scene: idle", lines);
+        Assert.Contains("System.InvalidOperationException: a fault raised for a test in frame 1200 on a worker", lines);
+        // What the bot earned in its twenty seconds was saved.
+        using (var save = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))))
+            Assert.True(save.RootElement.GetProperty("entries").GetProperty("allScore").GetProperty("value").GetDouble() > 0);
+
+        var next = ExecutableRun.Run(new[] { "--headless", "--seconds", "1", "--data-dir", data });
+        Assert.True(next.ExitCode == 0, next.Stderr);
+        Assert.Single(next.StderrLines, l => l.EndsWith("warning: " + CrashNotice.LogText(report), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_crash_on_a_fresh_folder_keeps_the_folder_so_the_report_stderr_names_is_there_to_read()
+    {
+        using var folder = new TempFolder();
+        var temp = Directory.CreateDirectory(folder.File("tmp")).FullName;
+        var crashed = ExecutableRun.Run(new[] { "--headless", "--seconds", "60" }, info =>
+        {
+            info.Environment["TMPDIR"] = temp;
+            info.Environment[TestHooks.FaultVariable] = "30";
+        });
+
+        Assert.True(crashed.ExitCode == ExitCodes.Fault, $"exit {crashed.ExitCode}: {crashed.Stderr}");
+        var named = crashed.StderrLines.Single(l => l.Contains("crash report written to "));
+        var report = named[(named.IndexOf("crash report written to ", StringComparison.Ordinal) + "crash report written to ".Length)..].Trim();
+        Assert.StartsWith(temp, report);
+        Assert.Equal(CrashReportText.Heading, File.ReadLines(report).First());
+        Assert.Contains(crashed.StderrLines, l => l.Contains($"the data folder {Path.GetDirectoryName(report)} is kept"));
+
+        // A run that ends well still leaves nothing behind.
+        var fine = ExecutableRun.Run(new[] { "--headless", "--seconds", "1" }, info => info.Environment["TMPDIR"] = temp);
+        Assert.True(fine.ExitCode == 0, fine.Stderr);
+        Assert.Single(Directory.GetDirectories(temp));
+    }
 }

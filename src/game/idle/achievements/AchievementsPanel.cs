@@ -117,6 +117,8 @@ internal static class AchievementsPanel
         toasts.toast = panel.Owner;
         toasts.caption = caption;
         toasts.title = title;
+        var toastRect = panel.Owner.GetComponent<LayoutRect>()!;
+        toasts.dialogUp = () => UIManager.Instance?.DialogCovers(toastRect.ScreenRect) == true;
         toasts.sound = Audio.Source(scene, root, "AchievementAudio", Audio.Sweep("achievement", 660f, 1320f, 0.16f));
         return toasts;
     }

@@ -38,7 +38,7 @@ public static class IdleHud
         var keyList = KeyList.Build(scene, context.Canvas);
         var achievements = context.Scene.FindFirst<Achievements>()!;
         var achievementsScreen = AchievementsPanel.BuildScreen(scene, context.Canvas, achievementsButton, achievements);
-        AchievementsPanel.BuildToasts(scene, context.Canvas, achievements, context.Options.Settings, SideButtons.GiftBarBottomUnits + 16f);
+        AchievementsPanel.BuildToasts(scene, context.Canvas, achievements, context.Options.Settings, AchievementToasts.TopUnits);
         statistics.achievements = achievements;
 
         var hudObject = scene.CreateObject("UIManager");

@@ -1,5 +1,6 @@
 using CrowdLoop.Game.Dialogs;
 using CrowdLoop.Platform.Scenes;
+using CrowdLoop.Platform.Textures;
 using CrowdLoop.Platform.UI;
 
 public partial class UIManager
@@ -19,6 +20,37 @@ public partial class UIManager
     /// screen, or more than one, are on screen: nothing under them may be pressed, the digit keys included.
     /// </summary>
     public bool IsDialogUp => OpenDialog() != null || ScreenInFront();
+
+    /// <summary>
+    /// A screen in front, or the open popup's card or its ribbon, covers part of this screen
+    /// rectangle: something drawn there would sit on it (in a landscape window the cards reach the top).
+    /// </summary>
+    public bool DialogCovers(RectF screenRect)
+    {
+        if (ScreenInFront()) return true;
+        if (OpenDialog() is not { } open) return false;
+        var card = open switch
+        {
+            Dialog.Gift => giftUIObj,
+            Dialog.NewHuman => newHumanUIObj,
+            Dialog.IncomeBoost => incomeBoostUIObj,
+            _ => welcomeBackUIObj,
+        };
+        // At its full size: a card still popping in covers the place it is growing over.
+        var cardRect = card.GetComponent<LayoutRect>()!.ScreenRect;
+        float full = giftUIObjFirstScale.X;
+        float grow = full / Math.Max(card.Transform.LocalScale.X, 0.05f * full);
+        if (Overlap(cardRect, cardRect.Center, grow, screenRect)) return true;
+        return card.FindChild("TitleRibbon")?.GetComponent<LayoutRect>() is { } ribbon
+            && Overlap(ribbon.ScreenRect, cardRect.Center, grow, screenRect);
+    }
+
+    private static bool Overlap(RectF a, System.Numerics.Vector2 about, float grow, RectF b)
+    {
+        var min = about + (a.Min - about) * grow;
+        var max = about + (a.Max - about) * grow;
+        return min.X < b.XMax && b.X < max.X && min.Y < b.YMax && b.Y < max.Y;
+    }
 
     /// <summary>True while this popup waits for the screen in front to close.</summary>
     public bool IsWaiting(Dialog dialog) => _waitingSince[(int)dialog] != 0;
