@@ -23,7 +23,8 @@ public partial class UIManager
             GiveGift();
         }
         previousTargetAllScore = i == 1 ? 0 : GiftTargets.Target(i - 1);
-        AbbrevationUtility.ShowPair(giftProgressionText, currentAllScore, targetAllScore);
+        // The real score, not the 32-bit figure the gift schedule counts with: past 2.1B that one stands still.
+        AbbrevationUtility.ShowPair(giftProgressionText, (float)GameManager.Instance.allScore, targetAllScore);
         giftBar.FillAmount = (float)(currentAllScore - previousTargetAllScore) / (float)(targetAllScore - previousTargetAllScore);
     }
 
