@@ -6,7 +6,15 @@ using CrowdLoop.Bench.Idle;
 // bare floor doing the same work: N arc-length percents advanced on the same track and tested
 // against the same door percents. Both run in one process, interleaved round by round.
 // Usage: [--walkers 100,1000] [--rounds 7] [--frames 600]
+//        alloc [100,300,1000] [frames]   bytes per frame over a long stretch after warm-up
+//        earn 300,1000 300               what a saved crowd of level-1 walkers earns in 300 s
 if (args.Length > 0 && args[0] == "earn") { foreach (var w in args[1].Split(',')) Earnings.Run(int.Parse(w), double.Parse(args[2], CultureInfo.InvariantCulture)); return 0; }
+if (args.Length > 0 && args[0] == "alloc")
+{
+    Allocations.Run((args.Length > 1 ? args[1] : "100,300,1000").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray(),
+        args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 36000);
+    return 0;
+}
 int[] crowds = { 100, 1000 };
 int rounds = 7, frames = 600;
 for (int i = 0; i + 1 < args.Length; i += 2)
@@ -20,7 +28,8 @@ for (int i = 0; i + 1 < args.Length; i += 2)
     }
 }
 
-Console.WriteLine($"{rounds} interleaved rounds of {frames} frames (1/60 s) per side after warm-up; times are us per frame");
+var mins = new Dictionary<int, (double Min, double Median)>();
+Console.WriteLine($"{System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled switch { true => "JIT", false => "native (ahead of time)" }} build; {rounds} interleaved rounds of {frames} frames (1/60 s) per side after warm-up; times are us per frame");
 Console.WriteLine("| walkers | scene min | scene median | bare min | bare median | ratio of mins | ratio of medians | crossings per frame, scene / bare | bytes per frame, all frames | most bytes in a frame | frames allocating |");
 Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
 foreach (int walkers in crowds)
@@ -41,7 +50,11 @@ foreach (int walkers in crowds)
     bareTimes.Sort();
     double sMin = sceneTimes[0], sMed = sceneTimes[rounds / 2], bMin = bareTimes[0], bMed = bareTimes[rounds / 2];
     long total = (long)rounds * frames;
+    mins[walkers] = (sMin, sMed);
     Console.WriteLine(FormattableString.Invariant(
         $"| {walkers} | {sMin:F1} | {sMed:F1} | {bMin:F2} | {bMed:F2} | {sMin / bMin:F1} | {sMed / bMed:F1} | {scene.Crossings / (double)total:F2} / {bare.Crossings / (double)(total + frames):F2} | {scene.Bytes / (double)total:F1} | {scene.MostBytes} | {scene.AllocatingFrames} |"));
 }
+foreach (var (big, small) in new[] { (10000, 1000), (1000, 100) })
+    if (mins.TryGetValue(big, out var b) && mins.TryGetValue(small, out var a))
+        Console.WriteLine(FormattableString.Invariant($"scene at {big} over {small} walkers: {b.Min / a.Min:F1} (mins), {b.Median / a.Median:F1} (medians)"));
 return 0;

@@ -76,6 +76,16 @@ internal sealed class SceneRun : IDisposable
         return total * 1e6 / Stopwatch.Frequency / frames;
     }
 
+    /// <summary>One frame; the bytes it allocated and the game time it ended at.</summary>
+    public long StepCounted(out double gameSeconds)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        gameSeconds = _host.Engine.Clock.Time;
+        return bytes;
+    }
+
     /// <summary>A crowd as play builds it: a few of each level, highest first.</summary>
     public static int[] Levels(int walkers)
     {

@@ -11,6 +11,7 @@ internal static class BenchCommand
                                                 from a save just below 2^31), sampled every game hour
           alloc [--walkers N,M] [--seconds S]   managed bytes per frame, with and without a door crossing
           autosave [--seconds S]                longest frame that took an autosave against the median frame
+          salvage [--entries N,M] [--repeats R] opening a damaged save of N broken entries
           window --game DLL [--walkers N]       peak memory: game window against a bare window
           startup --game PATH [--runs N] [--bare PATH]   process start to the first frame shown: the game (a .dll or any executable) against a bare window (this bench's, or PATH's bare-window, e.g. the native limit program)
           bare-window [--frames N] [--walkers N] [--hold S] [--until-shown]   (child of 'window' and 'startup') the bare drawing loop
@@ -40,6 +41,14 @@ internal static class BenchCommand
                 return 0;
             case "autosave":
                 AutosaveBench.Run(options.Double("--seconds", 600));
+                return 0;
+            case "salvage":
+                Console.WriteLine(SalvageBench.Header);
+                foreach (string count in options.Text("--entries", "10000,50000,220000").Split(','))
+                {
+                    SalvageBench.Run(int.Parse(count, CultureInfo.InvariantCulture), options.Int("--repeats", 5));
+                }
+
                 return 0;
             case "window":
                 WindowBench.Run(options.Text("--game"), options.Int("--walkers", 300));

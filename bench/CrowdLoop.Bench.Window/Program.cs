@@ -10,6 +10,7 @@ const string Usage = """
     usage: CrowdLoop.Bench.Window [draw] [--walkers 100,300,1000] [--rounds 7] [--frames 60]
            CrowdLoop.Bench.Window play [--walkers 100,300,1000] [--seconds 60]
            CrowdLoop.Bench.Window shot --walkers N --out FILE.png
+           CrowdLoop.Bench.Window alloc [--walkers 100,300,1000] [--seconds 30] [--warm 600]
     """;
 
 if (DisplayCheck.Problem() is { } problem)
@@ -30,6 +31,9 @@ switch (mode)
         return 0;
     case "play":
         PlayBench.Run(walkers, double.Parse(Option("--seconds") ?? "60"));
+        return 0;
+    case "alloc":
+        AllocBench.Run(walkers, double.Parse(Option("--seconds") ?? "30"), int.Parse(Option("--warm") ?? "600"));
         return 0;
     case "shot":
         return Shot.Run(walkers[0], Option("--out") ?? throw new ArgumentException("--out is required"));

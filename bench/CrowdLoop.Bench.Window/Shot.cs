@@ -27,7 +27,7 @@ internal static class Shot
             host.Shapes.AlwaysShapes = true;
             Raylib_cs.Raylib.BeginDrawing();
             host.DrawFrame(engine);
-            var problemShapes = ScreenshotWriter.Write(Path.ChangeExtension(path, ".shapes.png"));
+            var problemShapes = ScreenshotWriter.Write(Path.ChangeExtension(path, ".shapes.png"), CrowdLoop.Platform.Persistence.Links.Follow);
             Raylib_cs.Raylib.EndDrawing();
             if (problemShapes != null) Console.Error.WriteLine(problemShapes);
         }

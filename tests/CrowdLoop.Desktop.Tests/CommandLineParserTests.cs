@@ -97,13 +97,13 @@ public sealed class CommandLineParserTests
         var outcome = CommandLineParser.Parse(new[]
         {
             "--scene", "debug", "--data-dir", folder.File("data"), "--seconds", "2.5", "--frames", "90",
-            "--autoplay", "--ads", "instant", "--seed", "-12", "--screenshot", folder.File("last.png"), "--report", "--uncapped",
+            "--autoplay", "--ads", "instant", "--seed", "-12", "--screenshot", folder.File("last.png"), "--report", "--verbose", "--uncapped",
         });
 
         Assert.True(outcome.ShouldRun, outcome.Error);
         var o = outcome.Options!;
         Assert.Equal(("debug", folder.File("data"), 2.5, 90L), (o.Scene, o.DataDir, o.Seconds, o.Frames));
-        Assert.Equal((true, AdsMode.Instant, -12, true, false), (o.Autoplay, o.Ads, o.Seed, o.Report, o.Headless));
+        Assert.Equal((true, AdsMode.Instant, -12, true, false, true), (o.Autoplay, o.Ads, o.Seed, o.Report, o.Headless, o.Verbose));
         Assert.Equal(folder.File("last.png"), o.Screenshot);
         Assert.True(o.Uncapped);
         var scene = o.SceneOptions;
@@ -115,9 +115,39 @@ public sealed class CommandLineParserTests
     public void Import_save_reads_its_file_at_the_start()
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder.File("code.txt"), "CROWDLOOP.1.abc.def\n");
-        var o = CommandLineParser.Parse(new[] { "--import-save", folder.File("code.txt") }).Options!;
-        Assert.Equal(new ImportSave(folder.File("code.txt"), "CROWDLOOP.1.abc.def\n"), o.ImportSave);
+        var save = new CrowdLoop.Platform.Persistence.MemoryPreferenceStore();
+        save.SetFloat(GameManager.AllScoreKey, 500f);
+        string code = SaveTransfer.Export(save) + "\n";
+        File.WriteAllText(folder.File("code.txt"), code);
+        var outcome = CommandLineParser.Parse(new[] { "--import-save", folder.File("code.txt") });
+        Assert.True(outcome.ShouldRun, outcome.Error);
+        Assert.Equal(new ImportSave(folder.File("code.txt"), code), outcome.Options!.ImportSave);
+    }
+
+    [Theory]
+    [InlineData("UTF-8 with a byte-order mark")]
+    [InlineData("UTF-16 little-endian with a mark and CRLF")]
+    [InlineData("UTF-16 big-endian with a mark")]
+    [InlineData("UTF-16 little-endian without a mark")]
+    public void A_genuine_code_saved_in_another_encoding_is_read_as_the_same_code(string encoding)
+    {
+        using var folder = new TempFolder();
+        var save = new CrowdLoop.Platform.Persistence.MemoryPreferenceStore();
+        save.SetFloat(GameManager.AllScoreKey, 500f);
+        string code = SaveTransfer.Export(save);
+        byte[] bytes = encoding switch
+        {
+            "UTF-8 with a byte-order mark" => [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(code + "\n")],
+            "UTF-16 little-endian with a mark and CRLF" => [0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes(code + "\r\n")],
+            "UTF-16 big-endian with a mark" => [0xFE, 0xFF, .. System.Text.Encoding.BigEndianUnicode.GetBytes(code)],
+            _ => System.Text.Encoding.Unicode.GetBytes(code),
+        };
+        File.WriteAllBytes(folder.File("code.txt"), bytes);
+
+        var outcome = CommandLineParser.Parse(new[] { "--import-save", folder.File("code.txt") });
+
+        Assert.True(outcome.ShouldRun, outcome.Error);
+        Assert.Equal(code, outcome.Options!.ImportSave!.Text.Trim());
     }
 
     [Fact]
@@ -127,6 +157,20 @@ public sealed class CommandLineParserTests
         Assert.Equal(AdsMode.Overlay, o.Ads);
         Assert.Null(o.Seed);
         Assert.Equal(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "CrowdLoop"), o.DataDir);
+    }
+
+    [Theory]
+    [InlineData("--seconds 5", false)]
+    [InlineData("--headless --seconds 5", true)]
+    [InlineData("--headless --seconds 5 --data-dir /tmp", false)]
+    [InlineData("--runs 2 --seconds 5", true)]
+    [InlineData("--runs 2 --seconds 5 --data-dir /tmp", false)]
+    [InlineData("--list-backups", false)]
+    public void Simulations_play_on_a_fresh_folder_and_the_window_game_on_the_players_own(string commandLine, bool fresh)
+    {
+        var outcome = CommandLineParser.Parse(commandLine.Split(' '));
+        Assert.True(outcome.ShouldRun, outcome.Error);
+        Assert.Equal(fresh, outcome.Options!.PlaysOnFreshFolder);
     }
 
     [Theory]

@@ -147,7 +147,8 @@ public sealed class ExecutableRunTests
         for (int attempt = 1; ; attempt++)
         {
             using var folder = new TempFolder();
-            using var run = new WatchedRun(new[] { "--scene", "idle", "--headless", "--seconds", "1000000", "--report", "--data-dir", folder.Path });
+            // --verbose: the quit's analytics line is a debug line.
+            using var run = new WatchedRun(new[] { "--scene", "idle", "--headless", "--seconds", "1000000", "--report", "--verbose", "--data-dir", folder.Path });
             var cue = beforeTheFirstFrame
                 ? run.OnLine(line => line.Contains("CrowdLoop: scene idle"), () => run.Signal(number))
                 : run.OnLine(line => line.Contains(RunSession.FirstFrameLine), () => run.Signal(number));

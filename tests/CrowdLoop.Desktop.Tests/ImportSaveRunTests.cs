@@ -40,15 +40,24 @@ public sealed class ImportSaveRunTests
     }
 
     [Fact]
-    public void A_damaged_code_from_a_file_is_refused_with_its_reason_and_changes_nothing()
+    public void A_damaged_code_from_a_file_is_refused_with_exit_2_before_the_game_starts_and_changes_nothing()
     {
         using var folder = new TempFolder();
+        var data = folder.File("data");
+        var first = ExecutableRun.Run(new[] { "--headless", "--autoplay", "--seconds", "3", "--data-dir", data });
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        var saveBefore = File.ReadAllBytes(Path.Combine(data, "prefs.json"));
+        var logBefore = File.ReadAllText(Path.Combine(data, "player.log"));
+
         string code = Code();
         int i = code.Length - 5;
-        var (run, report, log) = Play(folder, code[..i] + (code[i] == '0' ? '1' : '0') + code[(i + 1)..]);
+        File.WriteAllText(folder.File("code.txt"), code[..i] + (code[i] == '0' ? '1' : '0') + code[(i + 1)..]);
+        var run = ExecutableRun.Run(new[] { "--headless", "--autoplay", "--seconds", "3", "--import-save", folder.File("code.txt"), "--data-dir", data });
+
+        Assert.Equal(2, run.ExitCode);
         Assert.Contains("refused: This save code is damaged: its checksum does not match", run.Stderr);
-        Assert.DoesNotContain("save imported", log);
-        Assert.True(report.GetProperty("score").GetSingle() < 1000f);
-        Assert.Empty(TimedBackups.List(folder.File("data")));
+        Assert.Equal(saveBefore, File.ReadAllBytes(Path.Combine(data, "prefs.json")));
+        Assert.Equal(logBefore, File.ReadAllText(Path.Combine(data, "player.log")));
+        Assert.Empty(TimedBackups.List(data));
     }
 }

@@ -33,9 +33,21 @@ public sealed class TimedBackupRunTests
         Assert.Equal(ExitCodes.Usage, tooFar.ExitCode);
         Assert.Contains("holds 8 backups", tooFar.Stderr);
 
+        // The player's settings are no part of the save: a restore leaves them as they are.
+        var settingsFile = Path.Combine(data, "settings.json");
+        File.WriteAllText(settingsFile, "{\"version\":1,\"sound\":false,\"notation\":\"engineering\",\"uiScale\":1.25}\n");
+        var settingsBefore = File.ReadAllBytes(settingsFile);
+        var restoredAt = LastSeen.ToSecond(DateTime.UtcNow);
         var restore = ExecutableRun.Run(new[] { "--restore-backup", "8", "--data-dir", data });
         Assert.True(restore.ExitCode == 0, restore.Stderr);
+        // The restored save was last seen now, not when the backup was written: no time away to credit.
+        using (var restored = FilePreferenceStore.Open(data))
+        {
+            Assert.True(LastSeen.Read(restored.GetString(OfflineEarnings.LastSeenKey)) >= restoredAt);
+            Assert.True(LastSeen.Read(restored.GetString(OfflineEarnings.LatestSeenKey)) >= restoredAt);
+        }
         var after = ExecutableRun.Run(new[] { "--headless", "--frames", "1", "--report", "--data-dir", data });
         Assert.Equal(oldestKept, JsonDocument.Parse(after.Stdout).RootElement.GetProperty("score").GetSingle());
+        Assert.Equal(settingsBefore, File.ReadAllBytes(settingsFile));
     }
 }

@@ -90,4 +90,24 @@ public sealed class WindowPlacementTests
         Assert.Contains("\"x\": 7", File.ReadAllText(target));
         Assert.Contains("\"x\":1", File.ReadAllText(outside));
     }
+
+    [SkippableFact]
+    public void A_fifo_in_place_of_the_file_is_reported_at_once_and_replaced_by_the_next_save()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs are made with mkfifo");
+        using var folder = new TempFolder();
+        var target = folder.File(WindowPlacementFile.FileName);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [target])) mkfifo.WaitForExit();
+        var log = new DevLog();
+        var file = new WindowPlacementFile(folder.Path, log);
+
+        // An ordinary open of a FIFO waits for a writer for good: the load must end on its own.
+        var load = Task.Run(file.Load);
+        Assert.True(load.Wait(TimeSpan.FromSeconds(60)), "loading window.json blocked on the FIFO");
+        Assert.Null(load.Result);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("FIFO"));
+
+        file.Save(new WindowPlacement(7, 8, 500, 900, false));
+        Assert.Equal(new WindowPlacement(7, 8, 500, 900, false), new WindowPlacementFile(folder.Path, log).Load());
+    }
 }

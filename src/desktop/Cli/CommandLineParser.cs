@@ -23,10 +23,12 @@ public static class CommandLineParser
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame drawn (window only)", HelpName = "FILE" };
         var report = new Option<bool>("--report") { Description = "Print one JSON object with the final state on stdout when the run ends" };
         var uncapped = new Option<bool>("--uncapped") { Description = "Lift the 60 fps cap and vsync, and log the frame rate at the end (window only; to measure how fast it draws)" };
+        var keepData = new Option<bool>("--keep-data") { Description = "Keep the fresh data folder a headless run plays on (without --data-dir), instead of removing it at the end" };
+        var verbose = new Option<bool>("--verbose") { Description = "Also write the game's debug lines to stderr and player.log" };
 
         var root = new RootCommand("CrowdLoop, an idle game: a crowd walks a looping track and earns money at every door.")
         {
-            scene, dataDir, headless, seconds, frames, autoplay, ads, seed, screenshot, report,
+            scene, dataDir, headless, seconds, frames, autoplay, ads, seed, screenshot, report, keepData, verbose,
         };
         root.Options.Add(uncapped);
         var listBackups = new Option<bool>("--list-backups") { Description = "List the data folder's timed backups (newest first) with their time and lifetime earnings, and exit" };
@@ -57,6 +59,7 @@ public static class CommandLineParser
             Autoplay = result.GetValue(autoplay),
             Report = result.GetValue(report),
             Uncapped = result.GetValue(uncapped),
+            Verbose = result.GetValue(verbose),
         };
         if (options.Uncapped && options.Headless) return ParseOutcome.Bad("--uncapped needs the window; headless runs are never capped");
 
@@ -100,12 +103,12 @@ public static class CommandLineParser
         if (result.GetValue(dataDir) is { } dir)
         {
             if (PathChecks.DataDirProblem(dir) is { } problem) return ParseOutcome.Bad(problem);
-            options = options with { DataDir = Path.GetFullPath(dir) };
+            options = options with { DataDir = Path.GetFullPath(dir), DataDirNamed = true };
         }
         if (result.GetValue(screenshot) is { } shot)
         {
             if (options.Headless) return ParseOutcome.Bad("--screenshot needs the window; it cannot be used with --headless");
-            if (PathChecks.ScreenshotProblem(shot) is { } problem) return ParseOutcome.Bad(problem);
+            if (PathChecks.ScreenshotProblem(shot, PathChecks.LinksFor(shot, options.DataDir)) is { } problem) return ParseOutcome.Bad(problem);
             options = options with { Screenshot = Path.GetFullPath(shot) };
         }
         if (result.GetValue(importSave) is { } importFile)
@@ -113,7 +116,20 @@ public static class CommandLineParser
             if (options.Scene != GameScenes.DefaultScene) return ParseOutcome.Bad($"--import-save needs the {GameScenes.DefaultScene} scene, whose settings screen imports");
             var (text, problem) = PathChecks.ReadImportFile(importFile);
             if (problem != null) return ParseOutcome.Bad(problem);
+            // A code that would be refused is refused here, before anything starts.
+            var code = SaveTransfer.Read(text);
+            if (!code.Ok) return ParseOutcome.Bad($"--import-save '{importFile}' is refused: {code.Message}");
             options = options with { ImportSave = new ImportSave(Path.GetFullPath(importFile), text!) };
+        }
+
+        string? backupCommand = result.GetValue(restoreBackup) != null ? "--restore-backup" : result.GetValue(listBackups) ? "--list-backups" : null;
+        if (backupCommand != null)
+        {
+            // These commands run no game: an option of a run would be silently ignored.
+            var ignored = new Option[] { scene, headless, seconds, frames, autoplay, ads, seed, screenshot, report, keepData, verbose, importSave }.Concat(lab.Options)
+                .FirstOrDefault(o => result.GetResult(o) is { Implicit: false });
+            if (ignored != null) return ParseOutcome.Bad($"{backupCommand} runs no game; {ignored.Name} cannot be used with it");
+            if (DefaultFolderProblem(options) is { } noHome) return ParseOutcome.Bad(noHome);
         }
         if (result.GetValue(restoreBackup) is { } restoreText)
         {
@@ -125,6 +141,27 @@ public static class CommandLineParser
         if (result.GetValue(listBackups)) return ParseOutcome.Run(options with { Backups = BackupAction.List });
         var (labOptions, labProblem) = lab.Read(result, options);
         if (labProblem != null) return ParseOutcome.Bad(labProblem);
-        return ParseOutcome.Run(options with { Lab = labOptions });
+        options = options with { Lab = labOptions };
+
+        if (result.GetValue(keepData))
+        {
+            if (!options.PlaysOnFreshFolder)
+                return ParseOutcome.Bad(options.DataDirNamed
+                    ? "--keep-data keeps the fresh folder of a headless run; a folder named by --data-dir is never removed"
+                    : "--keep-data keeps the fresh folder of a headless run; a window game plays on the data folder itself");
+            options = options with { KeepData = true };
+        }
+        if (DefaultFolderProblem(options) is { } relative) return ParseOutcome.Bad(relative);
+        return ParseOutcome.Run(options);
+    }
+
+    /// <summary>
+    /// A default data folder that is not an absolute path (HOME set to a relative one) would put
+    /// the save wherever the game was started from, one save per working folder.
+    /// </summary>
+    private static string? DefaultFolderProblem(RunOptions options)
+    {
+        if (options.DataDirNamed || options.PlaysOnFreshFolder || Path.IsPathRooted(options.DataDir)) return null;
+        return $"the default data folder '{options.DataDir}' is not an absolute path (is HOME set to a relative one?); name a folder with --data-dir";
     }
 }

@@ -1,3 +1,4 @@
+using CrowdLoop.Platform.Persistence;
 using ScottPlot;
 
 namespace CrowdLoop.Desktop.Lab;
@@ -5,7 +6,7 @@ namespace CrowdLoop.Desktop.Lab;
 /// <summary>A batch as a picture: the median of every run's timeline with its 10-90 percentile band.</summary>
 public static class BandPlot
 {
-    public static void Save(IReadOnlyList<IReadOnlyList<TimelineRow>> runs, string pngPath, string title)
+    public static void Save(IReadOnlyList<IReadOnlyList<TimelineRow>> runs, string pngPath, Links links, string title)
     {
         int n = runs.Min(r => r.Count);
         var minutes = Enumerable.Range(0, n).Select(i => runs[0][i].GameSeconds / 60).ToArray();
@@ -32,7 +33,7 @@ public static class BandPlot
         bottom.Axes.Bottom.Label.Text = "game minutes";
         bottom.ShowLegend(Alignment.UpperLeft);
 
-        chart.SavePng(pngPath, 1000, 800);
+        ChartFile.SavePng(chart, pngPath, links, 1000, 800);
     }
 
     private static (ScottPlot.Plottables.Scatter Median, ScottPlot.Plottables.FillY Fill) Band(Plot plot, double[] xs, Spread[] spread, string name, Color colour)

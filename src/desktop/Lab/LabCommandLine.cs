@@ -41,14 +41,16 @@ internal sealed class LabCommandLine
         if (result.GetValue(_timeline) is { } timeline)
         {
             if (lab.Runs != null) return (null, "--timeline writes one run's rows; with --runs the summary and --plot describe the batch");
-            if (PathChecks.OutputFileProblem("--timeline", timeline, ".csv") is { } problem) return (null, problem);
-            lab = lab with { Timeline = Path.GetFullPath(timeline) };
+            var links = PathChecks.LinksFor(timeline, options.DataDir);
+            if (PathChecks.OutputFileProblem("--timeline", timeline, ".csv", links) is { } problem) return (null, problem);
+            lab = lab with { Timeline = Path.GetFullPath(timeline), TimelineLinks = links };
             any = true;
         }
         if (result.GetValue(_plot) is { } plot)
         {
-            if (PathChecks.OutputFileProblem("--plot", plot, ".png") is { } problem) return (null, problem);
-            lab = lab with { Plot = Path.GetFullPath(plot) };
+            var links = PathChecks.LinksFor(plot, options.DataDir);
+            if (PathChecks.OutputFileProblem("--plot", plot, ".png", links) is { } problem) return (null, problem);
+            lab = lab with { Plot = Path.GetFullPath(plot), PlotLinks = links };
             any = true;
         }
         if (!any)

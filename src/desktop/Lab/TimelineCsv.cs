@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using CrowdLoop.Platform.Persistence;
 
 namespace CrowdLoop.Desktop.Lab;
 
@@ -17,8 +18,13 @@ public static class TimelineCsv
         "gifts", "merges", "rewardedWatched", "interstitialsShown",
     };
 
+    private static readonly string[] Away =
+    {
+        "awaySeconds", "awayCountedSeconds", "offlineAmount", "offlinePaid",
+    };
+
     public static string Header { get; } = string.Join(',',
-        Fixed.Concat(Enumerable.Range(1, TimelineRow.Levels).Select(l => $"walkersLevel{l}")).Concat(Tail));
+        Fixed.Concat(Enumerable.Range(1, TimelineRow.Levels).Select(l => $"walkersLevel{l}")).Concat(Tail).Concat(Away));
 
     public static string Format(TimelineRow row)
     {
@@ -36,13 +42,15 @@ public static class TimelineCsv
                      row.Gifts, row.Merges, row.RewardedWatched, row.InterstitialsShown,
                  })
             line.Append(',').Append(n.ToString(c));
+        foreach (var d in new[] { row.AwaySeconds, row.AwayCountedSeconds, row.OfflineAmount, row.OfflinePaid })
+            line.Append(',').Append(d.ToString("R", c));
         return line.ToString();
     }
 
     /// <summary>Reads a timeline this program wrote; a row that does not fit the header is an error naming its line.</summary>
-    public static List<TimelineRow> Read(string path)
+    public static List<TimelineRow> Read(string path, Links links = Links.Follow, long limit = 256L * 1024 * 1024)
     {
-        var lines = File.ReadAllLines(path);
+        var lines = Encoding.UTF8.GetString(RegularFile.ReadAll(path, limit, links)).Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
         if (lines.Length == 0 || lines[0] != Header) throw new InvalidDataException($"{path} is not a timeline (its header differs)");
         var rows = new List<TimelineRow>(lines.Length - 1);
         int columns = Header.Split(',').Length;
@@ -63,6 +71,7 @@ public static class TimelineCsv
                     DoorsOpen = I(t), HighestLevel = I(t + 1),
                     PriceAddHuman = I(t + 2), PriceNewDoor = I(t + 3), PriceMerge = I(t + 4), PriceIncome = I(t + 5),
                     Gifts = I(t + 6), Merges = I(t + 7), RewardedWatched = I(t + 8), InterstitialsShown = I(t + 9),
+                    AwaySeconds = D(t + 10), AwayCountedSeconds = D(t + 11), OfflineAmount = D(t + 12), OfflinePaid = D(t + 13),
                 });
             }
             catch (FormatException e)

@@ -12,20 +12,19 @@ namespace CrowdLoop.Desktop.Lab;
 public sealed class TimelineRecorder : Behaviour
 {
     public double everySeconds = 60;
-    public TextWriter? csv;
+    internal TimelineFile? csv;
 
     private readonly List<TimelineRow> _rows = new();
     private double _next;
 
     public IReadOnlyList<TimelineRow> Rows => _rows;
 
-    public static TimelineRecorder AttachTo(Scene scene, double everySeconds, TextWriter? csv)
+    internal static TimelineRecorder AttachTo(Scene scene, double everySeconds, TimelineFile? csv)
     {
         var recorder = scene.CreateObject("Timeline").AddComponent<TimelineRecorder>();
         recorder.everySeconds = everySeconds;
         recorder.csv = csv;
         csv?.WriteLine(TimelineCsv.Header);
-        csv?.Flush();
         return recorder;
     }
 
@@ -47,16 +46,13 @@ public sealed class TimelineRecorder : Behaviour
     protected override void OnApplicationQuit()
     {
         if (_rows.Count == 0 || _rows[^1].GameSeconds < Clock.Time - 1e-3) Take();
-        csv?.Flush();
     }
 
     private void Take()
     {
         var row = FromReport(RunReport.Collect(Scene.Name, Clock.FrameCount, Scene.Engine, 0), Clock.Time);
         _rows.Add(row);
-        if (csv == null) return;
-        csv.WriteLine(TimelineCsv.Format(row));
-        csv.Flush();
+        csv?.WriteLine(TimelineCsv.Format(row));
     }
 
     /// <summary>Reads a row out of the idle scene's report fields.</summary>
@@ -64,6 +60,8 @@ public sealed class TimelineRecorder : Behaviour
     {
         double D(string key) => report.TryGetValue(key, out var v) && v != null ? Convert.ToDouble(v, CultureInfo.InvariantCulture) : 0;
         int I(string key) => (int)D(key);
+        double Offline(string name) =>
+            report.TryGetValue("offline", out var v) && v is IDictionary d && d.Contains(name) ? Convert.ToDouble(d[name], CultureInfo.InvariantCulture) : 0;
         int Sub(string key, string name) =>
             report.TryGetValue(key, out var v) && v is IDictionary d && d.Contains(name) ? Convert.ToInt32(d[name], CultureInfo.InvariantCulture) : 0;
 
@@ -92,6 +90,10 @@ public sealed class TimelineRecorder : Behaviour
             Merges = I("merges"),
             RewardedWatched = Sub("ads", "rewardedEarned"),
             InterstitialsShown = Sub("ads", "interstitialsShown"),
+            AwaySeconds = Offline("awaySeconds"),
+            AwayCountedSeconds = Offline("countedSeconds"),
+            OfflineAmount = Offline("amount"),
+            OfflinePaid = Offline("paid"),
         };
     }
 }

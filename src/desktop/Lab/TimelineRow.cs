@@ -21,6 +21,11 @@ public sealed record TimelineRow
     public int Merges { get; init; }
     public int RewardedWatched { get; init; }
     public int InterstitialsShown { get; init; }
+    /// <summary>Time away counted this session so far (the report's offline field): away and counted seconds, amount offered, paid.</summary>
+    public double AwaySeconds { get; init; }
+    public double AwayCountedSeconds { get; init; }
+    public double OfflineAmount { get; init; }
+    public double OfflinePaid { get; init; }
 
     public int Walkers => WalkersByLevel.Sum();
 }

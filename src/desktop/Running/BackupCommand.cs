@@ -31,17 +31,34 @@ public sealed class BackupCommand(RunOptions options, TextWriter stdout, TextWri
             return ExitCodes.Usage;
         }
         var chosen = backups[number - 1];
+        // A backup that cannot be restored is a bad choice on the command line, not a fault.
+        switch (chosen.ReadState())
+        {
+            case TimedBackupState.Damaged:
+                stderr.WriteLine($"crowdloop: --restore-backup {number}: {chosen.FilePath} is damaged and cannot be restored; nothing was changed");
+                return ExitCodes.Usage;
+            case TimedBackupState.NewerFormat:
+                stderr.WriteLine($"crowdloop: --restore-backup {number}: {chosen.FilePath} was written by a newer version of the game and cannot be restored by this one; nothing was changed");
+                return ExitCodes.Usage;
+        }
+        string? keptAs;
         try
         {
             using var store = FilePreferenceStore.Open(options.DataDir, new FilePreferenceStoreOptions
             {
+                Progress = SavedProgress.Of,
                 Warn = text => stderr.WriteLine($"crowdloop: {text}"),
             });
-            if (store.RestoreTimedBackup(chosen) is { } problem)
+            var latest = SeenAfresh.LatestOf(store);
+            // This machine's purchase stays as it is, exactly as an import keeps it.
+            if (store.RestoreTimedBackup(chosen, SaveTransfer.ForImport, out keptAs) is { } problem)
             {
                 stderr.WriteLine($"crowdloop: {problem}");
-                return ExitCodes.Fault;
+                return ExitCodes.NotSaved;
             }
+            // The time since the backup was written is not time away: the next start credits none of it.
+            SeenAfresh.Mark(store, DateTime.UtcNow, latest);
+            store.Save();
         }
         catch (DataFolderLockedException e)
         {
@@ -53,16 +70,17 @@ public sealed class BackupCommand(RunOptions options, TextWriter stdout, TextWri
             stderr.WriteLine($"crowdloop: {e.Message}");
             return ExitCodes.Fault;
         }
-        stdout.WriteLine($"restored backup {number}: {Describe(chosen)}; the save it replaced is now backup 1");
+        var kept = TimedBackups.List(options.DataDir).FirstOrDefault(b => b.FilePath == keptAs);
+        stdout.WriteLine($"restored backup {number}: {Describe(chosen)}; the save it replaced is now backup {kept?.Number.ToString(CultureInfo.InvariantCulture) ?? "?"}");
         return ExitCodes.Ok;
     }
 
     private static string Describe(TimedBackup b)
     {
         var when = b.WrittenUtc.ToString("yyyy-MM-dd HH:mm:ss 'UTC'", CultureInfo.InvariantCulture);
+        if (b.ReadState() == TimedBackupState.NewerFormat) return $"{when}  written by a newer version of the game, cannot be restored by this one";
         if (b.Read() is not { } saved) return $"{when}  damaged, cannot be restored";
-        // Read as the game reads it: exact where the save has it; a repair's warning is not wanted here.
-        double score = SavedValues.Money(saved, new CrowdLoop.Platform.Logging.DevLog(), GameManager.AllScoreKey, GameManager.AllScoreExactKey, 0d, 0d);
+        double score = SavedProgress.Of(saved);
         return $"{when}  lifetime earnings {AbbrevationUtility.AbbreviateNumber((float)score)} ({score.ToString("0", CultureInfo.InvariantCulture)})";
     }
 }

@@ -12,8 +12,15 @@ public sealed class HostLog : IDisposable
 {
     public const string FileName = LogFile.FileName;
 
+    /// <summary>How many of the latest player.log lines a crash report carries.</summary>
+    public const int RecentCapacity = 50;
+
     private readonly object _gate = new();
     private readonly List<(string Stamp, string Text)> _early = new();
+    private readonly Queue<string> _recent = new();
+    private string? _recentText;
+    private string _recentStamp = "";
+    private int _recentRepeats;
     private readonly TextWriter _stderr;
     private readonly long _sizeCap;
     private LogFile? _file;
@@ -57,7 +64,7 @@ public sealed class HostLog : IDisposable
 
     private void Write(LogLevel level, string text, bool toStderr, bool toFile = true)
     {
-        string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" };
+        string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", LogLevel.Debug => "debug: ", _ => "" };
         string stamp = $"{DateTime.UtcNow:HH:mm:ss.fff}";
         lock (_gate)
         {
@@ -74,12 +81,69 @@ public sealed class HostLog : IDisposable
             }
 
             if (!toFile) return;
+            KeepRecent(stamp, prefix + text);
             if (_file != null) _file.Add(stamp, prefix + text);
             else if (!_fileTried) _early.Add((stamp, prefix + text));
         }
     }
 
-    public void Attach(DevLog log) => log.AddSink(e => Write(e.Level, e.Text));
+    /// <summary>
+    /// The latest lines of the log as player.log shows them with --verbose (repeats collapsed, the
+    /// developer's debug lines included), oldest first, whether or not the file could be written.
+    /// </summary>
+    public string[] RecentLines()
+    {
+        lock (_gate)
+        {
+            var lines = new Queue<string>(_recent);
+            if (_recentRepeats > 0)
+            {
+                if (lines.Count == RecentCapacity) lines.Dequeue();
+                lines.Enqueue(RepeatLine());
+            }
+
+            return lines.ToArray();
+        }
+    }
+
+    private string RepeatLine() => $"{_recentStamp} {LogFile.RepeatText(_recentRepeats)}";
+
+    private void KeepRecent(string stamp, string text)
+    {
+        if (text == _recentText)
+        {
+            _recentRepeats++;
+            _recentStamp = stamp;
+            return;
+        }
+
+        if (_recentRepeats > 0) EnqueueRecent(RepeatLine());
+        _recentRepeats = 0;
+        _recentText = text;
+        EnqueueRecent($"{stamp} {text}");
+    }
+
+    private void EnqueueRecent(string line)
+    {
+        if (_recent.Count == RecentCapacity) _recent.Dequeue();
+        _recent.Enqueue(line);
+    }
+
+    /// <summary>
+    /// The engine's lines; its debug lines (the game's chatter for its developers) only when
+    /// <paramref name="verbose"/>, so warnings stay readable. The engine keeps them either way.
+    /// </summary>
+    public void Attach(DevLog log, bool verbose = false) => log.AddSink(e =>
+    {
+        if (e.Level == LogLevel.Debug && !verbose)
+        {
+            // Still the context a crash report wants.
+            lock (_gate) KeepRecent($"{DateTime.UtcNow:HH:mm:ss.fff}", "debug: " + e.Text);
+            return;
+        }
+
+        Write(e.Level, e.Text);
+    });
 
     public void Dispose()
     {

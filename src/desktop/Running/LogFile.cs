@@ -132,11 +132,13 @@ public sealed class LogFile : IDisposable
         }
     }
 
+    public static string RepeatText(int repeats) => $"(the line above {(repeats == 1 ? "once" : $"{repeats} times")} more)";
+
     private void FlushRepeatsLocked()
     {
         if (_repeats > 0)
         {
-            EnqueueLocked($"{_lastStamp} (the line above {(_repeats == 1 ? "once" : $"{_repeats} times")} more)");
+            EnqueueLocked($"{_lastStamp} {RepeatText(_repeats)}");
         }
 
         _repeats = 0;

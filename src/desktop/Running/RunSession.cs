@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using CrowdLoop.Desktop.Cli;
+using CrowdLoop.Desktop.Crashes;
 using CrowdLoop.Desktop.Lab;
 using CrowdLoop.Desktop.Window;
 using CrowdLoop.Game;
@@ -25,6 +26,16 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
 
     private readonly Stopwatch _sinceStart = Stopwatch.StartNew();
 
+    /// <summary>The report of the crash that ended the run before this one, said once on screen and in the log.</summary>
+    private string? _lastCrash;
+
+    /// <summary>The running engine, for the scene a crash report names.</summary>
+    private Engine? _engine;
+
+    /// <summary>Set once a crash is being reported; the event is set when its report is done.</summary>
+    private int _crashing;
+    private readonly ManualResetEventSlim _crashReported = new();
+
     public int Execute()
     {
         using var log = new HostLog(stderr);
@@ -40,13 +51,19 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
 
         FilePreferenceStore store;
         FilePreferenceStore? opened = null;
+        var autosaves = new AutosaveLines(() => _sinceStart.Elapsed);
         try
         {
             store = FilePreferenceStore.Open(options.DataDir, new FilePreferenceStoreOptions
             {
+                Progress = SavedProgress.Of,
                 Warn = text => log.Write(LogLevel.Warning, text),
                 // The lifetime score beside each write shows in player.log what each save held.
-                Info = text => log.Detail(opened is null ? text : $"{text} allScore={opened.GetFloat(GameManager.AllScoreKey).ToString("R", CultureInfo.InvariantCulture)}"),
+                Info = text =>
+                {
+                    if (!autosaves.ShouldWrite(text)) return;
+                    log.Detail(opened is null ? text : $"{text} allScore={opened.GetFloat(GameManager.AllScoreKey).ToString("R", CultureInfo.InvariantCulture)}");
+                },
             });
             opened = store;
             StartupTimeline.Mark("data folder");
@@ -64,12 +81,16 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
 
         int status;
         var signals = new StopSignals(store, log, () => WhatIsLost(store));
+        UnhandledExceptionEventHandler onUnhandled = (_, e) => ReportUnhandled(store, log, e.ExceptionObject);
+        AppDomain.CurrentDomain.UnhandledException += onUnhandled;
         try
         {
             using (store)
             {
                 log.OpenFile(store.DataFolder);
                 log.Write(LogLevel.Message, $"CrowdLoop: scene {options.Scene}, data in {store.DataFolder}{(options.Headless ? ", headless" : "")}");
+                _lastCrash = CrashFiles.TakeNotice(store.DataFolder);
+                if (_lastCrash != null) log.Write(LogLevel.Warning, CrashNotice.LogText(_lastCrash));
                 status = RunScene(store, log, signals, heldDisplay);
             }
 
@@ -77,6 +98,7 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         }
         finally
         {
+            AppDomain.CurrentDomain.UnhandledException -= onUnhandled;
             signals.Dispose();
         }
 
@@ -118,7 +140,8 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         var settings = store.DataFolder is { } folder ? SettingsStore.Load(folder, text => log.Write(LogLevel.Warning, text)) : SettingsStore.InMemory();
         var sceneOptions = options.SceneOptions with { Settings = settings };
         var engine = new Engine(store, GameScenes.CreateCatalog(options.Scene, sceneOptions), options.Seed) { DataFolder = store.DataFolder };
-        log.Attach(engine.Log);
+        _engine = engine;
+        log.Attach(engine.Log, options.Verbose);
         var backups = new TimedBackupSchedule(store);
         engine.FrameEnded += () => backups.OnFrame(engine.Clock.UnscaledTime);
         var wall = Stopwatch.StartNew();
@@ -155,7 +178,8 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             return ExitCodes.Fault;
         }
 
-        string? endProblem;
+        string? endProblem = null;
+        string? labProblem = null;
         TimelineSession? timeline = null;
         using (host)
         {
@@ -173,8 +197,10 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
                     engine.LoadSceneNow(0);
                 }
                 StartupTimeline.Mark("scene built");
+                if (_lastCrash != null) CrashNotice.AttachTo(engine.ActiveScene!, _lastCrash);
+                TestHooks.AttachFault(engine.ActiveScene!);
                 if (options.ImportSave is { } import) OfferImport(import, log);
-                timeline = TimelineSession.Start(options.Lab, engine);
+                timeline = TimelineSession.Start(options.Lab, engine, text => log.Write(LogLevel.Warning, text));
                 signals.LoopStarted();
                 endProblem = host.Run(engine, limit, () => signals.StopRequested);
                 signals.QuitStarted();
@@ -182,14 +208,19 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
                 // thread first, and a thread stuck writing to a frozen disk cannot take it, so a
                 // second signal would wait for the disk instead of ending the game at once.
                 Task.Run(engine.RunQuitMoment).GetAwaiter().GetResult();
-                endProblem ??= timeline?.Finish($"seed {options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "unset"}, ads {options.Ads.ToString().ToLowerInvariant()}, {engine.Clock.Time / 60:0.#} game minutes");
+                labProblem = timeline?.Finish($"seed {options.Seed?.ToString(CultureInfo.InvariantCulture) ?? "unset"}, ads {options.Ads.ToString().ToLowerInvariant()}, {engine.Clock.Time / 60:0.#} game minutes");
             }
             catch (Exception e)
             {
                 Settle(build);
                 signals.QuitStarted();
+                // The lines before the fault: the fault itself is in the report in full.
+                string[] recent = log.RecentLines();
                 log.Write(LogLevel.Error, $"unexpected fault, saving and exiting: {e}");
+                if (Interlocked.Exchange(ref _crashing, 1) != 0) return ExitCodes.Fault;
                 store.Save();
+                ReportCrash(store.DataFolder, log, NewReport(e, recent));
+                _crashReported.Set();
                 return ExitCodes.Fault;
             }
             finally
@@ -209,7 +240,66 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
             log.Write(LogLevel.Error, endProblem);
             return ExitCodes.Fault;
         }
+        if (labProblem != null)
+        {
+            // The lab's output is what such a run is for: what never reached disk is said, and the status is not 0.
+            log.Write(LogLevel.Warning, $"timeline NOT saved: {labProblem}");
+            return signals.StopRequested ? signals.ExitCode : ExitCodes.NotSaved;
+        }
         return signals.StopRequested ? signals.ExitCode : ExitCodes.Ok;
+    }
+
+    private CrashReportText NewReport(Exception fault, string[] recent) =>
+        new(DateTime.UtcNow, AppVersion.Stamped, SystemDescription.Describe(), _engine?.ActiveScene?.Name ?? options.Scene,
+            options.Headless ? "headless" : "window", fault, recent);
+
+    /// <summary>
+    /// A fault that no catch of the run takes (on a worker thread, or on the main thread outside
+    /// the frame loop's catch) gets the same save and report, and exit 1 instead of the runtime's
+    /// abort. The store's save may come from any thread; the frames meanwhile go on until the exit.
+    /// </summary>
+    private void ReportUnhandled(FilePreferenceStore store, HostLog log, object fault)
+    {
+        if (Interlocked.Exchange(ref _crashing, 1) != 0)
+        {
+            // The frame loop's catch is reporting a crash already: let it finish, then end.
+            _crashReported.Wait(StopSignals.FinalSaveLimit);
+            log.Flush(TimeSpan.FromSeconds(1));
+            RegularFile.ExitNow(ExitCodes.Fault);
+            return;
+        }
+        var e = fault as Exception ?? new InvalidOperationException($"a fault that is not an exception: {fault}");
+        string[] recent = log.RecentLines();
+        log.Write(LogLevel.Error, $"unexpected fault on thread \"{Thread.CurrentThread.Name ?? Environment.CurrentManagedThreadId.ToString(CultureInfo.InvariantCulture)}\", saving and exiting: {e}");
+        var save = Task.Run(store.Save);
+        bool saved = false;
+        try
+        {
+            // The frames go on meanwhile, so unsaved changes do not tell; a failed write is warned of by the store.
+            saved = save.Wait(StopSignals.FinalSaveLimit) && store.CanSave;
+        }
+        catch (AggregateException)
+        {
+            // Said below as progress not saved.
+        }
+        if (!saved) log.Write(LogLevel.Warning, $"progress NOT saved: {WhatIsLost(store)}");
+        ReportCrash(store.DataFolder, log, NewReport(e, recent));
+        log.Flush(TimeSpan.FromSeconds(1));
+        RegularFile.ExitNow(ExitCodes.Fault);
+    }
+
+    /// <summary>The crash report in the data folder; stderr names it, so a player or a test knows which file to take.</summary>
+    private static void ReportCrash(string dataFolder, HostLog log, CrashReportText report)
+    {
+        try
+        {
+            string path = CrashFiles.Write(dataFolder, report.UtcTime, report.ToString());
+            log.Write(LogLevel.Error, $"crash report written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            log.Write(LogLevel.Warning, $"the crash report could not be written in {dataFolder} ({e.Message})");
+        }
     }
 
     /// <summary>What the run holds right now; allScore is the lifetime score the store would save.</summary>

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using CrowdLoop.Platform.Logging;
+using CrowdLoop.Platform.Persistence;
 
 namespace CrowdLoop.Desktop.Window;
 
@@ -36,6 +37,14 @@ internal sealed unsafe class FontSet : IDisposable
         public int Count;
         /// <summary>The face's own atlas; freed once copied into the shared one.</summary>
         public Image Atlas;
+
+        /// <summary>Where a glyph lies in the shared atlas, or null when the face lacks it.</summary>
+        public Rectangle? RectOf(int codepoint)
+        {
+            for (int i = 0; i < Count; i++)
+                if (Glyphs[i].Value == codepoint) return Recs[i];
+            return null;
+        }
     }
 
     /// <summary>Both faces rasterised on the calling thread (no GL): hand the result to <see cref="Upload"/>.</summary>
@@ -67,6 +76,8 @@ internal sealed unsafe class FontSet : IDisposable
             Copy(bold.Atlas, rgba, width, ha);
             for (int i = 0; i < bold.Count; i++) bold.Recs[i].Y += ha;
         }
+        foreach (var face in new[] { regular, bold })
+            if (face != null) JoinDollarBar(face, rgba, width);
         for (int y = height - WhiteBlock; y < height; y++)
             rgba.AsSpan(y * width * 4, WhiteBlock * 4).Fill(255);
         foreach (var face in new[] { regular, bold })
@@ -103,6 +114,9 @@ internal sealed unsafe class FontSet : IDisposable
         return new FontSet(regular, bold, texture, regularFont, boldFont);
     }
 
+    /// <summary>A face as a font to measure text with, before (or without) any window: no texture.</summary>
+    internal static Font Measuring(Face face) => FontOf(face, default);
+
     private static Font FontOf(Face face, Texture2D texture) => new()
     {
         BaseSize = BaseSize,
@@ -112,6 +126,12 @@ internal sealed unsafe class FontSet : IDisposable
         Recs = face.Recs,
         Glyphs = face.Glyphs,
     };
+
+    private static void JoinDollarBar(Face face, byte[] rgba, int width)
+    {
+        for (int i = 0; i < face.Count; i++)
+            if (face.Glyphs[i].Value == '$') DollarGlyph.JoinBar(rgba, width, face.Recs[i]);
+    }
 
     /// <summary>Gray-and-alpha atlas pixels into the shared RGBA image at a row offset: white ink, coverage as alpha.</summary>
     private static void Copy(Image atlas, byte[] rgba, int width, int rowOffset)
@@ -126,6 +146,9 @@ internal sealed unsafe class FontSet : IDisposable
             }
     }
 
+    // Far above any text face shipped by a system (a large CJK face is some 20 MB).
+    private const long MaxFontBytes = 64L * 1024 * 1024;
+
     private static Face? Load(string path, int[] codepoints, List<string> warnings)
     {
         if (!File.Exists(path))
@@ -136,9 +159,10 @@ internal sealed unsafe class FontSet : IDisposable
         byte[] file;
         try
         {
-            file = File.ReadAllBytes(path);
+            // A font is a system file, yet a FIFO or device there must not hang the start.
+            file = RegularFile.ReadAll(path, MaxFontBytes, Links.Follow);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             warnings.Add($"font {path} could not be read ({e.Message}); using the built-in pixel font");
             return null;

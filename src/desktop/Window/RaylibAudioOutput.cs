@@ -25,6 +25,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!_ready) log.Message("no audio device: sound is off");
     }
 
+    public bool HasDevice => _ready;
+
     public void Play(AudioClip clip, float volume)
     {
         if (!_ready || clip.Samples.Length == 0 || clip.SampleRate <= 0) return;

@@ -87,7 +87,7 @@ public sealed class ShapeBake
         _jobCount = jobs;
         int blocks = (jobs + Block - 1) / Block;
         if (blocks < 2) BakeBlock(0);
-        else Parallel.For(0, blocks, _bakeBlock ??= BakeBlock);
+        else BlockWorkers.Shared.Run(blocks, _bakeBlock ??= BakeBlock);
         _batches = null;
     }
 

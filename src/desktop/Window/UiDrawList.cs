@@ -6,7 +6,10 @@ namespace CrowdLoop.Desktop.Window;
 /// <summary>What a canvas draw comes to: one step of the window's 2D pass.</summary>
 internal enum UiStep : byte { Rect, Rounded, Sprite, Text, ClipOn, ClipOff }
 
-/// <summary>A 2D drawing step in window pixels (origin top-left); text is one line at <see cref="Dest"/>'s corner.</summary>
+/// <summary>
+/// A 2D drawing step in window pixels (origin top-left); text is one line at <see cref="Dest"/>'s
+/// corner, its characters kept in the list's own buffer (<see cref="UiDrawList.TextOf"/>).
+/// </summary>
 internal struct UiItem
 {
     public UiStep Step;
@@ -15,7 +18,7 @@ internal struct UiItem
     public Color Tint;
     public float Roundness;
     public Texture2D Texture;
-    public string? Text;
+    public int TextStart, TextLength;
     public bool Bold;
     public float Size;
 }
@@ -28,11 +31,32 @@ internal struct UiItem
 internal sealed class UiDrawList
 {
     private UiItem[] _items = new UiItem[256];
+    // Texts are copied here, so a frame makes no strings and a copy of the list keeps its texts.
+    private char[] _chars = new char[4096];
+    private int _charCount;
 
     public int Count { get; private set; }
     public ReadOnlySpan<UiItem> Items => _items.AsSpan(0, Count);
 
-    public void Clear() => Count = 0;
+    public void Clear()
+    {
+        Count = 0;
+        _charCount = 0;
+    }
+
+    /// <summary>A text step of these characters.</summary>
+    public ref UiItem AddText(ReadOnlySpan<char> text)
+    {
+        if (_charCount + text.Length > _chars.Length) Array.Resize(ref _chars, Math.Max(2 * _chars.Length, _charCount + text.Length));
+        text.CopyTo(_chars.AsSpan(_charCount));
+        ref var item = ref Add(UiStep.Text);
+        item.TextStart = _charCount;
+        item.TextLength = text.Length;
+        _charCount += text.Length;
+        return ref item;
+    }
+
+    public ReadOnlySpan<char> TextOf(in UiItem item) => _chars.AsSpan(item.TextStart, item.TextLength);
 
     public ref UiItem Add(UiStep step)
     {
@@ -45,7 +69,8 @@ internal sealed class UiDrawList
 
     public UiDrawList Copy()
     {
-        var copy = new UiDrawList { _items = Items.ToArray(), Count = Count };
+        var copy = new UiDrawList { _items = Items.ToArray(), Count = Count, _chars = _chars.AsSpan(0, _charCount).ToArray(), _charCount = _charCount };
+        if (copy._chars.Length == 0) copy._chars = new char[1];
         if (copy._items.Length == 0) copy._items = new UiItem[1];
         return copy;
     }
@@ -61,7 +86,7 @@ internal sealed class UiDrawList
                 case UiStep.Rect: Raylib.DrawRectangleRec(item.Dest, item.Tint); break;
                 case UiStep.Rounded: Raylib.DrawRectangleRounded(item.Dest, item.Roundness, 6, item.Tint); break;
                 case UiStep.Sprite: Raylib.DrawTexturePro(item.Texture, item.Source, item.Dest, Vector2.Zero, 0, item.Tint); break;
-                case UiStep.Text: Raylib.DrawTextEx(item.Bold ? fonts.Bold : fonts.Regular, item.Text!, new Vector2(item.Dest.X, item.Dest.Y), item.Size, 0, item.Tint); break;
+                case UiStep.Text: Utf8Text.Draw(item.Bold ? fonts.Bold : fonts.Regular, TextOf(item), new Vector2(item.Dest.X, item.Dest.Y), item.Size, item.Tint); break;
                 case UiStep.ClipOn: Raylib.BeginScissorMode((int)item.Dest.X, (int)item.Dest.Y, (int)item.Dest.Width, (int)item.Dest.Height); break;
                 case UiStep.ClipOff: Raylib.EndScissorMode(); break;
             }

@@ -43,11 +43,12 @@ internal sealed class UiDrawer : IDisposable
             var graphic = order[i];
             var rect = graphic.Rect;
             if (rect == null) continue;
-            var area = rect.ScreenRect;
+            var area = rect.ScreenRectAndScale(out float transformScale);
             if (area.Width <= 0 || area.Height <= 0) continue;
             var color = graphic.Color * DisabledTint(graphic.Owner);
             if (color.A <= 0) continue;
-            float scale = rect.Canvas?.ScaleFactor ?? 1f;
+            // Text and corners follow the element's scale too (a card scaled to fit, a bounce), as its rectangle does.
+            float scale = (rect.Canvas?.ScaleFactor ?? 1f) * transformScale;
             var windowRect = new Rectangle(area.X, screen.Y - area.YMax, area.Width, area.Height);
             var clip = RectClip.ClipRectOf(graphic);
             if (clip is { } c)
@@ -59,17 +60,18 @@ internal sealed class UiDrawer : IDisposable
             {
                 case EngineImage image: DrawImage(image, windowRect, color, scale); break;
                 case TextLabel label: DrawLabel(label, windowRect, color, scale); break;
+                case TextRuns runs: DrawRuns(runs, color, scale, screen); break;
             }
             if (clip != null) _list.Add(UiStep.ClipOff);
         }
     }
 
-    /// <summary>The tint of the nearest button at or above the element, when that button is not interactable.</summary>
+    /// <summary>The tint of the nearest button at or above the element: its disabled tint when not interactable, times its pressed tint while held.</summary>
     private static Color4 DisabledTint(SceneObject owner)
     {
         for (var o = owner; o != null; o = o.Parent)
             if (o.GetComponent<Button>() is { } button)
-                return button.Interactable ? Color4.White : button.DisabledTint;
+                return (button.Interactable ? Color4.White : button.DisabledTint) * (button.IsHeld ? button.PressedTint : Color4.White);
         return Color4.White;
     }
 
@@ -122,47 +124,50 @@ internal sealed class UiDrawer : IDisposable
 
     private void DrawLabel(TextLabel label, Rectangle area, Color4 color, float scale)
     {
-        if (string.IsNullOrEmpty(label.Text)) return;
+        var text = label.Chars;
+        if (text.IsEmpty) return;
         var font = label.Bold ? _fonts.Bold : _fonts.Regular;
         float size = MathF.Max(1f, label.FontSize * scale);
-        var lines = label.Text.Contains('\n') ? label.Text.Split('\n') : null;
-        if (lines == null)
+        if (text.IndexOf('\n') < 0)
         {
-            DrawLine(label, label.Text, area, color, scale, font, size);
+            DrawLine(label, text, area, color, font, size);
             return;
         }
+        int lineCount = 1;
         float widest = 0;
-        foreach (var line in lines) widest = MathF.Max(widest, Raylib.MeasureTextEx(font, line, size, 0).X);
+        foreach (var range in text.Split('\n'))
+        {
+            widest = MathF.Max(widest, Utf8Text.Measure(font, text[range], size).X);
+            lineCount++;
+        }
+        lineCount--;
         if (label.AutoShrink && widest > area.Width && widest > 0)
         {
             size *= area.Width / widest;
             widest = area.Width;
         }
         float lineHeight = size * 1.15f;
-        float top = area.Y + (area.Height - lineHeight * lines.Length) / 2 + (lineHeight - size) / 2;
+        float top = area.Y + (area.Height - lineHeight * lineCount) / 2 + (lineHeight - size) / 2;
         var tint = ToColor(color);
-        for (int i = 0; i < lines.Length; i++)
+        int i = 0;
+        foreach (var range in text.Split('\n'))
         {
-            float width = Raylib.MeasureTextEx(font, lines[i], size, 0).X;
+            var line = text[range];
+            float width = Utf8Text.Measure(font, line, size).X;
             float x = label.Alignment switch
             {
                 TextAlignment.Left => area.X,
                 TextAlignment.Right => area.X + area.Width - width,
                 _ => area.X + (area.Width - width) / 2,
             };
-            AddText(lines[i], label.Bold, new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight)), size, tint);
+            AddText(line, label.Bold, new Vector2(MathF.Round(x), MathF.Round(top + i++ * lineHeight)), size, tint);
         }
     }
 
     /// <summary>The usual case, one line: measured once.</summary>
-    private void DrawLine(TextLabel label, string text, Rectangle area, Color4 color, float scale, Font font, float size)
+    private void DrawLine(TextLabel label, ReadOnlySpan<char> text, Rectangle area, Color4 color, Font font, float size)
     {
-        float width = Raylib.MeasureTextEx(font, text, size, 0).X;
-        if (label.AutoShrink && width > area.Width && width > 0)
-        {
-            size *= area.Width / width;
-            width = area.Width;
-        }
+        (size, float width) = FitLine(label, text, font, size, area.Width);
         float top = area.Y + (area.Height - size * 1.15f) / 2 + (size * 1.15f - size) / 2;
         float x = label.Alignment switch
         {
@@ -173,10 +178,49 @@ internal sealed class UiDrawer : IDisposable
         AddText(text, label.Bold, new Vector2(MathF.Round(x), MathF.Round(top)), size, ToColor(color));
     }
 
-    private void AddText(string text, bool bold, Vector2 at, float size, Color tint)
+    /// <summary>A line's size and width as drawn: at its size, or shrunk to the width of its rectangle when it must.</summary>
+    internal static (float Size, float Width) FitLine(TextLabel label, ReadOnlySpan<char> text, Font font, float size, float areaWidth)
     {
-        ref var item = ref _list.Add(UiStep.Text);
-        item.Text = text;
+        float width = Utf8Text.Measure(font, text, size).X;
+        if (label.AutoShrink && width > areaWidth && width > 0) return (size * areaWidth / width, areaWidth);
+        return (size, width);
+    }
+
+    /// <summary>The size a one-line label is drawn at on its screen: its font size, its canvas's and its elements' scale, the fit.</summary>
+    internal static float DrawnLineSize(TextLabel label, Font font)
+    {
+        var rect = label.Rect;
+        if (rect == null || string.IsNullOrEmpty(label.Text)) return 0f;
+        var area = rect.ScreenRectAndScale(out float transformScale);
+        float size = MathF.Max(1f, label.FontSize * (rect.Canvas?.ScaleFactor ?? 1f) * transformScale);
+        return FitLine(label, label.Text, font, size, area.Width).Size;
+    }
+
+    /// <summary>Many one-line texts, each centred on its point, tinted by the graphic's colour.</summary>
+    private void DrawRuns(TextRuns runs, Color4 color, float scale, Vector2 screen)
+    {
+        var font = runs.Bold ? _fonts.Bold : _fonts.Regular;
+        float size = MathF.Max(1f, runs.FontSize * scale);
+        float widest = runs.MaxWidth * scale;
+        for (int i = 0; i < runs.RunCount; i++)
+        {
+            var text = runs.Run(i, out var centre, out var tint);
+            var c = color * tint;
+            if (text.IsEmpty || c.A <= 0) continue;
+            float s = size;
+            float width = Utf8Text.Measure(font, text, s).X;
+            if (widest > 0 && width > widest)
+            {
+                s *= widest / width;
+                width = widest;
+            }
+            AddText(text, runs.Bold, new Vector2(MathF.Round(centre.X - width / 2), MathF.Round(screen.Y - centre.Y - s / 2)), s, ToColor(c));
+        }
+    }
+
+    private void AddText(ReadOnlySpan<char> text, bool bold, Vector2 at, float size, Color tint)
+    {
+        ref var item = ref _list.AddText(text);
         item.Bold = bold;
         item.Dest = new Rectangle(at.X, at.Y, 0, 0);
         item.Size = size;

@@ -143,7 +143,9 @@ public sealed class WindowHost : IRunHost
     {
         Raylib.BeginDrawing();
         DrawFrame(engine);
-        var problem = ScreenshotWriter.Write(path);
+        // A link is the player's own outside the data folder, never inside it.
+        var links = _options.PlacementFolder is { } data ? Cli.PathChecks.LinksFor(path, data) : Platform.Persistence.Links.Follow;
+        var problem = ScreenshotWriter.Write(path, links);
         Raylib.EndDrawing();
         if (problem == null) _log.Message($"screenshot written to {path}");
         return problem;

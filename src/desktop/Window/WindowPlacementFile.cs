@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using CrowdLoop.Platform.Logging;
+using CrowdLoop.Platform.Persistence;
 
 namespace CrowdLoop.Desktop.Window;
 
@@ -13,6 +14,7 @@ public sealed class WindowPlacementFile(string dataFolder, DevLog log)
 {
     public const string FileName = "window.json";
     private const int FormatVersion = 1;
+    private const int MaxBytes = 4096;
 
     public string FilePath { get; } = Path.Combine(dataFolder, FileName);
 
@@ -21,15 +23,9 @@ public sealed class WindowPlacementFile(string dataFolder, DevLog log)
     {
         try
         {
-            var info = new FileInfo(FilePath);
-            if (info.LinkTarget != null)
-            {
-                log.Warning($"{FilePath} is a link; not followed, the window opens at its default size");
-                return null;
-            }
-            if (!info.Exists) return null;
-            if (info.Length > 4096) return Damaged("it is too large");
-            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            if (RegularFile.KindAt(FilePath) == RegularFile.Kind.Missing) return null;
+            // Never through a link, never blocking on a FIFO: a planted file costs the placement, not the start.
+            using var document = JsonDocument.Parse(RegularFile.ReadAll(FilePath, MaxBytes));
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return Damaged("it is not a JSON object");
             if (!TryInt(root, "version", out int version) || version != FormatVersion) return Damaged("its version is not 1");
@@ -43,6 +39,15 @@ public sealed class WindowPlacementFile(string dataFolder, DevLog log)
         {
             return Damaged($"it is not valid JSON ({e.Message})");
         }
+        catch (NotRegularFileException e)
+        {
+            log.Warning($"{FilePath} is not read: {e.What}; the window opens at its default size");
+            return null;
+        }
+        catch (FileTooLargeException)
+        {
+            return Damaged("it is too large");
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"could not read {FilePath} ({e.Message}); the window opens at its default size");
@@ -53,21 +58,12 @@ public sealed class WindowPlacementFile(string dataFolder, DevLog log)
     /// <summary>Writes the placement; a failure is reported, never thrown (it is not worth a lost quit).</summary>
     public void Save(WindowPlacement placement)
     {
-        string temp = Path.Combine(Path.GetDirectoryName(FilePath)!, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
-            // CreateNew refuses any existing name, a link included, so nothing is written through one;
-            // the rename then replaces the name itself (a link there is replaced, not followed).
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Encode(placement));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            DataFolderFiles.WriteBytes(dataFolder, FileName, Encode(placement));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temp); } catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             log.Warning($"could not save the window's placement to {FilePath} ({e.Message})");
         }
     }

@@ -42,6 +42,13 @@ internal sealed unsafe class XButtonEvents : IDisposable
     /// </summary>
     public static XButtonEvents? TryStart(string title, out string? problem)
     {
+        // Windows and macOS draw without an X server; the warning should not send a player looking for X libraries.
+        if (!OperatingSystem.IsLinux())
+        {
+            problem = "only an X server records them as events, and this system draws without one";
+            return null;
+        }
+
         try
         {
             return Start(title, out problem);

@@ -21,8 +21,12 @@ public static class DebugScene
     public const float BallSpeed = 500f;
     public const int CharacterAnimation = 1;
 
-    public static readonly Vector3 BallStart = new(0, 0.5f, 0f);
-    public static readonly Vector3 PowerUpPosition = new(-2f, 0.6f, 2f);
+    public const float TestObjectSize = 0.8f;
+    /// <summary>The ground's top: a test object drawn at the spawner's lowest height rests on it.</summary>
+    public static readonly float GroundTop = Test.RangeMin.Y - TestObjectSize / 2;
+
+    public static readonly Vector3 BallStart = new(0, GroundTop + 0.5f, 4f);
+    public static readonly Vector3 PowerUpPosition = new(-2f, GroundTop + 0.6f, 6f);
 
     public static SceneCatalog Catalog(SceneOptions options) => SceneCatalog.Single(Name, scene => Build(scene, options));
 
@@ -30,16 +34,18 @@ public static class DebugScene
     {
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
-        camera.Transform.LocalPosition = new Vector3(0, 6f, -6f);
         camera.Transform.EulerAngles = new Vector3(35f, 0f, 0f);
         camera.AddComponent<Camera>().FieldOfView = 60f;
         camera.AddComponent<CameraMovement>();
+        var framing = camera.AddComponent<SpawnBoxFraming>();
+        framing.boxMin = Test.RangeMin;
+        framing.boxMax = Test.RangeEnd - Vector3.One;
 
-        Shape(scene, "Ground", null, ShapeKind.Plane, new Color4(0.36f, 0.62f, 0.33f), new Vector3(0, 0, 12), new Vector3(30, 1, 44));
+        Shape(scene, "Ground", null, ShapeKind.Plane, new Color4(0.36f, 0.62f, 0.33f), new Vector3(0, GroundTop, 14), new Vector3(400, 1, 400));
 
         var ball = BuildBall(scene);
         var powerUp = BuildPowerUp(scene);
-        BuildCharacter(scene, new Vector3(2.1f, 0, 2.2f));
+        BuildCharacter(scene, new Vector3(2.1f, GroundTop, 6.2f));
         BuildShowcase(scene);
 
         var systems = scene.CreateObject("Systems");
@@ -47,7 +53,6 @@ public static class DebugScene
         systems.AddComponent<NewBehaviourScript>();
         var spawner = systems.AddComponent<Test>();
         spawner.testObject = TestObjectTemplate;
-        spawner.restingHeight = TestObjectSize / 2; // on the ground, whose top is at 0
         systems.AddComponent<DebugSceneReport>().ball = ball;
         if (options.Autoplay)
         {
@@ -56,10 +61,8 @@ public static class DebugScene
             bot.powerUp = powerUp;
         }
 
-        BuildUi(scene);
+        framing.topPanel = BuildUi(scene);
     }
-
-    public const float TestObjectSize = 0.8f;
 
     /// <summary>What Space spawns: a violet cube with a marker to count it by.</summary>
     public static readonly SpawnTemplate TestObjectTemplate = new("Test Object", scene =>
@@ -140,13 +143,15 @@ public static class DebugScene
 
     private static void BuildShowcase(Scene scene)
     {
-        Shape(scene, "Red Box", null, ShapeKind.Box, new Color4(0.9f, 0.15f, 0.15f), new Vector3(-3.2f, 0.75f, 7.5f), new Vector3(1.5f));
-        Shape(scene, "Teal Cylinder", null, ShapeKind.Cylinder, new Color4(0.1f, 0.75f, 0.7f), new Vector3(-1f, 1f, 8.5f), new Vector3(1.2f, 2f, 1.2f));
-        Shape(scene, "Pink Capsule", null, ShapeKind.Capsule, new Color4(0.95f, 0.4f, 0.75f), new Vector3(1.2f, 1.1f, 8f), new Vector3(0.9f, 2.2f, 0.9f));
-        Shape(scene, "Blue Sphere", null, ShapeKind.Sphere, new Color4(0.2f, 0.3f, 0.95f), new Vector3(3.6f, 1f, 9f), new Vector3(2f));
+        // Three times life size: the camera stands back to frame the spawner's whole box.
+        const float k = 3f;
+        Shape(scene, "Red Box", null, ShapeKind.Box, new Color4(0.9f, 0.15f, 0.15f), new Vector3(-3.2f * k, GroundTop + 0.75f * k, 14f), new Vector3(1.5f * k));
+        Shape(scene, "Teal Cylinder", null, ShapeKind.Cylinder, new Color4(0.1f, 0.75f, 0.7f), new Vector3(-1f * k, GroundTop + 1f * k, 17f), new Vector3(1.2f * k, 2f * k, 1.2f * k));
+        Shape(scene, "Pink Capsule", null, ShapeKind.Capsule, new Color4(0.95f, 0.4f, 0.75f), new Vector3(1.2f * k, GroundTop + 1.1f * k, 16f), new Vector3(0.9f * k, 2.2f * k, 0.9f * k));
+        Shape(scene, "Blue Sphere", null, ShapeKind.Sphere, new Color4(0.2f, 0.3f, 0.95f), new Vector3(3.6f * k, GroundTop + 1f * k, 18f), new Vector3(2f * k));
     }
 
-    private static void BuildUi(Scene scene)
+    private static LayoutRect BuildUi(Scene scene)
     {
         var canvasObject = scene.CreateObject("Canvas");
         canvasObject.AddComponent<Canvas>();
@@ -154,7 +159,8 @@ public static class DebugScene
         canvasObject.AddComponent<UiEventDispatcher>();
 
         var panel = scene.CreateObject("Help Panel", canvasObject);
-        panel.AddComponent<LayoutRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1000, 190), new Vector2(0.5f, 1f));
+        var panelRect = panel.AddComponent<LayoutRect>();
+        panelRect.Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(1000, 190), new Vector2(0.5f, 1f));
         var image = panel.AddComponent<Image>();
         image.Color = new Color4(0.08f, 0.1f, 0.16f, 0.72f);
         image.CornerRadius = 28;
@@ -165,6 +171,7 @@ public static class DebugScene
         text.Text = "Debug scene\nArrows roll the ball  -  Space spawns  -  Esc quits\nHold Left Alt with the mouse to fly the camera";
         text.FontSize = 40;
         text.Color = Color4.White;
+        return panelRect;
     }
 
     private static SceneObject Shape(Scene scene, string name, SceneObject? parent, ShapeKind kind, Color4 color, Vector3 position, Vector3 scale)

@@ -3,24 +3,22 @@ using CrowdLoop.Platform.Input;
 using CrowdLoop.Platform.Scenes;
 
 /// <summary>
-/// Space spawns the test object where the main camera looks, at a random spot of the view
-/// and a random distance; each one lives 5 seconds. A spot beyond the ground comes forward
-/// along its line of sight until the object rests on the ground, so none is hidden under it.
+/// Space spawns the test object at a random whole-number point of a fixed box, at most once a
+/// frame; each one lives 5 seconds. The scene places its ground and camera around the box.
 /// </summary>
 public sealed class Test : Behaviour
 {
     public const float Lifetime = 5f;
-    public const float NearestDistance = 4f, FarthestDistance = 14f;
-    // Spots stay off the view's edges and below the help panel at its top.
-    public static readonly Vector2 ViewMin = new(0.15f, 0.2f), ViewMax = new(0.85f, 0.7f);
+    /// <summary>The lowest corner of the box; every draw is at or above it.</summary>
+    public static readonly Vector3 RangeMin = new(-20, -15, 0);
+    /// <summary>The bounds past the box, never drawn.</summary>
+    public static readonly Vector3 RangeEnd = new(20, 15, 30);
 
     public SpawnTemplate? testObject;
-    /// <summary>Lowest height of a spawned object's centre: it rests on the ground there.</summary>
-    public float restingHeight;
 
     protected override void Update()
     {
-        for (int presses = Input.KeyPressCount(Key.Space); presses > 0; presses--) Spawn();
+        if (Input.GetKeyDown(Key.Space)) Spawn();
     }
 
     private void Spawn()
@@ -30,19 +28,10 @@ public sealed class Test : Behaviour
             Log.Warning($"Test on '{Owner.Name}' has no test object to spawn");
             return;
         }
-        var camera = Scene.MainCamera;
-        if (camera == null)
-        {
-            Log.Warning($"Test on '{Owner.Name}' has no camera to spawn in front of");
-            return;
-        }
-        var spot = new Vector2(Random.Range(ViewMin.X, ViewMax.X), Random.Range(ViewMin.Y, ViewMax.Y));
-        float distance = Random.Range(NearestDistance, FarthestDistance);
-        var eye = camera.Transform.WorldPosition;
-        var ray = camera.ViewportPointToDirection(spot);
-        var at = eye + ray * distance;
-        if (at.Y < restingHeight && eye.Y > restingHeight) at = eye + ray * ((restingHeight - eye.Y) / ray.Y);
-        var spawned = Scene.Instantiate(testObject, at, Quaternion.Identity);
+        int x = Random.Range((int)RangeMin.X, (int)RangeEnd.X);
+        int y = Random.Range((int)RangeMin.Y, (int)RangeEnd.Y);
+        int z = Random.Range((int)RangeMin.Z, (int)RangeEnd.Z);
+        var spawned = Scene.Instantiate(testObject, new Vector3(x, y, z), Quaternion.Identity);
         Scene.Destroy(spawned, Lifetime);
     }
 }

@@ -6,9 +6,9 @@ namespace Fenwarru.Vantrel.Demo;
 /// <summary>Button handlers that show, hide and reset the leaderboard.</summary>
 public class Demo : Behaviour
 {
-    public void OnClickShow() => Leaderboard.Instance?.Show(() => Log.Message("Rank popup animation is finished!"));
+    public void OnClickShow() => Leaderboard.Instance?.Show(() => Log.Debug("Rank popup animation is finished!"));
 
-    public void OnClickHide() => Leaderboard.Instance?.Hide(() => Log.Message("Rank is hidden"));
+    public void OnClickHide() => Leaderboard.Instance?.Hide(() => Log.Debug("Rank is hidden"));
 
     public void OnClickReset() => Leaderboard.Instance?.Reset();
 }

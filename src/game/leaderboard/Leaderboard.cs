@@ -39,7 +39,7 @@ public class Leaderboard : Behaviour
         }
         _instance = this;
         increaseRankSpeed = maxScore / data.maxInitialRankPosition;
-        Log.Message("increaseSpeed" + increaseRankSpeed.ToString("0", CultureInfo.InvariantCulture));
+        Log.Debug("increaseSpeed" + increaseRankSpeed.ToString("0", CultureInfo.InvariantCulture));
     }
 
     /// <summary>The saved rank, or a fresh (unsaved) starting rank when none is saved.</summary>

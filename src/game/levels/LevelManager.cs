@@ -37,7 +37,7 @@ public class LevelManager : Behaviour
         extraLevelCount = Prefs.GetInt(ExtraLevelCountKey, 0);
         levelNumber = isLastLevel == 1 ? extraLevelCount + 12 : b + 1;
         currentText.Text = "LEVEL " + levelNumber.ToString(CultureInfo.InvariantCulture);
-        Log.Message("levelNumber " + levelNumber.ToString(CultureInfo.InvariantCulture));
+        Log.Debug("levelNumber " + levelNumber.ToString(CultureInfo.InvariantCulture));
     }
 
     public void NextLevel()

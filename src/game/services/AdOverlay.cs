@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using CrowdLoop.Game.Dialogs;
 using CrowdLoop.Platform.Routines;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
@@ -9,7 +10,7 @@ using CrowdLoop.Platform.UI;
 /// and earns its reward at the end; closing it early forfeits the reward. An interstitial can be
 /// closed once its short lock has passed. Either way it reports once and removes itself.
 /// </summary>
-public sealed class AdOverlay : Behaviour
+public sealed class AdOverlay : Behaviour, IEscapable
 {
     public enum Kind { Rewarded, Interstitial }
 
@@ -44,6 +45,15 @@ public sealed class AdOverlay : Behaviour
             ServiceScreenParts.Muted, new Vector2(0, -380), new Vector2(360, 100), overlay.Close);
         overlay.StartRoutine(kind == Kind.Rewarded ? overlay.RunRewarded() : overlay.RunInterstitial());
         return overlay;
+    }
+
+    public int EscapeOrder => EscapeOrders.Advertisement;
+    public bool IsUpForEscape => !_over;
+
+    // The close button's own rule: an interstitial only once it may be left.
+    public void Escape()
+    {
+        if (closeButton.Owner.ActiveInHierarchy) Close();
     }
 
     /// <summary>The close button: early for a rewarded advertisement, so no reward.</summary>

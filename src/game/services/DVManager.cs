@@ -44,6 +44,6 @@ public class DVManager : Behaviour
     public void Record(string analyticsEvent)
     {
         analytics.Add(analyticsEvent);
-        Log.Message("[analytics] " + analyticsEvent);
+        Log.Debug("[analytics] " + analyticsEvent);
     }
 }

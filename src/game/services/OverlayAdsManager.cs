@@ -62,6 +62,6 @@ public sealed class OverlayAdsManager : AdsManager
     private void Record(string analyticsEvent)
     {
         if (Owner.GetComponent<DVManager>() is { } root) root.Record(analyticsEvent);
-        else Log.Message("[analytics] " + analyticsEvent);
+        else Log.Debug("[analytics] " + analyticsEvent);
     }
 }

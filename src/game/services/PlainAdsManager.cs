@@ -5,7 +5,7 @@ public sealed class PlainAdsManager : AdsManager
 
     public override bool ShowRewarded(Action<bool> action)
     {
-        Log.Message("no rewarded advertisement ready");
+        Log.Debug("no rewarded advertisement ready");
         action(false);
         return false;
     }

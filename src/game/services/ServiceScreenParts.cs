@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdLoop.Game.Settings;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
@@ -13,14 +14,24 @@ internal static class ServiceScreenParts
     public static readonly Color4 Card = Color4.FromHex("#2B2F3A");
     public static readonly Color4 Accent = Color4.FromHex("#F2B233");
     public static readonly Color4 Muted = Color4.FromHex("#5A6070");
+    /// <summary>Text on <see cref="Accent"/>: white on that yellow reads at under 2:1.</summary>
+    public static readonly Color4 AccentInk = Color4.FromHex("#1E1A12");
+    /// <summary>Small notes on the card, quieter than white yet above 4.5:1 on it.</summary>
+    public static readonly Color4 NoteInk = Color4.FromHex("#C9CED8");
 
-    public static SceneObject Canvas(Scene scene, string name, int sortOrder)
+    /// <summary>
+    /// A screen's canvas; <paramref name="contentSize"/> (layout units) lets it follow the
+    /// player's UI scale as far as it fits the window, and shrinks it where it would not fit.
+    /// </summary>
+    public static SceneObject Canvas(Scene scene, string name, int sortOrder, Vector2 contentSize = default)
     {
         var root = scene.CreateObject(name);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
         canvas.ReferenceResolution = new Vector2(1080, 1920);
         canvas.MatchWidthOrHeight = 0.5f;
+        canvas.ContentSize = contentSize;
+        SettingsLink.ScaleCanvas(canvas, SettingsLink.Current);
         root.AddComponent<LayoutRect>().Stretch();
         return root;
     }
@@ -82,6 +93,7 @@ internal static class ServiceScreenParts
         button.OnClick.AddListener(onClick);
         var label = Label(image.Owner, "Text", text, 44f, Vector2.Zero, size);
         label.Bold = true;
+        if (color == Accent) label.Color = AccentInk;
         return button;
     }
 }

@@ -17,6 +17,6 @@ public sealed class PlainSettingManager : SettingManager
     public override void Show()
     {
         shows++;
-        Log.Message("[services] settings opened");
+        Log.Debug("[services] settings opened");
     }
 }

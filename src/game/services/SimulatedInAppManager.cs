@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdLoop.Game.Dialogs;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 
@@ -6,13 +7,16 @@ using CrowdLoop.Platform.UI;
 /// The purchase that removes advertisements, simulated with a confirmation dialog. Nothing is
 /// charged; a confirmed purchase is written to disk at once so it is never lost.
 /// </summary>
-public sealed class SimulatedInAppManager : InAppManager
+public sealed class SimulatedInAppManager : InAppManager, IEscapable
 {
     public int sortOrder = 950;
 
     private SceneObject? _dialog;
 
     public bool IsOpen => _dialog is { IsDestroyed: false };
+    public int EscapeOrder => EscapeOrders.Purchase;
+    public bool IsUpForEscape => IsOpen;
+    public void Escape() => Close();
     public override bool IsShowing => IsOpen;
     public Button? BuyButton { get; private set; }
     public Button? CancelButton { get; private set; }
@@ -26,7 +30,8 @@ public sealed class SimulatedInAppManager : InAppManager
             Log.Message("[services] advertisements are already removed");
             return;
         }
-        _dialog = ServiceScreenParts.Canvas(Scene, "PurchaseDialog", sortOrder);
+        Log.Debug("[services] purchase dialog shown");
+        _dialog = ServiceScreenParts.Canvas(Scene, "PurchaseDialog", sortOrder, new Vector2(820, 660));
         ServiceScreenParts.DimLayer(_dialog);
         var card = ServiceScreenParts.Panel(_dialog, "PurchaseCard", ServiceScreenParts.Card, Vector2.Zero, new Vector2(760, 600)).Owner;
         ServiceScreenParts.Label(card, "Title", "Remove advertisements", 58f, new Vector2(0, 200), new Vector2(680, 90)).Bold = true;

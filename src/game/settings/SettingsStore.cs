@@ -1,3 +1,4 @@
+using CrowdLoop.Platform.Persistence;
 
 namespace CrowdLoop.Game.Settings;
 
@@ -16,6 +17,9 @@ public sealed class SettingsStore
     }
 
     public PlayerSettings Current { get; private set; }
+
+    /// <summary>settings.json exists (the player's choices were written at least once).</summary>
+    public bool HasFile => _file != null && RegularFile.KindAt(_file.FilePath) != RegularFile.Kind.Missing;
 
     /// <summary>Raised after every change, with the new settings.</summary>
     public event Action<PlayerSettings>? Changed;

@@ -82,6 +82,6 @@ public abstract class AResourcesManager : Behaviour
     {
         var services = DVManager.instance;
         if (services != null && (services.configuration.activeLogs & DVLogFlags.ResourceLoader) != 0)
-            Log.Message("[Quillet - Ressource Loader] " + message);
+            Log.Debug("[Quillet - Ressource Loader] " + message);
     }
 }

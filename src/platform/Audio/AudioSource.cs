@@ -13,6 +13,6 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         PlayCount++;
-        if (Clip != null && !Mute && IsActiveAndEnabled) Engine.Audio.Play(Clip, Volume);
+        if (Clip != null && !Mute && IsActiveAndEnabled) Engine.Audio.Play(Clip, Volume * Math.Clamp(Engine.AudioVolume, 0f, 1f));
     }
 }

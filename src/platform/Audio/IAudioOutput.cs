@@ -4,10 +4,14 @@ namespace CrowdLoop.Platform.Audio;
 public interface IAudioOutput
 {
     void Play(AudioClip clip, float volume);
+
+    /// <summary>False when sounds go nowhere (no device could be opened, or none was asked for).</summary>
+    bool HasDevice => true;
 }
 
 public sealed class SilentAudioOutput : IAudioOutput
 {
     public int Played { get; private set; }
     public void Play(AudioClip clip, float volume) => Played++;
+    public bool HasDevice => false;
 }

@@ -35,10 +35,14 @@ public sealed class Engine
     public ResourceLibrary Resources { get; } = new();
     public SceneCatalog Scenes { get; }
     public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
+    /// <summary>Scales every source's volume (0 to 1): the player's master volume.</summary>
+    public float AudioVolume { get; set; } = 1f;
     /// <summary>The folder the game's files live in (the store's), or null when it keeps nothing on disk.</summary>
     public string? DataFolder { get; set; }
     /// <summary>The host's clipboard; in memory unless the host has a real one.</summary>
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+    /// <summary>The calendar time "now" is read from; the machine's unless a test sets its own.</summary>
+    public IWallClock WallClock { get; set; } = SystemWallClock.Instance;
 
     /// <summary>Screen size in pixels; the host keeps it current.</summary>
     public Vector2 ScreenSize { get; set; } = new(540, 960);

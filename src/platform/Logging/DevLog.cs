@@ -1,6 +1,7 @@
 namespace CrowdLoop.Platform.Logging;
 
-public enum LogLevel { Message, Warning, Error }
+/// <summary>Debug lines are the developers' own chatter: kept like any other, shown only when asked for.</summary>
+public enum LogLevel { Message, Warning, Error, Debug }
 
 public readonly record struct LogEntry(LogLevel Level, string Text);
 
@@ -25,6 +26,7 @@ public sealed class DevLog
         lock (_gate) _sinks.Add(sink);
     }
 
+    public void Debug(string text) => Write(LogLevel.Debug, text);
     public void Message(string text) => Write(LogLevel.Message, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);

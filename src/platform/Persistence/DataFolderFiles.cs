@@ -7,12 +7,16 @@ public static class DataFolderFiles
     /// Replaces <paramref name="fileName"/> (a plain file name) in <paramref name="dataFolder"/>
     /// with the text, atomically and never through a link. Returns the file's full path.
     /// </summary>
-    public static string WriteText(string dataFolder, string fileName, string text)
+    public static string WriteText(string dataFolder, string fileName, string text) =>
+        WriteBytes(dataFolder, fileName, System.Text.Encoding.UTF8.GetBytes(text));
+
+    /// <summary>As <see cref="WriteText"/>, for bytes.</summary>
+    public static string WriteBytes(string dataFolder, string fileName, byte[] bytes)
     {
         if (string.IsNullOrEmpty(fileName) || fileName != Path.GetFileName(fileName) || fileName is "." or ".." || fileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
             throw new ArgumentException($"'{fileName}' is not a plain file name", nameof(fileName));
         string target = Path.Combine(Path.GetFullPath(dataFolder), fileName);
-        AtomicFile.Replace(target, System.Text.Encoding.UTF8.GetBytes(text));
+        AtomicFile.Replace(target, bytes);
         return target;
     }
 }

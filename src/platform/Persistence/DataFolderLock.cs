@@ -12,10 +12,14 @@ internal sealed class DataFolderLock : IDisposable
 
     private readonly FileStream? _handle;
 
-    private DataFolderLock(FileStream? handle)
+    private DataFolderLock(FileStream? handle, string? note = null)
     {
         _handle = handle;
+        Note = note;
     }
+
+    /// <summary>What had to be done to take the lock (a folder in its place moved aside), or null.</summary>
+    public string? Note { get; }
 
     /// <summary>False when the folder is read-only and holds no lock file to lock.</summary>
     public bool IsHeld => _handle is not null;
@@ -60,6 +64,21 @@ internal sealed class DataFolderLock : IDisposable
     private static DataFolderLock AcquireNoFollow(string dataFolder, string path)
     {
         FileStream? stream = null;
+        string? note = null;
+        if (RegularFile.KindAt(path) == RegularFile.Kind.Directory)
+        {
+            // A folder standing as the lock would turn off every save and the single-instance guard:
+            // it is damage, kept aside with whatever it holds.
+            try
+            {
+                note = $"a folder stood where the lock file {path} belongs; moved aside as {Path.GetFileName(DamagedFileMover.MoveAside(path, DateTimeOffset.UtcNow))}";
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                note = $"a folder stands where the lock file {path} belongs and could not be moved aside ({ex.Message})";
+            }
+        }
+
         try
         {
             stream = RegularFile.OpenReadWrite(path);
@@ -86,7 +105,7 @@ internal sealed class DataFolderLock : IDisposable
             catch (Exception inner) when (inner is IOException or UnauthorizedAccessException)
             {
                 // Read-only folder without a readable lock file: nothing can be saved there, so there is nothing to guard.
-                return new DataFolderLock(null);
+                return new DataFolderLock(null, note);
             }
         }
 
@@ -96,7 +115,7 @@ internal sealed class DataFolderLock : IDisposable
         {
             if (PosixFiles.TryLockExclusive(stream.SafeFileHandle))
             {
-                return new DataFolderLock(stream);
+                return new DataFolderLock(stream, note);
             }
 
             Thread.Sleep(10);

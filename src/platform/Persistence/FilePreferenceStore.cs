@@ -158,11 +158,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
 
         var folderLock = DataFolderLock.Acquire(folder);
+        if (folderLock.Note is { } lockNote) options.Warn?.Invoke(lockNote);
         try
         {
             AtomicFile.RemoveLeftovers(folder, PreferenceFileLoader.FileName);
             AtomicFile.RemoveLeftovers(folder, PreferenceFileLoader.BackupFileName);
-            var loaded = PreferenceFileLoader.Load(folder, options.Clock.GetUtcNow());
+            var loaded = PreferenceFileLoader.Load(folder, options.Clock.GetUtcNow(), options.Progress);
             foreach (string warning in loaded.Warnings)
             {
                 options.Warn?.Invoke(warning);
@@ -406,14 +407,28 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     /// Replaces every entry with those of a timed backup and saves, after keeping the current
     /// entries as a backup of their own. Returns null, or why nothing was changed.
     /// </summary>
-    public string? RestoreTimedBackup(TimedBackup backup)
+    public string? RestoreTimedBackup(TimedBackup backup) => RestoreTimedBackup(backup, null, out _);
+
+    /// <summary>
+    /// As <see cref="RestoreTimedBackup(TimedBackup)"/>; <paramref name="adjust"/> turns the
+    /// backup's entries into what is written, with the current ones at hand (what belongs to this
+    /// machine rather than to the save stays as it is), and <paramref name="keptAs"/> is the
+    /// backup the current entries were kept in.
+    /// </summary>
+    public string? RestoreTimedBackup(TimedBackup backup, Func<PreferenceEntries, IPreferenceStore, PreferenceEntries>? adjust, out string? keptAs)
     {
-        if (!CanSave) return $"{DataFolder} cannot be written, so nothing can be restored into it";
-        if (backup.ReadContent() is not { State: PreferenceFileState.Good } content)
+        keptAs = null;
+        if (!CanSave) return $"{DataFolder} cannot be written ({SavingOffReason ?? LastWriteProblem ?? "saving is off"}), so nothing can be restored into it";
+        var content = backup.ReadContent();
+        if (content is { State: PreferenceFileState.Newer })
+            return $"{backup.FilePath} was written by a newer version of the game; nothing was changed";
+        if (content is not { State: PreferenceFileState.Good })
             return $"{backup.FilePath} is damaged or unreadable; nothing was changed";
-        if (WriteTimedBackup(int.MaxValue) == null)
+        var entries = adjust is null ? new PreferenceEntries(content.Entries) : adjust(new PreferenceEntries(content.Entries), this);
+        keptAs = WriteTimedBackup(int.MaxValue);
+        if (keptAs == null)
             return "the current save could not be kept as a backup first; nothing was changed";
-        ReplaceEntries(content.Entries);
+        ReplaceEntries(entries.Items);
         Save();
         return HasUnsavedChanges ? $"{FilePath} could not be written; the backup was not restored" : null;
     }
@@ -565,7 +580,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         if (!taken.IsHeld)
         {
             taken.Dispose();
-            throw new IOException($"the lock file {Path.Combine(DataFolder, DataFolderLock.FileName)} cannot be taken");
+            // Most often the folder itself cannot be written (read-only); that is the reason worth giving.
+            throw new IOException(WritabilityProbe.FolderProblem(DataFolder) ?? $"the lock file {Path.Combine(DataFolder, DataFolderLock.FileName)} cannot be taken");
         }
 
         _folderLock.Dispose();

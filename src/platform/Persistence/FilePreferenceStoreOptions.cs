@@ -11,6 +11,13 @@ public sealed class FilePreferenceStoreOptions
     /// <summary>Least time between the starts of two autosaves, in the frame clock's seconds.</summary>
     public double AutosaveIntervalSeconds { get; init; } = 0.5;
 
+    /// <summary>
+    /// How much progress a set of entries holds (a game gives its lifetime score): when the save
+    /// cannot be read whole, what was salvaged from it and its backup are weighed by this, and the
+    /// one with more is loaded. Without it, the one with more entries wins.
+    /// </summary>
+    public Func<PreferenceEntries, double>? Progress { get; init; }
+
     /// <summary>Wall clock for corrupt-file names and <see cref="FilePreferenceStore.LastWriteUtc"/>.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 }

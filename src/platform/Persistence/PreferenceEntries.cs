@@ -6,6 +6,7 @@ public enum PreferenceType
     Int,
     Float,
     String,
+    Double,
 }
 
 /// <summary>
@@ -33,7 +34,7 @@ public sealed class PreferenceEntries
     {
         foreach (var (k, v) in _entries)
         {
-            if (k == key) return v.Kind switch { PreferenceKind.Int => PreferenceType.Int, PreferenceKind.Float => PreferenceType.Float, _ => PreferenceType.String };
+            if (k == key) return v.Kind switch { PreferenceKind.Int => PreferenceType.Int, PreferenceKind.Float => PreferenceType.Float, PreferenceKind.Double => PreferenceType.Double, _ => PreferenceType.String };
         }
         return null;
     }

@@ -219,14 +219,14 @@ internal static class PreferenceFileFormat
         return PreferenceFileContent.Good(entries, dropped);
     }
 
-    private enum EntryOutcome
+    internal enum EntryOutcome
     {
         Ok,
         UnknownType,
         Damaged,
     }
 
-    private static EntryOutcome ParseEntry(JsonElement entry, out PreferenceValue value, out string problem)
+    internal static EntryOutcome ParseEntry(JsonElement entry, out PreferenceValue value, out string problem)
     {
         value = default;
         problem = "";

@@ -19,11 +19,12 @@ internal static class PreferenceFileLoader
     private static readonly IReadOnlyDictionary<string, PreferenceValue> NoEntries = new Dictionary<string, PreferenceValue>();
 
     /// <exception cref="NewerSaveFormatException">A newer build wrote the file; nothing was changed on disk.</exception>
-    public static LoadedPreferences Load(string dataFolder, DateTimeOffset utcNow)
+    public static LoadedPreferences Load(string dataFolder, DateTimeOffset utcNow, Func<PreferenceEntries, double>? progress = null)
     {
         string mainPath = Path.Combine(dataFolder, FileName);
         string backupPath = Path.Combine(dataFolder, BackupFileName);
         var warnings = new List<string>();
+        progress ??= static entries => entries.Count;
 
         var main = Examine(mainPath);
         if (main.Content is { State: PreferenceFileState.Good } good)
@@ -34,6 +35,7 @@ internal static class PreferenceFileLoader
 
         string message;
         bool stuck = false;
+        var candidates = new List<Candidate>();
         if (main.Missing)
         {
             message = $"{mainPath} is missing";
@@ -41,6 +43,7 @@ internal static class PreferenceFileLoader
         else
         {
             message = $"{mainPath} could not be loaded ({main.Problem})" + MoveAsideNote(mainPath, utcNow, ref stuck);
+            if (Salvaged(main, FileName, ref message) is { } fromMain) candidates.Add(fromMain);
         }
 
         var backup = Examine(backupPath);
@@ -50,32 +53,61 @@ internal static class PreferenceFileLoader
             {
                 return new LoadedPreferences(NoEntries, null, false, false, warnings);
             }
-
-            return FromTimedBackup(dataFolder, message + "; there is no backup", ", starting with empty preferences", stuck, warnings);
         }
-
-        if (backup.Content is { State: PreferenceFileState.Good } fromBackup)
+        else if (backup.Content is { State: PreferenceFileState.Good } fromBackup)
         {
-            warnings.Add(message + $"; loaded {fromBackup.Entries.Count} keys from {BackupFileName}");
             AddDroppedWarning(warnings, backupPath, fromBackup);
-            return new LoadedPreferences(fromBackup.Entries, backup.Bytes, true, stuck, warnings);
+            candidates.Add(new Candidate(BackupFileName, fromBackup.Entries, backup.Bytes, Salvage: false));
+        }
+        else
+        {
+            message += $"; {BackupFileName} could not be loaded either ({backup.Problem})" + MoveAsideNote(backupPath, utcNow, ref stuck);
+            if (Salvaged(backup, BackupFileName, ref message) is { } fromBackupSalvage) candidates.Add(fromBackupSalvage);
         }
 
-        message += $"; {BackupFileName} could not be loaded either ({backup.Problem})" + MoveAsideNote(backupPath, utcNow, ref stuck);
-        return FromTimedBackup(dataFolder, message, "; starting with empty preferences", stuck, warnings);
+        // The timed backups stay the last resort: an import keeps the save it replaced there, which is
+        // not progress to bring back over the one the player chose.
+        if (!candidates.Any(c => c.Source == BackupFileName) && TimedBackups.NewestGood(dataFolder) is { } timed)
+        {
+            candidates.Add(new Candidate($"the newest good timed backup, {TimedBackups.FolderName}/{Path.GetFileName(timed.Backup.FilePath)}", timed.Content.Entries, timed.Bytes, Salvage: false));
+        }
+
+        if (candidates.Count == 0)
+        {
+            string note = backup.Missing ? "; there is no backup" : "";
+            warnings.Add(message + note + (backup.Missing ? ", starting with empty preferences" : "; starting with empty preferences"));
+            return new LoadedPreferences(NoEntries, null, false, stuck, warnings);
+        }
+
+        // The most progress wins. On a tie a whole copy beats a salvage, which has lost entries
+        // (the crowd, the upgrades) that the same score does not show; otherwise the first found wins.
+        var scored = candidates.Select(c => (Candidate: c, Progress: progress(new PreferenceEntries(c.Entries)))).ToList();
+        var chosen = scored.Aggregate((best, next) =>
+            next.Progress > best.Progress || (next.Progress == best.Progress && best.Candidate.Salvage && !next.Candidate.Salvage) ? next : best);
+        string why = scored.Count > 1
+            ? $" (progress {Format(chosen.Progress)}; {string.Join(", ", scored.Where(s => s.Candidate != chosen.Candidate).Select(s => $"{Describe(s.Candidate)} holds {Format(s.Progress)}"))})"
+            : "";
+        warnings.Add(message + $"; loaded {chosen.Candidate.Entries.Count} keys from {Describe(chosen.Candidate)}{why}");
+        // A salvage is no good copy to keep as the backup; the file itself is written again at the first chance.
+        return new LoadedPreferences(chosen.Candidate.Entries, chosen.Candidate.Salvage ? null : chosen.Candidate.Bytes, true, stuck, warnings);
     }
 
-    // The last resort before starting empty: the newest timed backup that still loads.
-    private static LoadedPreferences FromTimedBackup(string dataFolder, string message, string emptyNote, bool stuck, List<string> warnings)
-    {
-        if (TimedBackups.NewestGood(dataFolder) is { } timed)
-        {
-            warnings.Add(message + $"; loaded {timed.Content.Entries.Count} keys from the newest good timed backup, {TimedBackups.FolderName}/{Path.GetFileName(timed.Backup.FilePath)}");
-            return new LoadedPreferences(timed.Content.Entries, timed.Bytes, true, stuck, warnings);
-        }
+    private sealed record Candidate(string Source, IReadOnlyDictionary<string, PreferenceValue> Entries, byte[]? Bytes, bool Salvage);
 
-        warnings.Add(message + emptyNote);
-        return new LoadedPreferences(NoEntries, null, false, stuck, warnings);
+    private static string Describe(Candidate c) => c.Salvage ? $"what was salvaged from {c.Source}" : c.Source;
+
+    private static string Format(double value) => value.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The entries still readable in a damaged file, said in the message; null when there are none.</summary>
+    private static Candidate? Salvaged(Examined examined, string name, ref string message)
+    {
+        if (examined.Bytes is not { } bytes) return null;
+        var salvage = PreferenceFileSalvage.Salvage(bytes);
+        if (salvage.Version is > PreferenceFileFormat.CurrentVersion || salvage.Entries.Count == 0) return null;
+        var entries = salvage.Entries;
+        if (PreferenceFileFormat.WriteBackProblem(entries) is not null) return null;
+        message += $"; {entries.Count} entries of it were salvaged, lost: {salvage.DescribeLoss()}";
+        return new Candidate(name, entries, bytes, Salvage: true);
     }
 
     private static string MoveAsideNote(string path, DateTimeOffset utcNow, ref bool stuck)

@@ -10,12 +10,22 @@ public sealed class NotRegularFileException(string path, string what) : IOExcept
 public sealed class FileTooLargeException(string path, long size, long limit)
     : IOException($"{path} holds {size} bytes, more than the {limit} a saved file can be; it was not read");
 
+/// <summary>Whether a link at the path may be followed.</summary>
+public enum Links
+{
+    /// <summary>Inside the data folder: a link is never followed (its target is never read, written or created).</summary>
+    Refuse,
+    /// <summary>A file the player named outside the data folder (an import file, a chart): a link there is theirs.</summary>
+    Follow,
+}
+
 /// <summary>
-/// Opens the files the game reads and writes in its data folder as regular files only: a
-/// symbolic link is never followed (its target is never read, written or created) and a FIFO
-/// or device is never opened in a way that could block or read without end. On Linux this is
-/// O_NOFOLLOW | O_NONBLOCK and a type check of the opened handle; elsewhere the path is checked
-/// for a link before and after the open.
+/// The one way the game opens a path. Every file is opened as a regular file only, and a FIFO
+/// or device is never opened in a way that could block or read without end; inside the data
+/// folder a symbolic link is never followed either. On Linux this is O_NONBLOCK (and
+/// O_NOFOLLOW) with a type check of the opened handle; elsewhere the path is checked for a link
+/// before and after the open. Every failure is an <see cref="IOException"/> or
+/// <see cref="UnauthorizedAccessException"/> whose message names the path and says why.
 /// </summary>
 public static class RegularFile
 {
@@ -29,11 +39,14 @@ public static class RegularFile
         Special,
     }
 
-    public static Kind KindAt(string path)
+    public static Kind KindAt(string path) => KindAt(path, Links.Refuse);
+
+    /// <summary>What stands at a path; with <see cref="Links.Follow"/>, what the path leads to.</summary>
+    public static Kind KindAt(string path, Links links)
     {
         if (PosixFiles.Available)
         {
-            var status = PosixFiles.StatPath(path, out _);
+            var status = links == Links.Follow ? PosixFiles.StatFollowing(path, out _) : PosixFiles.StatPath(path, out _);
             return status?.Type switch
             {
                 null => Kind.Missing,
@@ -45,17 +58,26 @@ public static class RegularFile
         }
 
         var info = new FileInfo(path);
-        if (info.LinkTarget is not null) return Kind.Link;
+        if (info.LinkTarget is not null)
+        {
+            if (links == Links.Refuse) return Kind.Link;
+            if (info.ResolveLinkTarget(returnFinalTarget: true) is not { } target) return Kind.Missing;
+            info = new FileInfo(target.FullName);
+            path = target.FullName;
+        }
+
         if (Directory.Exists(path)) return Kind.Directory;
         return info.Exists ? Kind.Regular : Kind.Missing;
     }
 
     /// <summary>Says in words what stands at a path that is not a regular file.</summary>
-    public static string DescribeNonRegular(string path) => KindAt(path) switch
+    public static string DescribeNonRegular(string path) => DescribeNonRegular(path, Links.Refuse);
+
+    public static string DescribeNonRegular(string path, Links links) => KindAt(path, links) switch
     {
         Kind.Link => "a symbolic link stands where the file belongs, and links are not followed",
         Kind.Directory => "a directory stands where the file belongs",
-        Kind.Special => $"{SpecialName(path)} stands where the file belongs",
+        Kind.Special => $"{SpecialName(path, links)} stands where the file belongs",
         Kind.Missing => "it is missing",
         _ => "it is a regular file",
     };
@@ -63,9 +85,9 @@ public static class RegularFile
     /// <summary>Reads a whole regular file of at most <paramref name="limit"/> bytes.</summary>
     /// <exception cref="NotRegularFileException">A link, FIFO, device or folder stands there.</exception>
     /// <exception cref="FileTooLargeException">The file is larger than the limit.</exception>
-    public static byte[] ReadAll(string path, long limit)
+    public static byte[] ReadAll(string path, long limit, Links links = Links.Refuse)
     {
-        using var stream = Open(path, PosixFiles.Mode.Read, FileAccess.Read);
+        using var stream = Open(path, PosixFiles.Mode.Read, FileAccess.Read, links);
         long length = stream.Length;
         if (length > limit) throw new FileTooLargeException(path, length, limit);
 
@@ -94,6 +116,105 @@ public static class RegularFile
     /// <summary>Opens an existing regular file for reading only.</summary>
     public static FileStream OpenRead(string path) => Open(path, PosixFiles.Mode.Read, FileAccess.Read);
 
+    /// <summary>Creates a regular file, or empties one that is there, for writing from its start.</summary>
+    public static FileStream CreateOrTruncate(string path, Links links) =>
+        Open(path, PosixFiles.Mode.WriteTruncateOrCreate, FileAccess.Write, links);
+
+    /// <summary>
+    /// Why a file the run will write later cannot be written now (a folder, FIFO, device or link
+    /// in its place, no such folder, no permission), or null. An existing file is left as it was;
+    /// one made only to find out is removed again.
+    /// </summary>
+    public static string? WriteProblem(string path, Links links)
+    {
+        bool existed = KindAt(path, links) != Kind.Missing;
+        try
+        {
+            using (Open(path, PosixFiles.Mode.WriteOrCreate, FileAccess.Write, links)) { }
+            if (!existed) File.Delete(path);
+            return null;
+        }
+        catch (NotRegularFileException e)
+        {
+            return e.What;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message.StartsWith(path, StringComparison.Ordinal) ? e.Message[path.Length..].TrimStart(':', ' ') : e.Message;
+        }
+    }
+
+    /// <summary>
+    /// Makes the folders <paramref name="names"/>, each inside the one before, under
+    /// <paramref name="root"/> (which must exist), never following a link at any level: a link,
+    /// file or special file standing where one belongs is refused. Returns the innermost folder.
+    /// </summary>
+    /// <exception cref="NotRegularFileException">Something other than a folder stands at one of the levels.</exception>
+    public static string CreateFolders(string root, params string[] names)
+    {
+        string path = Path.GetFullPath(root);
+        foreach (string name in names)
+        {
+            if (string.IsNullOrEmpty(name) || name != Path.GetFileName(name) || name is "." or "..")
+                throw new ArgumentException($"'{name}' is not a plain folder name", nameof(names));
+        }
+
+        if (!PosixFiles.Available)
+        {
+            foreach (string name in names)
+            {
+                path = Path.Combine(path, name);
+                Directory.CreateDirectory(path);
+                if (KindAt(path) != Kind.Directory) throw new NotRegularFileException(path, FolderProblem(path));
+            }
+
+            return path;
+        }
+
+        var handle = PosixFiles.OpenFolder(path, followLink: true, out int error);
+        try
+        {
+            if (handle.IsInvalid) throw FolderError(path, error);
+            foreach (string name in names)
+            {
+                string next = Path.Combine(path, name);
+                var inner = PosixFiles.MakeAndOpenFolderAt(handle, name, out error);
+                if (inner.IsInvalid)
+                {
+                    inner.Dispose();
+                    var standing = PosixFiles.StatAt(handle, name, out _);
+                    if (standing is { } s && s.Type != PosixFiles.DirectoryType) throw new NotRegularFileException(next, FolderProblem(next));
+                    throw FolderError(next, error);
+                }
+
+                handle.Dispose();
+                handle = inner;
+                path = next;
+            }
+
+            return path;
+        }
+        finally
+        {
+            handle.Dispose();
+        }
+    }
+
+    private static string FolderProblem(string path) => KindAt(path) switch
+    {
+        Kind.Link => "a symbolic link stands where the folder belongs, and links are not followed",
+        Kind.Regular => "a file stands where the folder belongs",
+        Kind.Special => $"{SpecialName(path, Links.Refuse)} stands where the folder belongs",
+        _ => "it is not a folder",
+    };
+
+    private static Exception FolderError(string path, int error) => error switch
+    {
+        PosixFiles.ErrorNoEntry => new DirectoryNotFoundException($"{path}: no such folder"),
+        13 or 1 => new UnauthorizedAccessException($"{path}: {PosixFiles.Describe(error)}"),
+        _ => new IOException($"{path}: {PosixFiles.Describe(error)}", error),
+    };
+
     /// <summary>
     /// Why a data folder is not the player's own to trust: another user owns it, or every user
     /// may write in it (and so plant links or files there). Null when neither holds.
@@ -101,7 +222,8 @@ public static class RegularFile
     public static string? FolderTrustProblem(string folder)
     {
         if (!PosixFiles.Available) return null;
-        var status = PosixFiles.StatPath(folder, out _);
+        // What the folder is, not the link that may lead to it: a link's own mode is always 0777.
+        var status = PosixFiles.StatFollowing(folder, out _);
         if (status is not { } s) return null;
         uint me = PosixFiles.EffectiveUser();
         if (s.Owner != me)
@@ -125,19 +247,23 @@ public static class RegularFile
         Environment.Exit(status);
     }
 
-    private static FileStream Open(string path, PosixFiles.Mode mode, FileAccess access)
+    private static FileStream Open(string path, PosixFiles.Mode mode, FileAccess access, Links links = Links.Refuse)
     {
-        if (!PosixFiles.Available) return OpenChecked(path, mode, access);
+        if (!PosixFiles.Available) return OpenChecked(path, mode, access, links);
 
-        var handle = PosixFiles.Open(path, mode, out int error);
+        var handle = PosixFiles.Open(path, mode, out int error, followLink: links == Links.Follow);
         if (handle.IsInvalid)
         {
             handle.Dispose();
             throw error switch
             {
-                PosixFiles.ErrorTooManyLinks => new NotRegularFileException(path, DescribeNonRegular(path)),
-                PosixFiles.ErrorNoDeviceOrAddress => new NotRegularFileException(path, DescribeNonRegular(path)),
-                PosixFiles.ErrorNoEntry => new FileNotFoundException($"{path} is missing", path),
+                PosixFiles.ErrorTooManyLinks => new NotRegularFileException(path, DescribeNonRegular(path, links)),
+                PosixFiles.ErrorNoDeviceOrAddress => new NotRegularFileException(path, DescribeNonRegular(path, links)),
+                // Opening a folder for writing fails before the type check could say so.
+                21 => new NotRegularFileException(path, "a directory stands where the file belongs"),
+                PosixFiles.ErrorNoEntry => new FileNotFoundException($"{path}: no such file or folder", path),
+                PosixFiles.ErrorNotDirectory => new DirectoryNotFoundException($"{path}: a part of the path is not a folder"),
+                PosixFiles.ErrorNameTooLong => new PathTooLongException($"{path}: the name is too long"),
                 13 or 1 => new UnauthorizedAccessException($"{path}: {PosixFiles.Describe(error)}"),
                 _ => new IOException($"{path}: {PosixFiles.Describe(error)}", error),
             };
@@ -163,19 +289,22 @@ public static class RegularFile
         }
     }
 
-    private static FileStream OpenChecked(string path, PosixFiles.Mode mode, FileAccess access)
+    private static FileStream OpenChecked(string path, PosixFiles.Mode mode, FileAccess access, Links links)
     {
-        RefuseLink(path);
+        if (links == Links.Refuse) RefuseLink(path);
+        if (KindAt(path, links) is Kind.Directory) throw new NotRegularFileException(path, "a directory stands where the file belongs");
         var stream = mode switch
         {
             PosixFiles.Mode.Read => new FileStream(path, FileMode.Open, access, FileShare.ReadWrite, 1, FileOptions.None),
             PosixFiles.Mode.CreateNew => new FileStream(path, FileMode.CreateNew, access, FileShare.None, 1, FileOptions.None),
             PosixFiles.Mode.AppendOrCreate => new FileStream(path, FileMode.Append, access, FileShare.Read, 1, FileOptions.None),
+            PosixFiles.Mode.WriteOrCreate => new FileStream(path, FileMode.OpenOrCreate, access, FileShare.Read, 1, FileOptions.None),
+            PosixFiles.Mode.WriteTruncateOrCreate => new FileStream(path, FileMode.Create, access, FileShare.Read, 1, FileOptions.None),
             _ => new FileStream(path, FileMode.OpenOrCreate, access, FileShare.None, 1, FileOptions.None),
         };
         try
         {
-            RefuseLink(path);
+            if (links == Links.Refuse) RefuseLink(path);
             return stream;
         }
         catch
@@ -193,8 +322,10 @@ public static class RegularFile
         }
     }
 
-    private static string SpecialName(string path) =>
-        PosixFiles.Available && PosixFiles.StatPath(path, out _) is { } s ? SpecialName(s.Type) : "a special file";
+    private static string SpecialName(string path, Links links) =>
+        PosixFiles.Available && (links == Links.Follow ? PosixFiles.StatFollowing(path, out _) : PosixFiles.StatPath(path, out _)) is { } s
+            ? SpecialName(s.Type)
+            : "a special file";
 
     private static string SpecialName(int type) => type switch
     {

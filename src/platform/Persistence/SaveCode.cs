@@ -68,10 +68,10 @@ public static class SaveCode
         CheckTag(tag);
         if (text != null && text.Length > MaxTextLength)
             return Fail(SaveCodeProblem.TooLong, $"The text is too long to be a save code (over {MaxTextLength / 1024} KB).");
-        if (text == null || text.All(char.IsWhiteSpace))
+        if (text == null || text.All(Ignored))
             return Fail(SaveCodeProblem.Empty, "There is no save code.");
 
-        string code = string.Concat(text.Where(c => !char.IsWhiteSpace(c)));
+        string code = string.Concat(text.Where(c => !Ignored(c)));
         var parts = code.Split('.');
         if (parts[0] != tag)
             return Fail(SaveCodeProblem.Foreign, "This is not a save code of this game.");
@@ -109,6 +109,9 @@ public static class SaveCode
         }
         return new SaveCodeResult(new PreferenceEntries(content.Entries), SaveCodeProblem.None, "");
     }
+
+    // Whitespace of a wrapped paste, and the byte-order mark an editor may put before the text.
+    private static bool Ignored(char c) => char.IsWhiteSpace(c) || c == '\uFEFF';
 
     private static SaveCodeResult Fail(SaveCodeProblem problem, string message) => new(null, problem, message);
 

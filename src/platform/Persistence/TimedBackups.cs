@@ -15,6 +15,7 @@ public static class TimedBackups
     private const string Prefix = "prefs-";
     private const string Suffix = ".json";
     private const string TimeFormat = "yyyyMMdd'T'HHmmssfff'Z'";
+    private const int TimeFormatLength = 19;
 
     public static string FolderOf(string dataFolder) => Path.Combine(dataFolder, FolderName);
 
@@ -27,7 +28,9 @@ public static class TimedBackups
         var found = new List<(DateTime Utc, string Path)>();
         foreach (var path in Directory.EnumerateFiles(folder, Prefix + "*" + Suffix))
         {
-            var stamp = Path.GetFileName(path)[Prefix.Length..^Suffix.Length];
+            var name = Path.GetFileName(path);
+            if (name.Length != Prefix.Length + TimeFormatLength + Suffix.Length || !name.StartsWith(Prefix, StringComparison.Ordinal) || !name.EndsWith(Suffix, StringComparison.Ordinal)) continue;
+            var stamp = name[Prefix.Length..^Suffix.Length];
             if (DateTime.TryParseExact(stamp, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var utc))
                 found.Add((utc, path));
         }
@@ -39,28 +42,35 @@ public static class TimedBackups
     /// <summary>Writes one backup and removes the oldest beyond <paramref name="keep"/>; returns the new file and the removed ones.</summary>
     internal static (string Written, IReadOnlyList<string> Removed) Write(string dataFolder, byte[] bytes, DateTimeOffset utcNow, int keep)
     {
-        var folder = FolderOf(dataFolder);
-        var kind = RegularFile.KindAt(folder);
-        if (kind is not (RegularFile.Kind.Directory or RegularFile.Kind.Missing))
-        {
-            throw new IOException($"{folder}: {RegularFile.DescribeNonRegular(folder).Replace("the file", "the backups folder", StringComparison.Ordinal)}");
-        }
-
-        Directory.CreateDirectory(folder);
-        var utc = utcNow.UtcDateTime;
-        // The newest always sorts last: two backups in one millisecond (a fast headless run) or a
-        // clock set back still get names later than every earlier one.
-        if (List(dataFolder) is [var newest, ..] && utc <= newest.WrittenUtc) utc = newest.WrittenUtc.AddMilliseconds(1);
+        // Made without following a link: a link planted as the backups folder is refused, not written through.
+        var folder = RegularFile.CreateFolders(dataFolder, FolderName);
+        var utc = NameTime(utcNow.UtcDateTime, List(dataFolder));
         string path = Path.Combine(folder, Prefix + utc.ToString(TimeFormat, CultureInfo.InvariantCulture) + Suffix);
         AtomicFile.Replace(path, bytes);
 
         var removed = new List<string>();
-        foreach (var old in List(dataFolder).Skip(keep))
+        // The one just written is never the one to go, whatever names stand around it.
+        foreach (var old in List(dataFolder).Where(b => b.FilePath != path).Skip(Math.Max(keep - 1, 0)))
         {
             File.Delete(old.FilePath);
             removed.Add(old.FilePath);
         }
         return (path, removed);
+    }
+
+    /// <summary>A name further ahead of the clock than this is not one of the clock's own (a planted or hand-made name).</summary>
+    private static readonly TimeSpan FarFuture = TimeSpan.FromDays(366);
+
+    /// <summary>
+    /// The time a new backup is named by. The newest always sorts last: two backups in one
+    /// millisecond (a fast headless run) or a clock set back a little still get names later than
+    /// every earlier one. A name far in the future (the year 9999) cannot be followed, so the
+    /// clock's own time names the backup then, rather than no backup being written at all.
+    /// </summary>
+    internal static DateTime NameTime(DateTime utcNow, IReadOnlyList<TimedBackup> existing)
+    {
+        var newest = existing.Where(b => b.WrittenUtc - utcNow < FarFuture).Select(b => b.WrittenUtc).DefaultIfEmpty(DateTime.MinValue).Max();
+        return utcNow <= newest && newest < DateTime.MaxValue.AddSeconds(-1) ? newest.AddMilliseconds(1) : utcNow;
     }
 
     /// <summary>A good parse that can also be written back, as the loader demands of prefs.json.</summary>
@@ -94,6 +104,14 @@ public sealed record TimedBackup(int Number, string FilePath, DateTime WrittenUt
         return new MemoryPreferenceStore(content.Entries);
     }
 
+    /// <summary>Whether the backup can be restored by this build: good, damaged or unreadable, or written by a newer version.</summary>
+    public TimedBackupState ReadState() => ReadContent()?.State switch
+    {
+        PreferenceFileState.Good => TimedBackupState.Good,
+        PreferenceFileState.Newer => TimedBackupState.NewerFormat,
+        _ => TimedBackupState.Damaged,
+    };
+
     internal PreferenceFileContent? ReadContent() => ReadBytes() is { } bytes ? TimedBackups.Parse(bytes) : null;
 
     /// <summary>The file's bytes, read as a regular file of at most the size a save can be; null otherwise.</summary>
@@ -109,4 +127,11 @@ public sealed record TimedBackup(int Number, string FilePath, DateTime WrittenUt
             return null;
         }
     }
+}
+
+public enum TimedBackupState
+{
+    Good,
+    Damaged,
+    NewerFormat,
 }

@@ -20,6 +20,7 @@ public abstract class Component
     // Services of the running host, reached through the scene so hosts never share statics.
     protected Engine Engine => Scene.Engine;
     protected GameClock Clock => Scene.Engine.Clock;
+    protected IWallClock WallClock => Scene.Engine.WallClock;
     protected InputState Input => Scene.Engine.Input;
     protected DevLog Log => Scene.Engine.Log;
     protected IPreferenceStore Prefs => Scene.Engine.Prefs;

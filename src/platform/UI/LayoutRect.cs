@@ -92,6 +92,29 @@ public sealed class LayoutRect : Component
         }
     }
 
+    /// <summary>
+    /// How much this element and its parents are scaled by their transforms (the height's factor;
+    /// the canvas scale not included): text drawn in it grows and shrinks with it, as its rectangle does.
+    /// </summary>
+    public float TransformScale
+    {
+        get
+        {
+            ScreenRectAndScale(out float scale);
+            return scale;
+        }
+    }
+
+    /// <summary><see cref="ScreenRect"/> and <see cref="TransformScale"/> from one layout pass, for a drawer that needs both every frame.</summary>
+    public RectF ScreenRectAndScale(out float transformScale)
+    {
+        Compute(out var rect, out var affine);
+        transformScale = MathF.Abs(affine.Scale.Y);
+        var a = affine.Apply(rect.Min);
+        var b = affine.Apply(rect.Max);
+        return RectF.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
     /// <summary>The pivot's position on screen. Setting it moves the element.</summary>
     public Vector2 ScreenPosition
     {

@@ -44,6 +44,9 @@ public sealed class TextLabel : Graphic
         _inBuffer = true;
     }
 
+    /// <summary>The characters shown, read without making a string (a host drawing every frame).</summary>
+    public ReadOnlySpan<char> Chars => _inBuffer ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+
     /// <summary>True when the label shows exactly these characters.</summary>
     public bool TextEquals(ReadOnlySpan<char> text)
         => _inBuffer ? _chars.AsSpan(0, _charCount).SequenceEqual(text) : _text.AsSpan().SequenceEqual(text);

@@ -11,6 +11,8 @@ public sealed class UiSystem(Engine engine)
     private readonly List<Graphic> _hits = new();
     private readonly List<Graphic> _drawOrder = new();
     private Button? _pressed;
+    private long _offUiFrame = -1;
+    private bool _pressedOffUi;
     private ScrollView? _dragged;
     private Vector2 _dragStart, _dragLast;
     private bool _dragging;
@@ -19,6 +21,8 @@ public sealed class UiSystem(Engine engine)
     public const float DragThreshold = 8f;
 
     public UiEventDispatcher? Dispatcher { get; private set; }
+    /// <summary>The button a press went down on and whose release is still to come.</summary>
+    public Button? PressedButton => _pressed;
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     internal void AddCanvas(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
@@ -76,9 +80,13 @@ public sealed class UiSystem(Engine engine)
     /// <summary>True when a cast at this point hits any UI element (needs a dispatcher, as the pointer event does).</summary>
     public bool IsPointerOverUi(Vector2 screenPoint) => Dispatcher != null && RaycastAll(screenPoint).Count > 0;
 
-    /// <summary>True when a primary press of this frame landed where no UI element is.</summary>
+    /// <summary>
+    /// True when a primary press of this frame landed where no UI element is. Judged by what was
+    /// under the press before its clicks ran: a close button that hides its dialog was still hit.
+    /// </summary>
     public bool PressedOffUi()
     {
+        if (_offUiFrame == engine.Clock.FrameCount) return _pressedOffUi;
         var events = engine.Input.PointerEvents;
         for (int i = 0; i < events.Count; i++)
             if (events[i].IsPrimaryPress && !IsPointerOverUi(events[i].Position)) return true;
@@ -117,12 +125,15 @@ public sealed class UiSystem(Engine engine)
         if (Dispatcher == null) { _pressed = null; _dragged = null; _dragging = false; return; }
         var input = engine.Input;
         var events = input.PointerEvents;
+        _offUiFrame = engine.Clock.FrameCount;
+        _pressedOffUi = false;
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
             if (e.Button != 0) continue;
             if (e.Pressed)
             {
+                if (e.IsPrimaryPress && !IsPointerOverUi(e.Position)) _pressedOffUi = true;
                 _pressed = ButtonAt(e.Position);
                 _dragged = ScrollViewAt(e.Position);
                 _dragStart = _dragLast = e.Position;

@@ -11,55 +11,57 @@ public sealed class TestSpawnerTests
     private static List<SceneObject> LiveTestObjects(Platform.Hosting.HeadlessHost host) =>
         host.Scene.FindAll<TestObjectMarker>().Select(m => m.Owner).ToList();
 
-    [Fact]
-    public void Every_spawn_shows_in_the_view_on_or_above_the_ground_wherever_the_camera_looks()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(480, 800)]
+    [InlineData(2400, 500)]
+    [InlineData(300, 1000)]
+    public void Every_point_of_the_ranges_is_on_or_above_the_ground_and_in_view_below_the_help_panel(int width, int height)
     {
         var host = DebugSceneHost.Start(seed: 11);
+        host.Engine.ScreenSize = new Vector2(width, height);
+        host.Step();
         var lens = host.Find("Main Camera").GetComponent<Platform.Rendering.Camera>()!;
-        var screen = host.Engine.ScreenSize;
-        float rest = DebugScene.TestObjectSize / 2;
+        var projector = lens.Projector(host.Engine.ScreenSize);
+        float groundTop = host.Find("Ground").Transform.WorldPosition.Y;
+        float panelBottom = host.Find("Help Panel").GetComponent<Platform.UI.LayoutRect>()!.ScreenRect.Y;
+        float half = DebugScene.TestObjectSize / 2;
 
-        (int Resting, int Aloft) SpawnAndCheck(string pose)
+        for (int x = -20; x < 20; x++)
+        for (int y = -15; y < 15; y++)
+        for (int z = 0; z < 30; z++)
         {
-            var earlier = LiveTestObjects(host).ToHashSet();
-            for (int i = 0; i < 60; i++)
-            {
-                host.PressKey(Key.Space);
-                host.Step();
-            }
-            var spawned = LiveTestObjects(host).Where(o => !earlier.Contains(o)).ToList();
-            Assert.Equal(60, spawned.Count);
-            foreach (var o in spawned)
-            {
-                var p = o.Transform.WorldPosition;
-                var s = lens.WorldToScreenPoint(p);
-                string where = $"{pose}: a spawn at {p} shows at ({s.X:0}, {s.Y:0}) at depth {s.Z:0.0}";
-                Assert.True(s.Z > 1 && s.Z <= Test.FarthestDistance + 1e-3f, where);
-                Assert.True(s.X > 0.1f * screen.X && s.X < 0.9f * screen.X && s.Y > 0.15f * screen.Y && s.Y < 0.75f * screen.Y, where);
-                Assert.True(p.Y >= rest - 1e-3f, where + ": under the ground");
-                Assert.True(host.Scene.Ui.RaycastAll(new Vector2(s.X, s.Y)).Count == 0, where + ": under the help panel");
-            }
-            int resting = spawned.Count(o => MathF.Abs(o.Transform.WorldPosition.Y - rest) < 1e-3f);
-            return (resting, spawned.Count - resting);
+            var p = new Vector3(x, y, z);
+            Assert.True(y - half >= groundTop - 1e-4f, $"{p} sinks under the ground at {groundTop}");
+            var s = projector.WorldToScreenPoint(p);
+            Assert.True(s.Z > lens.NearClip && s.X >= 0 && s.X <= width && s.Y >= 0 && s.Y < panelBottom,
+                $"{width}x{height}: {p} shows at ({s.X:0}, {s.Y:0}) depth {s.Z:0.0}, the panel starts at {panelBottom:0}");
+        }
+    }
+
+    [Fact]
+    public void Space_spawns_once_a_frame_at_whole_numbers_of_the_ranges_reaching_both_ends()
+    {
+        var host = DebugSceneHost.Start(seed: 5);
+        var seen = new List<Vector3>();
+        for (int frame = 0; frame < 250; frame++)
+        {
+            // Two presses in one frame still spawn once.
+            host.PressKey(Key.Space);
+            host.PressKey(Key.Space);
+            var before = LiveTestObjects(host).ToHashSet();
+            host.Step();
+            var fresh = LiveTestObjects(host).Where(o => !before.Contains(o)).ToList();
+            Assert.Single(fresh);
+            seen.Add(fresh[0].Transform.WorldPosition);
         }
 
-        // Looking down at the ground, distant spots come forward to rest on it.
-        var start = SpawnAndCheck("at the start");
-        Assert.True(start.Resting > 10 && start.Aloft > 10, $"at the start: {start.Resting} resting, {start.Aloft} aloft");
-
-        // Turned about to the right and up to the sky: every spawn floats in the new view.
-        host.HoldKey(Key.LeftAlt);
-        host.HoldMouseButton(0);
-        host.SetAxis("Mouse X", 3f);
-        host.SetAxis("Mouse Y", 1f);
-        host.RunFrames(20);
-        host.HoldMouseButton(0, held: false);
-        host.HoldKey(Key.LeftAlt, held: false);
-        host.SetAxis("Mouse X", 0);
-        host.SetAxis("Mouse Y", 0);
-        host.Step();
-        var turned = SpawnAndCheck("turned");
-        Assert.Equal(0, turned.Resting);
+        foreach (var p in seen)
+            Assert.True(p == new Vector3(MathF.Round(p.X), MathF.Round(p.Y), MathF.Round(p.Z)), $"{p} is not a whole-number point");
+        Assert.Equal((-20f, 19f), (seen.Min(p => p.X), seen.Max(p => p.X)));
+        Assert.Equal((-15f, 14f), (seen.Min(p => p.Y), seen.Max(p => p.Y)));
+        Assert.Equal((0f, 29f), (seen.Min(p => p.Z), seen.Max(p => p.Z)));
     }
 
     [Fact]

@@ -72,4 +72,63 @@ public sealed class LeaderboardSceneTests
         Assert.NotNull(scene.FindFirst<CrowdLoop.Platform.UI.UiEventDispatcher>());
         Assert.NotNull(scene.FindFirst<Popup>());
     }
+
+    /// <summary>
+    /// Every figure shown (a text of digits and signs, no words) has a caption: the nearest text
+    /// straight above it is either a caption or another figure of its own column that has one.
+    /// </summary>
+    [Fact]
+    public void Every_figure_on_the_scene_has_a_caption_before_and_during_a_show()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetFloat("allMoney", 338);
+        prefs.SetFloat("allScore", 900);
+        using var lb = LeaderboardHarness.Start(prefs);
+        lb.Host.Step();
+        var before = AssertFiguresCaptioned(lb, "before the show");
+        Assert.Contains("338", before);
+
+        lb.Host.Click(lb.SceneButton("ShowButton"));
+        lb.Host.RunSeconds(3);
+        var during = AssertFiguresCaptioned(lb, "during the show");
+        Assert.Contains(during, f => f.StartsWith('#'));
+        Assert.True(during.Count >= 7, string.Join(", ", during));
+    }
+
+    private static List<string> AssertFiguresCaptioned(LeaderboardHarness lb, string when)
+    {
+        var screen = lb.Engine.ScreenSize;
+        var shown = new List<(Platform.UI.TextLabel Label, Platform.Textures.RectF Rect)>();
+        foreach (var label in lb.Host.Scene.FindAll<Platform.UI.TextLabel>())
+        {
+            if (label.Text.Length == 0 || label.Color.A <= 0 || label.Rect is not { } rect) continue;
+            var r = rect.ScreenRect;
+            var c = r.Center;
+            if (c.X < 0 || c.Y < 0 || c.X > screen.X || c.Y > screen.Y) continue;
+            if (Platform.UI.RectClip.ClipRectOf(label) is { } clip && !clip.Contains(c)) continue;
+            // Under the popup's backdrop, the scene's own figures are still on screen, dimmed.
+            shown.Add((label, r));
+        }
+        static bool IsFigure(string t) => t.Any(char.IsDigit) && !t.Any(char.IsLetter);
+
+        var figures = new List<string>();
+        foreach (var (label, rect) in shown.Where(s => IsFigure(s.Label.Text)))
+        {
+            figures.Add(label.Text);
+            var at = rect;
+            for (int hops = 0; ; hops++)
+            {
+                var here = at;
+                var above = shown.Where(s => s.Rect.Y >= here.Y + here.Height / 2 && s.Rect.X <= here.Center.X && s.Rect.XMax >= here.Center.X)
+                    .OrderBy(s => s.Rect.Y).FirstOrDefault();
+                Assert.True(above.Label != null && hops < 20, $"{when}: the figure \"{label.Text}\" has no caption above it");
+                if (!IsFigure(above.Label.Text)) break;
+                // Only a figure of the same column passes its caption on (a list's rows).
+                bool sameColumn = MathF.Abs(above.Rect.X - here.X) < 2f && MathF.Abs(above.Rect.Width - here.Width) < 2f;
+                Assert.True(sameColumn, $"{when}: the figure \"{label.Text}\" stands under \"{above.Label.Text}\", not under a caption");
+                at = above.Rect;
+            }
+        }
+        return figures;
+    }
 }

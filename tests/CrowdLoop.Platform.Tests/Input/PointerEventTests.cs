@@ -66,4 +66,21 @@ public class PointerEventTests
         host.Step();
         Assert.False(ui.PressedOffUi());
     }
+
+    [Fact]
+    public void A_tap_on_a_button_that_hides_itself_is_still_a_press_on_the_ui()
+    {
+        // A close button: its click hides the dialog it sits on before the frame's updates ask.
+        var (host, a, _) = TwoButtons();
+        a.OnClick.AddListener(() => a.Owner.SetActive(false));
+        var at = a.Rect().ScreenRect.Center;
+        host.Tap(at);
+        host.Step();
+        Assert.Equal(1, a.Clicks);
+        Assert.False(host.Scene.Ui.PressedOffUi());
+
+        host.Tap(at);
+        host.Step();
+        Assert.True(host.Scene.Ui.PressedOffUi());
+    }
 }

@@ -15,31 +15,94 @@ public sealed class DamagedFileTests : IDisposable
 
     public static TheoryData<string> DamagedContents() => new(UnreadablePreferenceFiles.All().Select(c => c.Name));
 
+    /// <summary>
+    /// What a cut of the healthy file still holds whole: the entries before the cut. Every other
+    /// case holds nothing that can be read.
+    /// </summary>
+    private static readonly Dictionary<string, string[]> Readable = new()
+    {
+        ["cut inside a key"] = ["crowd"],
+        ["cut inside a number"] = ["crowd"],
+        ["cut inside a type name"] = ["crowd"],
+        ["cut between entries"] = ["crowd"],
+        ["one byte short of the closing brace"] = ["crowd", "money", "rate"],
+    };
+
     [Theory]
     [MemberData(nameof(DamagedContents))]
-    public void A_damaged_file_is_moved_aside_and_the_game_starts_empty_with_one_warning(string name)
+    public void A_damaged_file_is_moved_aside_and_every_entry_still_readable_is_kept_with_one_warning(string name)
     {
         byte[] bytes = UnreadablePreferenceFiles.Bytes(name);
         File.WriteAllBytes(_folder.PrefsPath, bytes);
+        string[] kept = Readable.GetValueOrDefault(name, []);
 
         using (var store = _folder.Open(Clock))
         {
-            Assert.False(store.HasKey("money"));
-            Assert.False(store.HasKey("a"));
+            // Exactly the readable entries, each with the value the whole file gave it: a cut number is not a smaller number.
+            foreach (string key in new[] { "crowd", "money", "rate", "a" })
+            {
+                Assert.True(kept.Contains(key) == store.HasKey(key), $"{name}: {key} {(store.HasKey(key) ? "kept" : "lost")}");
+            }
+
+            if (kept.Contains("crowd")) Assert.Equal("AQIAAAABAAAAAQAAAAEAAAA=", store.GetString("crowd"));
+            if (kept.Contains("money")) Assert.Equal(900, store.GetInt("money"));
+            if (kept.Contains("rate")) Assert.Equal(1.3000001f, store.GetFloat("rate"));
             Assert.True(store.CanSave);
-            store.SetInt("money", 5);
+            store.SetInt("earned", 5);
         }
 
         var warning = Assert.Single(_folder.Warnings);
         Assert.Contains("could not be loaded", warning);
         Assert.Contains(CorruptName, warning);
-        Assert.Contains("starting with empty preferences", warning);
+        Assert.Contains(kept.Length == 0 ? "starting with empty preferences" : $"{kept.Length} entries of it were salvaged", warning);
         Assert.Equal(bytes, File.ReadAllBytes(_folder.File(CorruptName)));
 
         _folder.Warnings.Clear();
         using var reopened = _folder.Open(Clock);
-        Assert.Equal(5, reopened.GetInt("money"));
+        Assert.Equal(5, reopened.GetInt("earned"));
+        foreach (string key in kept) Assert.True(reopened.HasKey(key), $"{name}: the salvaged {key} was not saved again");
         Assert.Empty(_folder.Warnings);
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedContents))]
+    public void Beside_a_backup_the_source_with_the_most_progress_is_loaded(string name)
+    {
+        // Progress here is "money": the whole file holds 900, the backup 100.
+        File.WriteAllBytes(_folder.PrefsPath, UnreadablePreferenceFiles.Bytes(name));
+        File.WriteAllText(_folder.BackupPath, """{ "formatVersion": 1, "entries": { "money": { "type": "int", "value": 100 } } }""");
+        int best = Readable.GetValueOrDefault(name, []).Contains("money") ? 900 : 100;
+
+        using var store = FilePreferenceStore.Open(_folder.Path, new FilePreferenceStoreOptions
+        {
+            Warn = _folder.Warnings.Add,
+            Clock = Clock,
+            Progress = entries => entries.ToStore().GetInt("money"),
+        });
+
+        Assert.Equal(best, store.GetInt("money"));
+        Assert.Single(_folder.Warnings);
+    }
+
+    [Fact]
+    public void Every_good_entry_among_many_broken_ones_is_kept_and_the_loss_is_counted()
+    {
+        var text = new StringBuilder("{\n  \"formatVersion\": 1,\n  \"entries\": {\n");
+        const int Broken = 20_000;
+        for (int i = 0; i < Broken; i++)
+        {
+            text.Append($"    \"k{i:D6}\": {{ \"type\": \"int\", \"value\": 1.2.3 }},\n");
+            if (i % 1000 == 0) text.Append($"    \"good{i:D6}\": {{ \"type\": \"int\", \"value\": {i} }},\n");
+        }
+        text.Append("    \"money\": { \"type\": \"int\", \"value\": 900 }\n  }\n}\n");
+        File.WriteAllText(_folder.PrefsPath, text.ToString());
+
+        using var store = _folder.Open(Clock);
+
+        Assert.Equal(900, store.GetInt("money"));
+        for (int i = 0; i < Broken; i += 1000) Assert.Equal(i, store.GetInt($"good{i:D6}", -1));
+        Assert.Equal(21, store.Capture().Count);
+        Assert.Contains($"and {Broken - 10} more", Assert.Single(_folder.Warnings));
     }
 
     [Fact]

@@ -58,6 +58,8 @@ public sealed class ProtectedSaveTests
         // Saving failing is said once at the start and once at the end; the log file that cannot be opened there may add its own line.
         var warnings = Stderr.Warnings(run.StderrLines);
         Assert.True(warnings.Count(w => w.Contains("saving is retried", StringComparison.Ordinal)) == 1, run.Describe());
+        // The reason is the folder itself, not the lock file the store happened to try first.
+        Assert.Contains(warnings, w => w.Contains("is not writable", StringComparison.Ordinal) && !w.Contains("prefs.lock", StringComparison.Ordinal));
         Assert.True(warnings.Count <= 3, run.Describe());
         Assert.Contains("progress NOT saved", Stderr.NonEmpty(run.StderrLines)[^1], StringComparison.Ordinal);
         using var report = System.Text.Json.JsonDocument.Parse(run.Stdout);

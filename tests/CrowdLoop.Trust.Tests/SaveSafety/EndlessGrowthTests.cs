@@ -43,8 +43,9 @@ public sealed class EndlessGrowthTests
     public void The_player_log_collapses_repeats_and_keeps_the_previous_session_while_stderr_keeps_every_line()
     {
         using var temp = new TempFolder();
-        // Instant advertisements let the bot claim the income boost, whose countdown logs a line every frame for 30 s.
-        var boosted = GameRuns.Run("--headless", "--data-dir", temp.DataFolder, "--seconds", "300", "--autoplay", "--ads", "instant");
+        // Instant advertisements let the bot claim the income boost, whose countdown logs a debug line
+        // every frame for 30 s (shown with --verbose).
+        var boosted = GameRuns.Run("--headless", "--data-dir", temp.DataFolder, "--seconds", "300", "--autoplay", "--ads", "instant", "--verbose");
         Assert.True(boosted.ExitCode == 0, boosted.Describe());
         int everyFrame = boosted.StderrLines.Count(l => l.EndsWith(" OnIncome", StringComparison.Ordinal));
         Assert.True(everyFrame >= 1000, $"only {everyFrame} boost lines on stderr, so nothing repeated enough to test");

@@ -105,4 +105,22 @@ public sealed class LinkTests
         var warnings = Stderr.Warnings(run.StderrLines);
         Assert.True(warnings.Count == 1 && warnings[0].Contains(warning, StringComparison.Ordinal), run.Describe());
     }
+
+    [SkippableFact]
+    public void A_data_folder_reached_through_a_link_is_judged_by_the_folder_not_the_link()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "folder modes are checked on Linux");
+        using var temp = new TempFolder();
+        Directory.CreateDirectory(temp.DataFolder);
+        File.WriteAllText(DataFolderFiles.SavePath(temp.DataFolder), MidGameSave.Text());
+        // A link's own mode is always 0777; the folder it leads to is the player's alone.
+        string link = Path.Combine(temp.Path, "via-link");
+        File.CreateSymbolicLink(link, temp.DataFolder);
+
+        var run = GameRuns.RunShort(link);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Empty(Stderr.Warnings(run.StderrLines));
+        Assert.True(SavedFile.Read(temp.DataFolder).AllScore >= MidGameSave.AllScore, run.Describe());
+    }
 }

@@ -7,7 +7,7 @@ internal static class GameExecutable
 {
     public static string DllPath { get; } = Path.Combine(AppContext.BaseDirectory, "CrowdLoop.dll");
 
-    public static ProcessStartInfo StartInfo(IEnumerable<string> args)
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
         if (!File.Exists(DllPath))
         {
@@ -39,6 +39,7 @@ internal static class GameExecutable
         // A child must never find a display and open a window by accident.
         info.Environment.Remove("DISPLAY");
         info.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         return info;
     }
 

@@ -11,6 +11,13 @@ internal static class GameRuns
         return game.WaitForExit(DefaultTimeout);
     }
 
+    /// <summary>Runs the game to its end with some environment variables set.</summary>
+    public static GameRunResult RunWith(IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        using var game = RunningGame.StartWith(environment, args);
+        return game.WaitForExit(DefaultTimeout);
+    }
+
     /// <summary>A short headless run of the idle scene on a data folder.</summary>
     public static GameRunResult RunShort(string dataFolder, params string[] extra) =>
         Run(["--headless", "--data-dir", dataFolder, "--frames", "30", .. extra]);

@@ -20,9 +20,9 @@ internal sealed class RunningGame : IDisposable
         public TaskCompletionSource Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
-    private RunningGame(IEnumerable<string> args)
+    private RunningGame(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
-        _process = new Process { StartInfo = GameExecutable.StartInfo(args) };
+        _process = new Process { StartInfo = GameExecutable.StartInfo(args, environment) };
         _process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null) return;
@@ -61,6 +61,9 @@ internal sealed class RunningGame : IDisposable
     }
 
     public static RunningGame Start(params string[] args) => new(args);
+
+    /// <summary>Starts the game with some environment variables set (HOME, ...).</summary>
+    public static RunningGame StartWith(IReadOnlyDictionary<string, string> environment, params string[] args) => new(args, environment);
 
     public string Stdout
     {

@@ -168,6 +168,8 @@ public sealed class CrowdSystem : Behaviour
     private void Cross(int i, Man man, double from, double walked)
     {
         double reach = ReachOf(i, man);
+        // Nearly every step crosses nothing: the sorted events say so in a few comparisons.
+        if (NearestEventAhead(from + reach) > walked + EventMargin) return;
         double after = 0;
         // Each door has two events (its trigger point, then the gate); a walker meets them by distance.
         for (int events = 0; events < 2 * _doorCount; events++)
@@ -189,6 +191,45 @@ public sealed class CrowdSystem : Behaviour
             else man.CrossDoor(next);
             if (man.IsDestroyed || i >= _count || _men[i] != man) return;
         }
+    }
+
+    // The open doors' trigger points and gates as percents, sorted, in [0, 1): only a quick
+    // test of whether a step can cross anything; the exact test below decides what it crosses.
+    private double[] _events = new double[16];
+    private int _eventCount;
+    /// <summary>Far wider than the rounding between the quick test and the exact one, far narrower than a step.</summary>
+    private const double EventMargin = 1e-9;
+
+    private void SortEvents()
+    {
+        if (_events.Length < 2 * _doorCount) _events = new double[2 * _doorCount];
+        int n = 0;
+        for (int d = 0; d < _doorCount; d++)
+        {
+            var door = _doors[d];
+            Insert(ref n, door.triggerPercent - Door.TriggerPointRadius * door.firstScale.X / _trackLength);
+            Insert(ref n, door.splinePositioner.Percent - Door.ReachRadius * door.firstScale.X / _trackLength);
+        }
+        _eventCount = n;
+    }
+
+    private void Insert(ref int n, double percent)
+    {
+        percent -= Math.Floor(percent);
+        int at = n++;
+        for (; at > 0 && _events[at - 1] > percent; at--) _events[at] = _events[at - 1];
+        _events[at] = percent;
+    }
+
+    /// <summary>How far along the loop the first event lies past a percent (an event right at it is a whole lap away).</summary>
+    private double NearestEventAhead(double percent)
+    {
+        if (_eventCount == 0) return double.MaxValue;
+        percent -= Math.Floor(percent);
+        var events = _events;
+        for (int e = 0; e < _eventCount; e++)
+            if (events[e] > percent) return events[e] - percent;
+        return events[0] + 1 - percent;
     }
 
     private double ReachOf(int i, Man man)
@@ -260,5 +301,6 @@ public sealed class CrowdSystem : Behaviour
         }
         _doorCount = n;
         _trackLength = GameManager.Instance.groundSpline.Length;
+        SortEvents();
     }
 }

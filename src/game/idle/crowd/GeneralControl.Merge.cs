@@ -1,3 +1,4 @@
+using CrowdLoop.Game.Idle;
 /// <summary>The merge rule: three walkers of one level become one walker of the next.</summary>
 public partial class GeneralControl
 {
@@ -34,6 +35,20 @@ public partial class GeneralControl
         }
     }
 
+    /// <summary>The level whose three walkers a merge would join now (the lowest with three), or 0.</summary>
+    public int NextMergeLevel()
+    {
+        // Counted from the crowd itself: the groups are only rebuilt at the next change, not at load.
+        int mergeable = GameManager.Instance.manPrefabList.Count - 1;
+        if (mergeable <= 0) return 0;
+        Span<int> counts = mergeable <= 64 ? stackalloc int[mergeable] : new int[mergeable];
+        foreach (var man in manList)
+            if (man.level >= 1 && man.level <= mergeable) counts[man.level - 1]++;
+        for (int g = 0; g < mergeable; g++)
+            if (counts[g] >= 3) return g + 1;
+        return 0;
+    }
+
     public void MergeMan(Man oldMergeMan1, Man oldMergeMan2, Man oldMergeMan3, int mergedHumanLevelIndex)
     {
         var gm = GameManager.Instance;
@@ -57,6 +72,7 @@ public partial class GeneralControl
         isMergeClicked = false;
         mergesThisSession++;
         PlayStatistics.Instance?.CountMerge(merged.level);
+        Achievements.NoteCrowd(merged.level);
         CheckMerge();
 
         var hud = HudOf(Scene);

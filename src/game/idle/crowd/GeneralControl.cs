@@ -1,3 +1,4 @@
+using CrowdLoop.Game.Idle;
 using System.Collections;
 using CrowdLoop.Platform.Routines;
 using CrowdLoop.Platform.Scenes;
@@ -91,7 +92,11 @@ public partial class GeneralControl : Behaviour
 
     protected override void Update()
     {
-        if (TappedTrack()) clickTimer = 0f;
+        if (TappedTrack())
+        {
+            Achievements.NoteTap(IsSpedUp);
+            clickTimer = 0f;
+        }
         clickTimer += Clock.DeltaTime;
         // Only a change is told: a thousand walkers told every frame that nothing changed cost more than the rest of this update.
         bool fast = clickTimer < 1f;
@@ -182,6 +187,7 @@ public partial class GeneralControl : Behaviour
         if (manList.Count > 0) PlaceBehind(man, manList[^1]);
         manList.Add(man);
         CheckMerge();
+        Achievements.NoteCrowd(level);
     }
 
     /// <summary>Opens the first closed door. False, changing nothing, when every door is open.</summary>
@@ -191,6 +197,7 @@ public partial class GeneralControl : Behaviour
         if (data.openDoorCount >= doorList.Count) return false;
         doorList[data.openDoorCount].Owner.SetActive(true);
         data.openDoorCount++;
+        Achievements.NoteDoorOpened();
         return true;
     }
 
@@ -208,7 +215,7 @@ public partial class GeneralControl : Behaviour
         var request = RewardedRequest.Start(this, () => GrantRewardedLevel(upgradeType));
         if (request == null)
         {
-            Log.Message("Video is not ready");
+            Log.Debug("Video is not ready");
             yield break;
         }
         yield return request.WaitAndGrant();

@@ -79,7 +79,7 @@ public class Man : Behaviour
     /// <summary>Paid at a door: the money, the door's count, then the pose held for a moment.</summary>
     public void CrossDoor(Door door)
     {
-        OnCrossDoor();
+        Pay(door);
         door.OnCrossed();
         if (GeneralControl.Instance is { IsDestroyed: false } crowd && crowd.Scene == Scene) crowd.HoldPose(this);
         else StartRoutine(IEReturnWalk());
@@ -109,7 +109,9 @@ public class Man : Behaviour
     }
 
     /// <summary>Pays five to the power of level − 1 times the income and boost, and shows the amount.</summary>
-    public void OnCrossDoor()
+    public void OnCrossDoor() => Pay(null);
+
+    private void Pay(Door? door)
     {
         var data = DataManager.Instance;
         int m = (int)MathF.Pow(5f, level - 1);
@@ -117,24 +119,8 @@ public class Man : Behaviour
         doorMoney = amount;
         var gm = GameManager.Instance;
         gm.UpdateMoney(amount);
-        ShowDoorMoney(gm);
-    }
-
-    private void ShowDoorMoney(GameManager gm)
-    {
-        var scene = Scene;
-        // The text outlives a walker that merges while it fades: the game manager keeps them.
-        var text = DoorMoneyText.Take(scene, gm.doorMoneyTextPrefab, gm.canvas, gm.doorMoneyTexts);
-        var rect = text.rect;
-        var camera = mainCamera ?? scene.MainCamera;
-        if (camera != null)
-        {
-            var screen = camera.WorldToScreenPoint(Transform.WorldPosition + new Vector3(0f, 2.75f, 0f));
-            var at = new Vector2(screen.X, screen.Y);
-            rect.ScreenPosition = gm.canvas.GetComponent<MoneyTextStack>()?.Place(at) ?? at;
-        }
-        text.label.Text = gm.DoorMoneyLabel(doorMoney);
-        text.Play(rect.ScreenPosition.Y + 55 + 6 * level);
+        // The texts outlive a walker that merges while they fade: the game manager keeps them.
+        gm.moneyTexts?.Show(this, door, amount, mainCamera ?? Scene.MainCamera, gm.moneyTextStack);
     }
 
     public void Walk()

@@ -1,3 +1,4 @@
+using CrowdLoop.Game.Settings;
 using System.Numerics;
 using CrowdLoop.Game.Idle;
 using CrowdLoop.Platform.Audio;
@@ -101,6 +102,8 @@ public sealed class MergeEffect : Behaviour
 
     private void OnMerge(Man merged, Man a, Man b, Man c)
     {
+        // Reduce motion: the merged walker simply stands there, with no gathering, sparks or flash.
+        if (SettingsLink.Current.ReduceMotion) return;
         var slot = _slots[_next];
         _next = (_next + 1) % Slots;
         Finish(slot);

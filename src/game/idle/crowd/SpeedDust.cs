@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdLoop.Game.Settings;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
 
@@ -31,12 +32,17 @@ public sealed class SpeedDust : Behaviour
     {
         var crowd = GeneralControl.Instance;
         if (crowd == null) return;
+        // Walkers are fast only while the crowd is: once every part is hidden, a slow crowd needs no pass.
+        if (!crowd.IsSpedUp && !_anyShown) return;
         float time = (float)Clock.Time;
+        bool calm = SettingsLink.Current.ReduceMotion;
         var list = crowd.manList;
+        bool anyShown = false;
         for (int i = 0; i < list.Count; i++)
         {
             var man = list[i];
-            bool fast = man.speedFactor > 1f;
+            bool fast = man.speedFactor > 1f && !calm;
+            anyShown |= fast;
             // A walker that is not fast and shows nothing needs no look at its parts.
             if (!fast && !man.speedDustShown) continue;
             var parts = PartsOf(man);
@@ -45,7 +51,10 @@ public sealed class SpeedDust : Behaviour
             man.speedDustShown = fast;
             if (fast) Animate(parts, time * 5f + i * 0.37f);
         }
+        _anyShown = anyShown;
     }
+
+    private bool _anyShown = true;
 
     /// <summary>Puffs swell and drift back, lines stretch and shrink, each on its own phase.</summary>
     private static void Animate(SceneObject parts, float phase)

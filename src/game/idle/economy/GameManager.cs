@@ -16,8 +16,10 @@ public class GameManager : Behaviour
 
     public SceneObject canvas = null!;
     public SpawnTemplate doorMoneyTextPrefab = null!;
-    /// <summary>Faded door money texts, hidden under the canvas until the next payment.</summary>
-    public readonly List<DoorMoneyText> doorMoneyTexts = new();
+    /// <summary>The floating money texts of door payments (plain structs drawn as one graphic), or null in a scene without them.</summary>
+    public CrowdLoop.Game.Idle.MoneyTexts? moneyTexts;
+    /// <summary>Lifts a walker's text past the ones that started beside it a moment ago.</summary>
+    public MoneyTextStack? moneyTextStack;
     public List<SpawnTemplate> manPrefabList = new();
     public TrackSpline groundSpline = null!;
 
@@ -70,6 +72,13 @@ public class GameManager : Behaviour
     protected override void Update()
     {
         if (!runStart && TappedOffUi()) StartRun();
+        // The player picked another notation: the counter, the cards and the gift bar are written again now.
+        if (_counterNotation != AbbrevationUtility.Notation)
+        {
+            _counterNotation = AbbrevationUtility.Notation;
+            AbbrevationUtility.Show(allMoneyText, CounterAmount(allMoney));
+            onUpdateMoney?.Invoke();
+        }
 
         if (levelEnd)
         {
@@ -104,6 +113,23 @@ public class GameManager : Behaviour
     }
 
     /// <summary>
+    /// Adds earnings kept exactly (time away can pay more than single precision holds to the
+    /// unit), with the same counter, saving and notification as <see cref="UpdateMoney"/>.
+    /// </summary>
+    public void Credit(double amount)
+    {
+        if (!(amount > 0)) return;
+        allMoney = KeepFinite(allMoney + KeepFinite(amount));
+        AbbrevationUtility.Show(allMoneyText, CounterAmount(allMoney));
+        Prefs.SetFloat(AllMoneyKey, (float)allMoney);
+        Prefs.SetDouble(AllMoneyExactKey, allMoney);
+        allScore = KeepFinite(allScore + KeepFinite(amount));
+        Prefs.SetFloat(AllScoreKey, (float)allScore);
+        Prefs.SetDouble(AllScoreExactKey, allScore);
+        onUpdateMoney?.Invoke();
+    }
+
+    /// <summary>
     /// Whole money only, truncated in double precision so totals past the 32-bit integer range stay
     /// right; a debt under 1 (only a damaged save holds one) reads 0, not -0.
     /// </summary>
@@ -113,18 +139,7 @@ public class GameManager : Behaviour
         return whole == 0f ? 0f : whole;
     }
 
-    // A crowd earns a handful of distinct amounts (one per level and boost): their texts are made once.
-    private readonly Dictionary<float, string> _doorMoneyLabels = new();
-
-    /// <summary>"$" and the abbreviated amount, as a door money text shows it.</summary>
-    public string DoorMoneyLabel(float amount)
-    {
-        if (_doorMoneyLabels.TryGetValue(amount, out var label)) return label;
-        if (_doorMoneyLabels.Count >= 256) _doorMoneyLabels.Clear();
-        label = "$" + AbbrevationUtility.AbbreviateNumber(amount);
-        _doorMoneyLabels[amount] = label;
-        return label;
-    }
+    private CrowdLoop.Game.Settings.NumberNotation _counterNotation = AbbrevationUtility.Notation;
 
     private bool _saidMoneyCapped;
 

@@ -1,6 +1,14 @@
-/// <summary>Short money labels: 1.5K, 2.0M, 3.0B. Callers add their own "$" or "+".</summary>
+using CrowdLoop.Game.Settings;
+
+/// <summary>
+/// Short money labels: 1.5K, 2.0M, 3.0B, or in the player's chosen notation (1.23e6). Callers
+/// add their own "$" or "+".
+/// </summary>
 public static class AbbrevationUtility
 {
+    /// <summary>The player's notation; every money label follows it. Below 1000 all notations agree.</summary>
+    public static NumberNotation Notation { get; set; } = NumberNotation.Short;
+
     /// <summary>Thresholds in ascending order; the largest one reached wins.</summary>
     public static readonly SortedDictionary<int, string> abbrevations = new()
     {
@@ -19,6 +27,7 @@ public static class AbbrevationUtility
     {
         written = 0;
         float magnitude = MathF.Abs(number);
+        if (Notation != NumberNotation.Short && magnitude >= 1000f) return ExponentNotation.TryFormat(number, Notation == NumberNotation.Engineering, destination, out written);
         foreach (var (threshold, suffix) in Descending)
         {
             float t = threshold;
@@ -63,6 +72,11 @@ public static class AbbrevationUtility
     public static string AbbreviateNumber(float number)
     {
         float magnitude = MathF.Abs(number);
+        if (Notation != NumberNotation.Short && magnitude >= 1000f)
+        {
+            Span<char> buffer = stackalloc char[48];
+            return ExponentNotation.TryFormat(number, Notation == NumberNotation.Engineering, buffer, out int n) ? new string(buffer[..n]) : number.ToString("0.00e0");
+        }
         foreach (var (threshold, suffix) in Descending)
         {
             float t = threshold;

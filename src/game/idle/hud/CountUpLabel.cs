@@ -21,6 +21,13 @@ public sealed class CountUpLabel : Behaviour
 
     public void CountFrom(double from)
     {
+        // Reduce motion: the counter jumps to the money at once.
+        if (CrowdLoop.Game.Settings.SettingsLink.Current.ReduceMotion)
+        {
+            _age = -1f;
+            if (GameManager.Instance is { } game) AbbrevationUtility.Show(_label, GameManager.CounterAmount(game.allMoney));
+            return;
+        }
         _from = from;
         _age = 0f;
         _shown = float.NaN;

@@ -22,9 +22,10 @@ public static class IdleHud
         var settings = SideButtons.CreateSettingsButton(canvas);
         var leaderboard = SideButtons.CreateLeaderboardButton(canvas);
         var statisticsButton = SideButtons.CreateStatisticsButton(canvas);
+        var achievementsButton = SideButtons.CreateAchievementsButton(canvas);
         var boost = SideButtons.CreateIncomeBoostButton(canvas);
         var extraHuman = SideButtons.CreateExtraHumanButton(canvas);
-        var upgrades = Upgrades.Create(canvas);
+        var upgrades = Upgrades.Create(canvas, context.Options.Settings);
         // Popups get a canvas of their own above the game's, so floating money texts added to
         // the game's canvas during play stay behind the fade layer.
         var popups = Popups.CreateCanvas(scene, context.Canvas);
@@ -32,7 +33,13 @@ public static class IdleHud
         var gift = Popups.CreateGift(popups);
         var newHuman = Popups.CreateNewHuman(popups);
         var incomeBoost = Popups.CreateIncomeBoost(popups);
+        var welcomeBack = Popups.CreateWelcomeBack(popups);
         var statistics = StatisticsPanel.Build(scene, context.Canvas, statisticsButton, context.Statistics);
+        var keyList = KeyList.Build(scene, context.Canvas);
+        var achievements = context.Scene.FindFirst<Achievements>()!;
+        var achievementsScreen = AchievementsPanel.BuildScreen(scene, context.Canvas, achievementsButton, achievements);
+        AchievementsPanel.BuildToasts(scene, context.Canvas, achievements, context.Options.Settings, AchievementToasts.TopUnits);
+        statistics.achievements = achievements;
 
         var hudObject = scene.CreateObject("UIManager");
         var hud = hudObject.AddComponent<UIManager>();
@@ -55,10 +62,19 @@ public static class IdleHud
         hud.extraHumanSceneButton = extraHuman;
         hud.leaderBoardButton = leaderboard;
         hud.statisticsScreen = statistics;
+        hud.keyList = keyList;
+        hud.achievementsScreen = achievementsScreen;
         hud.giftProgressionText = giftBar.Progress;
         hud.giftMoneyText = gift.Amount;
         hud.incomeBoostTimerText = boost.Timer;
         hud.newHumanSprites = Pictures.NewHumanSprites.ToList();
+        hud.welcomeBackUIObj = welcomeBack.Popup;
+        hud.welcomeBackAwayText = welcomeBack.Away;
+        hud.welcomeBackCountedText = welcomeBack.Counted;
+        hud.welcomeBackAmountText = welcomeBack.Amount;
+        hud.claimWelcomeBackButton = welcomeBack.Claim;
+        hud.claimWelcomeBack2xButton = welcomeBack.Doubled;
+        hud.offlineEarnings = context.Offline;
 
         hudObject.AddComponent<UpgradeHotkeys>().buttons = upgrades;
         hudObject.AddComponent<IdleHudReport>();
@@ -69,6 +85,7 @@ public static class IdleHud
         placement.extraHuman = extraHuman.Owner.GetComponent<LayoutRect>()!;
         placement.canvas = canvas.GetComponent<Canvas>()!;
         placement.fit = context.Camera.GetComponent<CameraFit>();
+        placement.worldTexts = context.GameManager.moneyTexts?.Owner.Parent?.GetComponent<LayoutRect>();
         placement.topBandUnits = SideButtons.GiftBarBottomUnits + CameraMarginUnits;
         placement.bottomBandUnits = Upgrades.TopUnits + CameraMarginUnits;
         if (placement.fit is { } fit)
@@ -76,6 +93,9 @@ public static class IdleHud
             fit.topBandUnits = placement.topBandUnits;
             fit.bottomBandUnits = placement.bottomBandUnits;
         }
+
+        // Over the cards and the track, under the popups (and hidden while one is up).
+        Hints.Create(context, canvas, upgrades, Upgrades.TopUnits);
 
         if (context.Options.Autoplay)
         {
@@ -101,6 +121,7 @@ public static class IdleHud
         canvas.ReferenceResolution = game.ReferenceResolution;
         canvas.MatchWidthOrHeight = game.MatchWidthOrHeight;
         canvas.SortOrder = game.SortOrder + LayerSortOrder;
+        canvas.ContentSize = game.ContentSize;
         return layer;
     }
 }

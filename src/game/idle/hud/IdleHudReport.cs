@@ -28,5 +28,16 @@ public sealed class IdleHudReport : Behaviour, IReportContributor
             ["rewardedEarned"] = ads?.rewardedEarned ?? 0,
             ["interstitialsShown"] = ads?.interstitialsShown ?? 0,
         };
+        // What the window shows of the player's settings: the counter's text and the HUD's fit.
+        var screen = Engine.ScreenSize;
+        report["hud"] = new Dictionary<string, object?>
+        {
+            // Null before the first frame (a quit during the build): the counter is not written yet.
+            ["moneyText"] = (GameManager.Instance.allMoneyText as CrowdLoop.Platform.UI.TextLabel)?.Text,
+            ["uiScale"] = CrowdLoop.Game.Settings.SettingsLink.Current.UiScale,
+            ["canvasScale"] = Scene.FindObject("HudLayer")?.GetComponent<CrowdLoop.Platform.UI.Canvas>()?.ScaleFactor ?? 0f,
+            ["screen"] = new[] { (int)screen.X, (int)screen.Y },
+            ["outside"] = HudBounds.Outside(Scene).ToArray(),
+        };
     }
 }

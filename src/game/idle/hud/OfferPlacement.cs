@@ -26,10 +26,13 @@ public sealed class OfferPlacement : Behaviour
     public LayoutRect extraHuman = null!;
     public Canvas canvas = null!;
     public CameraFit? fit;
+    /// <summary>The clip of the world's floating texts: kept to the area between the HUD's bands.</summary>
+    public LayoutRect? worldTexts;
     public float topBandUnits;
     public float bottomBandUnits;
 
     private Vector2 _placedFor;
+    private float _placedScale = float.NaN;
     private bool _boostShown, _extraShown;
 
     public bool IsWide { get; private set; }
@@ -45,12 +48,13 @@ public sealed class OfferPlacement : Behaviour
     {
         var screen = Engine.ScreenSize;
         bool boostShown = boost.Owner.ActiveSelf, extraShown = extraHuman.Owner.ActiveSelf;
-        if (!force && screen == _placedFor && boostShown == _boostShown && extraShown == _extraShown) return;
+        float scale = canvas.ScaleFactor > 0 ? canvas.ScaleFactor : 1f;
+        if (!force && screen == _placedFor && scale.Equals(_placedScale) && boostShown == _boostShown && extraShown == _extraShown) return;
         _placedFor = screen;
+        _placedScale = scale;
         _boostShown = boostShown;
         _extraShown = extraShown;
 
-        float scale = canvas.ScaleFactor > 0 ? canvas.ScaleFactor : 1f;
         IsWide = screen.X / scale >= WideUnits;
         var half = OfferSize / 2 + new Vector2(12, 0);
         if (IsWide)
@@ -63,10 +67,12 @@ public sealed class OfferPlacement : Behaviour
             boost.Place(TopRight, new Vector2(-half.X, TopY), OfferSize);
             extraHuman.Place(TopLeft, new Vector2(half.X, TopY), OfferSize);
         }
-        if (fit == null) return;
         bool corners = !IsWide && (boostShown || extraShown);
         float cornerWidth = corners ? OfferSize.X + 24f + IdleHud.CameraMarginUnits : 0f;
         float cornerDepth = corners ? TopCornerBottomUnits + IdleHud.CameraMarginUnits : 0f;
+        // Texts end where the HUD's bands begin, the top one as deep as the corner offers reach.
+        worldTexts?.Stretch(bottom: bottomBandUnits, top: MathF.Max(MathF.Max(topBandUnits, SideButtons.GiftIconBottomUnits), cornerDepth));
+        if (fit == null) return;
         // The camera refits by itself when the window changes shape; here only when the bands do.
         if (fit.topBandUnits == topBandUnits && fit.bottomBandUnits == bottomBandUnits
             && fit.cornerWidthUnits == cornerWidth && fit.cornerDepthUnits == cornerDepth) return;

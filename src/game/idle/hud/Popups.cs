@@ -6,7 +6,7 @@ using static CrowdLoop.Game.Idle.Widgets;
 
 namespace CrowdLoop.Game.Idle;
 
-/// <summary>The fade layer and the three reward popups, all hidden until the HUD opens them.</summary>
+/// <summary>The fade layer, the three reward popups and the welcome back, all hidden until the HUD opens them.</summary>
 internal static class Popups
 {
     public static readonly Vector2 PopupSize = new(760, 860);
@@ -21,6 +21,8 @@ internal static class Popups
 
     public sealed record IncomeBoost(SceneObject Popup, Button Claim, Button Decline);
 
+    public sealed record WelcomeBack(SceneObject Popup, TextLabel Away, TextLabel Counted, TextLabel Amount, Button Claim, Button Doubled);
+
     public const int SortOrder = 10;
 
     /// <summary>A canvas laid out like the game's, drawn above it.</summary>
@@ -32,6 +34,7 @@ internal static class Popups
         canvas.ReferenceResolution = game.ReferenceResolution;
         canvas.MatchWidthOrHeight = game.MatchWidthOrHeight;
         canvas.SortOrder = game.SortOrder + SortOrder;
+        canvas.ContentSize = PopupSize + new Vector2(140, 240);
         root.AddComponent<LayoutRect>().Stretch();
         return root;
     }
@@ -72,6 +75,18 @@ internal static class Popups
         var claim = Button(popup, "ClaimIncomeBoostButton", "CLAIM", Centre, ClaimAt, ClaimSize, Palette.Claim, 52f, rewarded: true);
         var decline = Button(popup, "IncomeBoostNoButton", "No, thanks", Centre, DeclineAt, DeclineSize, Palette.Decline, 40f, active: false);
         return new IncomeBoost(popup, claim, decline);
+    }
+
+    public static WelcomeBack CreateWelcomeBack(SceneObject canvas)
+    {
+        var popup = Card(canvas, "WelcomeBackUI", "WELCOME BACK!");
+        var away = Label(popup, "AwayText", "You were away", 50f, new Vector2(0, 250), new Vector2(700, 70), Palette.Ink);
+        var counted = Label(popup, "CountedText", "", 34f, new Vector2(0, 180), new Vector2(700, 50), Palette.Ink, bold: false);
+        Label(popup, "Earned", "Your crowd earned", 40f, new Vector2(0, 90), new Vector2(700, 60), Palette.Ink, bold: false);
+        var amount = Label(popup, "AmountText", "+0", 110f, new Vector2(0, -30), new Vector2(700, 130), Palette.GiftAmount);
+        var doubled = Button(popup, "ClaimWelcomeBack2xButton", "CLAIM x2", Centre, ClaimAt, ClaimSize, Palette.Claim, 52f, rewarded: true);
+        var claim = Button(popup, "ClaimWelcomeBackButton", "Claim", Centre, DeclineAt, DeclineSize, Palette.Decline, 42f, active: false);
+        return new WelcomeBack(popup, away, counted, amount, claim, doubled);
     }
 
     private static SceneObject Card(SceneObject canvas, string name, string title)

@@ -29,7 +29,7 @@ public sealed class RewardedRequest
         Waiting.RemoveAll(r => r._owner.IsDestroyed);
         Waiting.Add(request);
         ads.ShowRewarded(result => { if (result) request.earned = true; });
-        owner.Scene.Engine.Log.Message("Reklam Gösterildi");
+        owner.Scene.Engine.Log.Debug("Reklam Gösterildi");
         return request;
     }
 

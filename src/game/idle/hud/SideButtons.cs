@@ -19,6 +19,10 @@ internal static class SideButtons
     /// <summary>How far down from the top edge the gift bar reaches (canvas units).</summary>
     public const float GiftBarBottomUnits = -GiftBarY + 64f / 2;
 
+    /// <summary>How far down the gift picture reaches: it hangs a little below the bar.</summary>
+    public const float GiftIconBottomUnits = -GiftBarY - GiftIconY + GiftIconSize / 2;
+    private const float GiftIconY = 6f, GiftIconSize = 104f;
+
     public static GiftBar CreateGiftBar(SceneObject canvas)
     {
         var back = Panel(canvas, "GiftBar", Top, new Vector2(-40, GiftBarY), GiftBarSize, Palette.BarBack, 32f);
@@ -32,16 +36,20 @@ internal static class SideButtons
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
         var progress = Label(back.Owner, "GiftProgressionText", "0/100", 38f, Vector2.Zero, new Vector2(520, 60), Color4.White);
-        Picture(back.Owner, "GiftIcon", Pictures.Gift, new Vector2(300, 6), new Vector2(104, 104));
+        Picture(back.Owner, "GiftIcon", Pictures.Gift, new Vector2(300, GiftIconY), new Vector2(GiftIconSize, GiftIconSize));
         return new GiftBar(fill, progress);
     }
 
     public static Button CreateSettingsButton(SceneObject canvas) =>
         IconButton(canvas, "SettingsButton", Pictures.Settings, TopLeft, new Vector2(84, -100));
 
-    /// <summary>Hidden: the game keeps its leaderboard switch off. It sits beside the statistics button.</summary>
+    /// <summary>Hidden: the game keeps its leaderboard switch off. It sits beside the achievements button.</summary>
     public static Button CreateLeaderboardButton(SceneObject canvas) =>
-        IconButton(canvas, "LeaderBoardButton", Pictures.Trophy, TopRight, new Vector2(-214, -100));
+        IconButton(canvas, "LeaderBoardButton", Pictures.Trophy, TopRight, new Vector2(-344, -100));
+
+    /// <summary>Beside the statistics button.</summary>
+    public static Button CreateAchievementsButton(SceneObject canvas) =>
+        IconButton(canvas, "AchievementsButton", AchievementPictures.Earned, TopRight, new Vector2(-214, -100));
 
     public static Button CreateStatisticsButton(SceneObject canvas) =>
         IconButton(canvas, "StatisticsButton", Pictures.Statistics, TopRight, new Vector2(-84, -100));

@@ -1,3 +1,4 @@
+using CrowdLoop.Game.Idle;
 using System.Collections;
 using CrowdLoop.Platform.Routines;
 using CrowdLoop.Platform.Tweens;
@@ -17,12 +18,13 @@ public partial class UIManager
         // gift at every money change for good. The schedule ends there instead.
         if (currentAllScore >= targetAllScore && targetAllScore < int.MaxValue)
         {
-            Log.Message("CurrentScore " + currentAllScore);
-            Log.Message("targetScore " + targetAllScore);
+            Log.Debug("CurrentScore " + currentAllScore);
+            Log.Debug("targetScore " + targetAllScore);
             GiveGift();
         }
         previousTargetAllScore = i == 1 ? 0 : GiftTargets.Target(i - 1);
-        AbbrevationUtility.ShowPair(giftProgressionText, currentAllScore, targetAllScore);
+        // The real score, not the 32-bit figure the gift schedule counts with: past 2.1B that one stands still.
+        AbbrevationUtility.ShowPair(giftProgressionText, (float)GameManager.Instance.allScore, targetAllScore);
         giftBar.FillAmount = (float)(currentAllScore - previousTargetAllScore) / (float)(targetAllScore - previousTargetAllScore);
     }
 
@@ -33,7 +35,7 @@ public partial class UIManager
         giftMoneyAmount = targetScoreIndex < 2 ? GiftTargets.Amount(targetScoreIndex, 0) : GiftTargets.Amount(targetScoreIndex, Random.Range(35, 50));
         giftMoneyText.Text = "+" + AbbrevationUtility.AbbreviateNumber((float)giftMoneyAmount);
         DataManager.Instance.KeepGiftOffer(giftMoneyAmount);
-        Log.Message("Gift Verildi");
+        Log.Debug("Gift Verildi");
     }
 
     /// <summary>A gift offered in an earlier run and not taken: the same amount, offered again.</summary>
@@ -70,7 +72,7 @@ public partial class UIManager
 
     private IEnumerator IEGet2XGift()
     {
-        var request = RewardedRequest.Start(this, () => PayGift(giftMoneyAmount * 2));
+        var request = RewardedRequest.Start(this, () => PayGift(giftMoneyAmount * 2, doubled: true));
         if (request == null) yield break;
         yield return request.WaitAndGrant();
     }
@@ -79,7 +81,7 @@ public partial class UIManager
     /// Closes the popup before paying: the payment can itself reach the next gift, whose popup
     /// must then stay open.
     /// </summary>
-    private void PayGift(int amount)
+    private void PayGift(int amount, bool doubled = false)
     {
         giftUIObj.SetActive(false);
         HideFadeUnlessDialogOpen();
@@ -87,6 +89,7 @@ public partial class UIManager
         CancelDialog(Dialog.Gift);
         DataManager.Instance.ClearGiftOffer();
         PlayStatistics.Instance?.CountGift();
+        Achievements.NoteGift(doubled);
         var game = GameManager.Instance;
         double before = game.allMoney;
         game.UpdateMoney((float)amount);

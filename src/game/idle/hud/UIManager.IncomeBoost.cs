@@ -1,3 +1,4 @@
+using CrowdLoop.Game.Idle;
 using System.Collections;
 using CrowdLoop.Platform.Routines;
 
@@ -56,6 +57,7 @@ public partial class UIManager
     private IEnumerator IEOnIncomeBoost()
     {
         float remaining = IncomeBoostSeconds;
+        Achievements.NoteIncomeBoost();
         incomeBoostBeforeClickObj.SetActive(false);
         incomeBoostAfterClickObj.SetActive(true);
         while (remaining >= 0f)
@@ -63,13 +65,13 @@ public partial class UIManager
             remaining -= Clock.DeltaTime;
             incomeBoostTimerText.Text = BoostLabel(remaining);
             DataManager.Instance.incomeBoostFactor = IncomeBoostFactor;
-            Log.Message("OnIncome");
+            Log.Debug("OnIncome");
             yield return null;
         }
         DataManager.Instance.incomeBoostFactor = 1f;
         incomeBoostBeforeClickObj.SetActive(true);
         incomeBoostAfterClickObj.SetActive(false);
-        Log.Message("IncomeFinish");
+        Log.Debug("IncomeFinish");
     }
 
     /// <summary>"00:SS", the seconds rounded half to even; a long last frame still reads 00:00.</summary>

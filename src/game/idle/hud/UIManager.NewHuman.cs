@@ -43,7 +43,7 @@ public partial class UIManager
     public void GetExtraHuman()
     {
         StartRoutine(IEGetExtraHuman(nextNewHumanIndex - 1));
-        Log.Message("ClaimHuman");
+        Log.Debug("ClaimHuman");
     }
 
     private IEnumerator IEOpenNewHumanNoButton()

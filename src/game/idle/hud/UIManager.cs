@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdLoop.Game.Dialogs;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Textures;
 using CrowdLoop.Platform.Tweens;
@@ -8,7 +9,7 @@ using CrowdLoop.Platform.UI;
 /// The HUD controller of the reward popups: gift progress and gifts, the new-human popup with
 /// the extra human, and the income boost. Its parts live in the UIManager.*.cs files.
 /// </summary>
-public partial class UIManager : Behaviour
+public partial class UIManager : Behaviour, IEscapable
 {
     private static UIManager? instance;
 
@@ -34,6 +35,10 @@ public partial class UIManager : Behaviour
     public Button leaderBoardButton = null!;
     /// <summary>The statistics screen; reward popups wait while it is up.</summary>
     public StatisticsScreen? statisticsScreen;
+    /// <summary>The key list; it counts as a screen in front, as the statistics do.</summary>
+    public CrowdLoop.Game.Idle.KeyList? keyList;
+    /// <summary>The achievements screen; it counts as a screen in front, as the statistics do.</summary>
+    public CrowdLoop.Game.Idle.AchievementsScreen? achievementsScreen;
     public TextLabel giftProgressionText = null!;
     public TextLabel giftMoneyText = null!;
     public TextLabel incomeBoostTimerText = null!;
@@ -68,9 +73,13 @@ public partial class UIManager : Behaviour
         incomeBoostSceneButton.OnClick.AddListener(() => StartRoutine(IEGetIncomeBoost()));
         extraHumanSceneButton.OnClick.AddListener(GetExtraHuman);
         GameManager.onUpdateMoney += CheckGiftCase;
+        // The welcome back is the session's first dialog: every popup due at start waits behind it.
+        WireWelcomeBack();
         if (data.giftOnOffer > 0) OfferKeptGift(data.giftOnOffer);
         CheckGiftCase();
         settingsButton.OnClick.AddListener(() => DVManager.instance?.settingManager.Show());
+        // With nothing up, Escape opens the settings, as on most desktop games.
+        if (DVManager.instance?.Owner.GetComponent<EscapeKey>() is { } escape) escape.whenNothingUp = () => DVManager.instance?.settingManager.Show();
         if (data.isShownIncomeBoost) incomeBoostSceneButton.Owner.SetActive(true);
         if (data.nextNewHumanIndex > 2) extraHumanSceneButton.Owner.SetActive(true);
         GameManager.onUpdateMoney += CheckIncomeBoostState;
@@ -81,6 +90,7 @@ public partial class UIManager : Behaviour
 
     protected override void OnDestroy()
     {
+        if (offlineEarnings != null) offlineEarnings.OfferAdded -= OfferWelcomeBack;
         GameManager.onUpdateMoney -= CheckGiftCase;
         GameManager.onUpdateMoney -= CheckIncomeBoostState;
         if (instance == this) instance = null;

@@ -67,6 +67,11 @@ public sealed class AutoplayBot : Behaviour
         if (statistics != null && statistics.IsOpen) return false;
         bool atEnd = statistics != null && runSeconds is { } end && Clock.Time >= end - lookAtStatisticsBeforeEnd;
         if (atEnd && !hud.fadePanel.ActiveSelf) return Tap(statistics!.openButton);
+        if (hud.welcomeBackUIObj.ActiveInHierarchy)
+        {
+            if (ads == AdsMode.Instant) return Tap(hud.claimWelcomeBack2xButton);
+            return hud.claimWelcomeBackButton.Owner.ActiveInHierarchy && Tap(hud.claimWelcomeBackButton);
+        }
         if (hud.giftUIObj.ActiveInHierarchy)
         {
             if (!hud.getGiftButton.Owner.ActiveInHierarchy) return false;

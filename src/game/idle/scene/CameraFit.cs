@@ -37,6 +37,7 @@ public sealed class CameraFit : Behaviour
     public float headroom = Doors.TopHeight;
 
     private Vector2 _fittedFor;
+    private float _fittedScale = float.NaN;
     private Vector3[] _points = Array.Empty<Vector3>();
     private float topBand, bottomBand, sideMargin, cornerWidth, cornerTop;
 
@@ -44,7 +45,8 @@ public sealed class CameraFit : Behaviour
 
     protected override void LateUpdate()
     {
-        if (Engine.ScreenSize != _fittedFor) Fit();
+        // The player's UI scale changes the HUD's bands as a new window size does.
+        if (Engine.ScreenSize != _fittedFor || (canvas != null && !canvas.ScaleFactor.Equals(_fittedScale))) Fit();
     }
 
     public void Fit()
@@ -53,6 +55,7 @@ public sealed class CameraFit : Behaviour
         var screen = Engine.ScreenSize;
         _fittedFor = screen;
         float scale = canvas?.ScaleFactor ?? screen.Y / 1920f;
+        _fittedScale = scale;
         // Never give the HUD so much that no room is left for the loop.
         topBand = MathF.Min(0.3f, topBandUnits * scale / screen.Y);
         bottomBand = MathF.Min(0.38f, bottomBandUnits * scale / screen.Y);

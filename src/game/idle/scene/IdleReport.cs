@@ -2,7 +2,7 @@ using CrowdLoop.Platform.Scenes;
 
 namespace CrowdLoop.Game.Idle;
 
-/// <summary>The idle track's state in the run report: money, crowd, doors, the four prices and the lifetime statistics.</summary>
+/// <summary>The idle track's state in the run report: money, crowd, doors, the four prices, time away and the lifetime statistics.</summary>
 public sealed class IdleReport : Behaviour, IReportContributor
 {
     public void AddReportFields(IDictionary<string, object?> report)
@@ -23,6 +23,17 @@ public sealed class IdleReport : Behaviour, IReportContributor
             ["merge"] = data.GetCost(DataManager.UpgradeType.merge),
             ["income"] = data.GetCost(DataManager.UpgradeType.income),
         };
+        if (OfflineEarnings.Instance is { } offline)
+        {
+            var away = offline.sessionStretches;
+            report["offline"] = new Dictionary<string, double>
+            {
+                ["awaySeconds"] = Math.Round(away.AwaySeconds, 3),
+                ["countedSeconds"] = Math.Round(away.CountedSeconds, 3),
+                ["amount"] = away.Amount,
+                ["paid"] = offline.sessionPaid,
+            };
+        }
         if (PlayStatistics.Instance is { } stats)
         {
             stats.NoteCrowd();

@@ -25,7 +25,7 @@ public static class IdleScene
         scene.Build(() =>
         {
             // The services come first: everything else may call them from its first moment on.
-            var services = PublisherServices.AddTo(scene, options.Ads).Owner;
+            var services = PublisherServices.AddTo(scene, options.Ads, options.Settings).Owner;
             scene.CreateObject("EventSystem").AddComponent<UiEventDispatcher>();
 
             var track = World.CreateTrack(scene, layout.TrackPoints);
@@ -39,6 +39,7 @@ public static class IdleScene
             var canvas = IdleCanvas.Create(scene);
             camera.Owner.GetComponent<CameraFit>()!.canvas = canvas.GetComponent<Canvas>();
             var walkerLabels = IdleCanvas.CreateWalkerLabelLayer(scene, canvas);
+            var moneyTexts = IdleCanvas.CreateWorldTexts(scene, canvas);
             var effects = IdleCanvas.CreateEffectsLayer(scene, canvas);
             IdleCanvas.CreateMoneyCounter(scene, canvas);
 
@@ -46,6 +47,8 @@ public static class IdleScene
             var gameManager = managers.AddComponent<GameManager>();
             gameManager.canvas = canvas;
             gameManager.doorMoneyTextPrefab = IdleCanvas.DoorMoneyTextTemplate;
+            gameManager.moneyTexts = moneyTexts;
+            gameManager.moneyTextStack = canvas.GetComponent<MoneyTextStack>();
             gameManager.manPrefabList = Walkers.Templates(layout.WalkerLevels, layout.FirstWalkerPercent, walkerLabels);
             gameManager.groundSpline = track;
 
@@ -61,11 +64,20 @@ public static class IdleScene
             var dataManager = scene.CreateObject("DataManager").AddComponent<DataManager>();
             dataManager.generalControl = generalControl;
 
+            // After the managers it reads the saved crowd, doors, income and track from.
+            var offline = scene.CreateObject("OfflineEarnings").AddComponent<OfflineEarnings>();
+            offline.settings = options.Settings;
             var statistics = scene.CreateObject("PlayStatistics").AddComponent<PlayStatistics>();
+            // After the crowd and the figures, so its start check finds them restored.
+            var achievements = scene.CreateObject("Achievements");
+            var tracker = achievements.AddComponent<Achievements>();
+            tracker.statistics = statistics;
+            tracker.offline = offline;
+            achievements.AddComponent<AchievementsReport>();
             scene.CreateObject("Report").AddComponent<IdleReport>();
 
             context = new SceneContext(scene, options, layout, services, canvas, camera, track,
-                gameManager, dataManager, generalControl, soundManager, statistics);
+                gameManager, dataManager, generalControl, soundManager, statistics, offline);
             // The HUD is built inside the build too, so it wakes with the rest of the scene.
             IdleHud.Build(context);
             // The leaderboard waits behind the HUD's hidden button, with its data and popup ready.

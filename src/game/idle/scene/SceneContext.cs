@@ -17,4 +17,5 @@ public sealed record SceneContext(
     DataManager DataManager,
     GeneralControl GeneralControl,
     SoundManager SoundManager,
-    PlayStatistics Statistics);
+    PlayStatistics Statistics,
+    OfflineEarnings Offline);

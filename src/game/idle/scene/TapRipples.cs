@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrowdLoop.Game.Idle;
+using CrowdLoop.Game.Settings;
 using CrowdLoop.Platform.Audio;
 using CrowdLoop.Platform.Rendering;
 using CrowdLoop.Platform.Scenes;
@@ -78,6 +79,12 @@ public sealed class TapRipples : Behaviour
 
     private void Show(Vector2 screen)
     {
+        // Reduce motion: the tick still answers the tap, no ring spreads.
+        if (SettingsLink.Current.ReduceMotion)
+        {
+            tapAudio.Play();
+            return;
+        }
         var ripple = _ripples[_next];
         _age[_next] = 0f;
         _next = (_next + 1) % PoolSize;

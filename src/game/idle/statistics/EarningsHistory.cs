@@ -65,16 +65,20 @@ public sealed class EarningsHistory
         Count = kept;
     }
 
+    // The samples' bytes, kept: the string the store holds is the one thing a minute's write makes.
+    private readonly byte[] _encoded = new byte[1 + 8 * Capacity];
+
+    /// <summary>URL-safe base64 without padding of the kind byte and each sample's seconds and earnings.</summary>
     public string Encode()
     {
-        var bytes = new byte[1 + 8 * Count];
+        var bytes = _encoded.AsSpan(0, 1 + 8 * Count);
         bytes[0] = Kind;
         for (int i = 0; i < Count; i++)
         {
-            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(1 + 8 * i), _seconds[i]);
-            BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(5 + 8 * i), _earnings[i]);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes[(1 + 8 * i)..], _seconds[i]);
+            BinaryPrimitives.WriteSingleLittleEndian(bytes[(5 + 8 * i)..], _earnings[i]);
         }
-        return Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        return System.Buffers.Text.Base64Url.EncodeToString(bytes);
     }
 
     /// <summary>

@@ -31,6 +31,29 @@ public sealed class LineChart
     public Color32 Line = new(255, 200, 61, 255);
     public Color32 Area = new(255, 200, 61, 60);
     public float LineWidth = 2.5f;
+    /// <summary>The tint of marked stretches (time away), under the grid and the line.</summary>
+    public Color32 Band = new(96, 190, 255, 90);
+
+    private float[] _bandStarts = [];
+    private float[] _bandEnds = [];
+    private int _bandCount;
+
+    /// <summary>Stretches of x (fractions of the chart) to mark at the next paint; the arrays are read then, not copied.</summary>
+    public void SetBands(float[] starts, float[] ends, int count)
+    {
+        _bandStarts = starts;
+        _bandEnds = ends;
+        _bandCount = Math.Min(count, Math.Min(starts.Length, ends.Length));
+    }
+
+    /// <summary>Whether column x lies in a marked stretch.</summary>
+    public bool InBand(int x)
+    {
+        float f = x / (float)Math.Max(1, Width - 1);
+        for (int b = 0; b < _bandCount; b++)
+            if (f >= _bandStarts[b] && f <= _bandEnds[b]) return true;
+        return false;
+    }
 
     /// <summary>Number of repaints so far.</summary>
     public int Paints { get; private set; }
@@ -40,6 +63,13 @@ public sealed class LineChart
     {
         int w = Width, h = Height;
         Array.Fill(_pixels, Background);
+        for (int b = 0; b < _bandCount; b++)
+        {
+            int c0 = Math.Clamp((int)MathF.Floor(_bandStarts[b] * (w - 1)), 0, w - 1);
+            int c1 = Math.Clamp((int)MathF.Ceiling(_bandEnds[b] * (w - 1)), 0, w - 1);
+            for (int y = 0; y < h; y++)
+                for (int x = c0; x <= c1; x++) Blend(ref _pixels[y * w + x], Band);
+        }
         for (int g = 0; g < gridCount; g++)
         {
             int y = (int)MathF.Round(Math.Clamp(gridHeights[g], 0f, 1f) * (h - 1));

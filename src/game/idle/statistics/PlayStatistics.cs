@@ -15,6 +15,8 @@ public sealed class PlayStatistics : Behaviour
     public const string RewardedAdsKey = "statsRewardedAds";
     public const string HighestLevelKey = "statsHighestLevel";
     public const string HistoryKey = "statsEarningsHistory";
+    public const string OfflineEarningsKey = "statsOfflineEarnings";
+    public const string AwayStretchesKey = "statsAwayStretches";
 
     public const float SampleInterval = 60f;
     private const int RateWindow = 60;
@@ -29,6 +31,12 @@ public sealed class PlayStatistics : Behaviour
     public int highestLevel;
 
     public EarningsHistory History { get; } = new();
+
+    /// <summary>Money paid for time away, in all (doubled claims included).</summary>
+    public double offlineEarnings;
+
+    /// <summary>The stretches of time away that paid, at the play time of their claim.</summary>
+    public AwayHistory AwayStretches { get; } = new();
 
     /// <summary>Raised after each new sample of the history.</summary>
     public event Action? SampleAdded;
@@ -61,6 +69,10 @@ public sealed class PlayStatistics : Behaviour
         _loadedPlaySeconds = SavedValues.Counter(Prefs, Log, PlaySecondsKey, 0, 0);
         if (Prefs.HasKey(HistoryKey) && !History.TryDecode(Prefs.GetString(HistoryKey)))
             Log.Warning($"Saved {HistoryKey} is not an earnings history; the chart starts afresh");
+        offlineEarnings = Prefs.GetDouble(OfflineEarningsKey, 0);
+        if (!double.IsFinite(offlineEarnings) || offlineEarnings < 0) offlineEarnings = 0;
+        if (Prefs.HasKey(AwayStretchesKey) && !AwayStretches.TryDecode(Prefs.GetString(AwayStretchesKey)))
+            Log.Warning($"Saved {AwayStretchesKey} is not a list of times away; the charts mark none before now");
         _loadedAt = Clock.UnscaledTime;
         _nextSample = _loadedAt + SampleInterval;
         _nextSecond = _loadedAt + 1;
@@ -111,6 +123,16 @@ public sealed class PlayStatistics : Behaviour
         merges++;
         Prefs.SetInt(MergesKey, merges);
         NoteLevel(newLevel);
+    }
+
+    /// <summary>A claimed time away: its money, and its band on the charts (repainted if the screen is open).</summary>
+    public void NoteAway(AwayStretch stretch, double paid)
+    {
+        offlineEarnings += paid;
+        Prefs.SetDouble(OfflineEarningsKey, offlineEarnings);
+        AwayStretches.Add(WholePlaySeconds(), (int)Math.Min(int.MaxValue, stretch.CountedSeconds));
+        Prefs.SetString(AwayStretchesKey, AwayStretches.Encode());
+        SampleAdded?.Invoke();
     }
 
     public void CountGift()

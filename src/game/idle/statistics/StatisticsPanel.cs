@@ -22,7 +22,7 @@ internal static class StatisticsPanel
     private static readonly Color4 Money = Color4.FromHex("#FFC83D");
     private static readonly Vector2 PortraitCard = new(1000, 1800);
     private static readonly Vector2 LandscapeCard = new(1860, 1000);
-    private static readonly Vector2 ChartSize = new(760, 290);
+    private static readonly Vector2 ChartSize = new(700, 280);
     private const float BadgeStep = 92f;
 
     public static StatisticsScreen Build(Scene scene, SceneObject gameCanvas, Button openButton, PlayStatistics statistics)
@@ -33,6 +33,8 @@ internal static class StatisticsPanel
         canvas.ReferenceResolution = game.ReferenceResolution;
         canvas.MatchWidthOrHeight = game.MatchWidthOrHeight;
         canvas.SortOrder = game.SortOrder + SortOrder;
+        // The card's shorter side in either layout: the screen shrinks its card to fit on its own.
+        canvas.ContentSize = new Vector2(1000, 1000);
         root.AddComponent<LayoutRect>().Stretch();
         var dim = scene.CreateObject("Dim", root);
         dim.AddComponent<LayoutRect>().Stretch();
@@ -63,6 +65,8 @@ internal static class StatisticsPanel
         screen.mergesText = Tile(figures, 6, "Merges", Value);
         screen.giftsText = Tile(figures, 7, "Gifts taken", Value);
         screen.adsText = Tile(figures, 8, "Ads watched", Value);
+        screen.offlineText = Tile(figures, 10, "Earned while away", Money);
+        screen.achievementsText = Tile(figures, 11, "Achievements", Value);
 
         var walkers = Node(card, "WalkersByLevel", Centre, Vector2.Zero, new Vector2(920, 150));
         Place(screen, walkers, new Vector2(0, 265), new Vector2(-465, -180));
@@ -103,38 +107,45 @@ internal static class StatisticsPanel
         rect.AnchoredPosition = portrait;
     }
 
-    /// <summary>One figure: a caption over its value, in a 3 by 3 grid.</summary>
+    /// <summary>One figure: a caption over its value, in a grid of three columns and four rows.</summary>
     private static TextLabel Tile(SceneObject figures, int index, string caption, Color4 valueColour)
     {
         int col = index % 3, row = index / 3;
-        var tile = Panel(figures, "Tile" + index, Centre, new Vector2((col - 1) * 306, (1 - row) * 140), new Vector2(296, 126), TileColour, 22f);
+        var tile = Panel(figures, "Tile" + index, Centre, new Vector2((col - 1) * 306, (1.5f - row) * 106), new Vector2(296, 98), TileColour, 20f);
         tile.RaycastTarget = false;
-        Label(tile.Owner, "Caption", caption, 28f, new Vector2(0, 34), new Vector2(276, 38), Caption, bold: false);
-        return Label(tile.Owner, "Value", "0", 50f, new Vector2(0, -16), new Vector2(276, 64), valueColour);
+        Label(tile.Owner, "Caption", caption, 26f, new Vector2(0, 27), new Vector2(276, 34), Caption, bold: false);
+        return Label(tile.Owner, "Value", "0", 44f, new Vector2(0, -14), new Vector2(276, 56), valueColour);
     }
+
+    /// <summary>The size of every text around a chart: its caption's and its axes' alike, so the figures read as well as their title.</summary>
+    public const float ChartTextSize = 34f;
+    private const float AxisWidth = 190f, AxisGap = 6f, TextHeight = 44f;
 
     /// <summary>A chart: caption, the painted picture, value labels to its left, and the time span under it.</summary>
     private static SceneObject Chart(SceneObject card, string name, string caption, LineChart chart, int axisLabels,
         out TextLabel timeEnd, out TextLabel empty, List<TextLabel> axis)
     {
         var group = Node(card, name, Centre, Vector2.Zero, new Vector2(920, 400));
-        Label(group, "Caption", caption, 34f, new Vector2(0, 178), new Vector2(880, 44), Caption, bold: false);
-        var picture = Node(group, "Picture", Centre, new Vector2(70, 0), ChartSize);
+        Label(group, "Caption", caption, ChartTextSize, new Vector2(0, 182), new Vector2(880, TextHeight), Caption, bold: false);
+        // The picture keeps to the right of the group, the value labels take the left.
+        float pictureX = 460f - ChartSize.X / 2 - 10f;
+        var picture = Node(group, "Picture", Centre, new Vector2(pictureX, 0), ChartSize);
         var image = picture.AddComponent<Image>();
         image.Sprite = chart.Sprite;
         image.RaycastTarget = false;
         for (int a = 0; a < axisLabels; a++)
         {
-            var label = Label(picture, "Axis" + a, "", 26f, new Vector2(-ChartSize.X / 2 - 72, 0), new Vector2(136, 34), Caption, bold: false);
+            var label = Label(picture, "Axis" + a, "", ChartTextSize, new Vector2(-ChartSize.X / 2 - AxisGap - AxisWidth / 2, 0), new Vector2(AxisWidth, TextHeight), Caption, bold: false);
             label.Alignment = TextAlignment.Right;
             axis.Add(label);
         }
-        var start = Label(picture, "TimeStart", "0s", 26f, new Vector2(-ChartSize.X / 2 + 60, -ChartSize.Y / 2 - 22), new Vector2(120, 34), Caption, bold: false);
+        float below = -ChartSize.Y / 2 - TextHeight / 2 - 4f;
+        var start = Label(picture, "TimeStart", "0s", ChartTextSize, new Vector2(-ChartSize.X / 2 + 110, below), new Vector2(220, TextHeight), Caption, bold: false);
         start.Alignment = TextAlignment.Left;
-        timeEnd = Label(picture, "TimeEnd", "", 26f, new Vector2(ChartSize.X / 2 - 90, -ChartSize.Y / 2 - 22), new Vector2(180, 34), Caption, bold: false);
+        timeEnd = Label(picture, "TimeEnd", "", ChartTextSize, new Vector2(ChartSize.X / 2 - 110, below), new Vector2(220, TextHeight), Caption, bold: false);
         timeEnd.Alignment = TextAlignment.Right;
-        Label(picture, "TimeCaption", "play time", 26f, new Vector2(0, -ChartSize.Y / 2 - 22), new Vector2(200, 34), Caption, bold: false);
-        empty = Label(picture, "Empty", "A point every minute of play", 32f, Vector2.Zero, new Vector2(700, 44), Caption, bold: false);
+        Label(picture, "TimeCaption", "play time", ChartTextSize, new Vector2(0, below), new Vector2(220, TextHeight), Caption, bold: false);
+        empty = Label(picture, "Empty", "A point every minute of play", ChartTextSize, Vector2.Zero, new Vector2(680, TextHeight), Caption, bold: false);
         return group;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using CrowdLoop.Game.Dialogs;
 using CrowdLoop.Platform.Input;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
@@ -11,7 +12,7 @@ using CrowdLoop.Platform.UI;
 /// Escape. While closed it costs one key test a frame; while open it refreshes its figures once
 /// a second and repaints its charts only when it opens and when a sample arrives.
 /// </summary>
-public sealed class StatisticsScreen : Behaviour
+public sealed class StatisticsScreen : Behaviour, IEscapable
 {
     /// <summary>Where one element of the card sits in a portrait and in a landscape screen.</summary>
     public readonly record struct Placement(LayoutRect Rect, Vector2 Portrait, Vector2 Landscape);
@@ -34,6 +35,10 @@ public sealed class StatisticsScreen : Behaviour
     public TextLabel giftsText = null!;
     public TextLabel adsText = null!;
     public TextLabel highestLevelText = null!;
+    public TextLabel offlineText = null!;
+    /// <summary>How many achievements are earned, of all.</summary>
+    public TextLabel? achievementsText;
+    public CrowdLoop.Game.Idle.Achievements? achievements;
 
     /// <summary>One badge per walker level, from level 1; shown only for levels the crowd has.</summary>
     public List<SceneObject> levelBadges = new();
@@ -58,12 +63,17 @@ public sealed class StatisticsScreen : Behaviour
     private readonly float[] _xs = new float[EarningsHistory.Capacity];
     private readonly float[] _ys = new float[EarningsHistory.Capacity];
     private readonly float[] _grid = new float[8];
+    private readonly float[] _bandStarts = new float[AwayHistory.Capacity];
+    private readonly float[] _bandEnds = new float[AwayHistory.Capacity];
     private readonly int[] _levelCount = new int[64];
     private double _nextRefresh;
     private bool _chartsStale;
     private Vector2 _laidOutFor;
 
     public bool IsOpen => root.ActiveSelf;
+    public int EscapeOrder => EscapeOrders.Statistics;
+    public bool IsUpForEscape => IsOpen;
+    public void Escape() => Close();
 
     protected override void Awake()
     {
@@ -81,11 +91,6 @@ public sealed class StatisticsScreen : Behaviour
             if (Input.GetKeyDown(Key.S) && !OtherDialogUp()) Open();
             return;
         }
-        if (Input.GetKeyDown(Key.Escape))
-        {
-            Close();
-            return;
-        }
         if (Engine.ScreenSize != _laidOutFor) LayOut();
         if (_chartsStale) PaintCharts();
         if (Clock.UnscaledTime >= _nextRefresh) RefreshFigures();
@@ -94,6 +99,7 @@ public sealed class StatisticsScreen : Behaviour
     public void Open()
     {
         if (IsOpen) return;
+        Log.Debug("statistics shown");
         root.SetActive(true);
         statistics.NoteCrowd();
         LayOut();
@@ -143,6 +149,9 @@ public sealed class StatisticsScreen : Behaviour
         giftsText.Text = s.giftsTaken.ToString(CultureInfo.InvariantCulture);
         adsText.Text = s.rewardedAds.ToString(CultureInfo.InvariantCulture);
         highestLevelText.Text = s.highestLevel.ToString(CultureInfo.InvariantCulture);
+        offlineText.Text = "$" + AbbrevationUtility.AbbreviateNumber((float)Math.Truncate(s.offlineEarnings));
+        if (achievementsText != null && achievements != null)
+            achievementsText.Text = $"{achievements.EarnedCount} / {CrowdLoop.Game.Idle.Achievements.Total}";
 
         Array.Clear(_levelCount);
         if (GeneralControl.Instance is { } crowd)
@@ -171,6 +180,10 @@ public sealed class StatisticsScreen : Behaviour
         var history = statistics.History;
         int n = history.Count;
         int span = n > 0 ? Math.Max(60, history.SecondsAt(n - 1)) : 60;
+        var away = statistics.AwayStretches;
+        for (int i = 0; i < away.Count; i++) span = Math.Max(span, away.PlaySecondsAt(i));
+        MarkAway(earningsChart, away, span);
+        MarkAway(incomeChart, away, span);
 
         // Lifetime earnings, log scale: from 1 (or the first decade below the data) to the decade above the top.
         float top = 1f;
@@ -222,6 +235,25 @@ public sealed class StatisticsScreen : Behaviour
         incomeChart.Paint(_xs, _ys, m, _grid, grids);
         incomeTimeEnd.Text = FormatDuration(span);
         incomeEmpty.Owner.SetActive(m < 2);
+    }
+
+    /// <summary>
+    /// Each time away as a band at the play time it was claimed. Away time is not play time, so
+    /// the band has a width of its own, wider for a longer stretch up to the cap.
+    /// </summary>
+    private void MarkAway(LineChart chart, AwayHistory away, int span)
+    {
+        int n = Math.Min(away.Count, _bandStarts.Length);
+        int first = away.Count - n;
+        for (int i = 0; i < n; i++)
+        {
+            float at = (float)away.PlaySecondsAt(first + i) / span;
+            float hours = Math.Clamp(away.CountedSecondsAt(first + i) / 3600f, 0f, 8f);
+            float half = (4f + hours) / chart.Width;
+            _bandStarts[i] = at - half;
+            _bandEnds[i] = at + half;
+        }
+        chart.SetBands(_bandStarts, _bandEnds, n);
     }
 
     private void PlaceAxisLabel(TextLabel label, float height)

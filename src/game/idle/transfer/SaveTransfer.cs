@@ -1,3 +1,4 @@
+using CrowdLoop.Game.Idle;
 using CrowdLoop.Platform.Persistence;
 
 /// <summary>
@@ -16,6 +17,8 @@ public static class SaveTransfer
     {
         (GameManager.AllMoneyKey, PreferenceType.Float),
         (GameManager.AllScoreKey, PreferenceType.Float),
+        (GameManager.AllMoneyExactKey, PreferenceType.Double),
+        (GameManager.AllScoreExactKey, PreferenceType.Double),
         (SaveKeys.Income, PreferenceType.Float),
         (SaveKeys.AddHumanIndex, PreferenceType.Int),
         (SaveKeys.MergeIndex, PreferenceType.Int),
@@ -35,6 +38,12 @@ public static class SaveTransfer
         (PlayStatistics.HighestLevelKey, PreferenceType.Int),
         (PlayStatistics.HistoryKey, PreferenceType.String),
         (DVDataManager.SoundKey, PreferenceType.Int),
+        (Achievements.EarnedKey, PreferenceType.String),
+        (AchievementCounters.DoubledGiftsKey, PreferenceType.Int),
+        (AchievementCounters.IncomeBoostsKey, PreferenceType.Int),
+        (AchievementCounters.BestTapChainKey, PreferenceType.Int),
+        (AchievementCounters.DaysPlayedKey, PreferenceType.Int),
+        (AchievementCounters.LastDayKey, PreferenceType.Int),
     };
 
     /// <summary>The code of the current save, after writing the progress the game holds in memory.</summary>
@@ -70,6 +79,17 @@ public static class SaveTransfer
             if (store.HasKey(key) && !float.IsFinite(store.GetFloat(key)))
                 return Refuse($"This save code does not hold a valid save: \"{key}\" is not a finite number.");
         }
+        foreach (var key in new[] { GameManager.AllMoneyExactKey, GameManager.AllScoreExactKey })
+        {
+            if (store.HasKey(key) && !double.IsFinite(store.GetDouble(key)))
+                return Refuse($"This save code does not hold a valid save: \"{key}\" is not a finite number.");
+        }
+        // Money and earnings below zero can never be earned back out of: such a code is refused, not loaded.
+        foreach (var key in new[] { GameManager.AllMoneyKey, GameManager.AllScoreKey, GameManager.AllMoneyExactKey, GameManager.AllScoreExactKey })
+        {
+            if (store.HasKey(key) && (entries.TypeOf(key) == PreferenceType.Double ? store.GetDouble(key) : store.GetFloat(key)) < 0)
+                return Refuse($"This save code does not hold a valid save: \"{key}\" is below zero.");
+        }
         return result;
     }
 
@@ -88,7 +108,8 @@ public static class SaveTransfer
         var s = entries.ToStore();
         float score = s.GetFloat(GameManager.AllScoreKey);
         int doors = s.GetInt(SaveKeys.OpenDoorCount, 1);
-        int walkers = s.GetInt(SaveKeys.ManCount, 1);
+        // The crowd as the game will bring it onto the track, not the count a damaged save claims.
+        int walkers = WalkersLoaded(s);
         int seconds = s.GetInt(PlayStatistics.PlaySecondsKey);
         return $"Lifetime earnings ${AbbrevationUtility.AbbreviateNumber(MathF.Truncate(score))}, {doors} {(doors == 1 ? "door" : "doors")} open, " +
                $"{walkers} {(walkers == 1 ? "walker" : "walkers")}, {StatisticsScreen.FormatDuration(seconds)} played.";
@@ -117,12 +138,24 @@ public static class SaveTransfer
         }
     }
 
+    private static int WalkersLoaded(IPreferenceStore s)
+    {
+        var quiet = new CrowdLoop.Platform.Logging.DevLog();
+        var levels = s.GetIntArray(quiet, SaveKeys.ManLevelsOrderArray, 1, 1);
+        int count = SavedValues.WarnIfNotInt(s, quiet, SaveKeys.ManCount) ? Math.Max(1, levels.Length) : s.GetInt(SaveKeys.ManCount, 1);
+        return SavedCrowd.Repair(levels, count, WalkerTemplates, out _).Length;
+    }
+
+    /// <summary>Walker levels the idle scene has templates for.</summary>
+    private const int WalkerTemplates = 10;
+
     private static SaveCodeResult Refuse(string message) => new(null, SaveCodeProblem.BadEntries, message);
 
     private static string Name(PreferenceType type) => type switch
     {
         PreferenceType.Int => "a whole number",
         PreferenceType.Float => "a number",
+        PreferenceType.Double => "an exact number",
         _ => "text",
     };
 }

@@ -23,7 +23,7 @@ public static class LeaderboardScene
 
     private static void Build(Scene scene, SceneOptions options)
     {
-        PublisherServices.AddTo(scene, options.Ads);
+        PublisherServices.AddTo(scene, options.Ads, options.Settings);
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Camera.MainCameraTag;
         camera.AddComponent<Camera>();
@@ -58,8 +58,10 @@ public static class LeaderboardScene
     // GameManager finds its label as canvas/AllMoneyUI/AllMoneyText.
     private static void BuildMoneyCounter(Scene scene, SceneObject canvas)
     {
-        var pill = Rect(scene, "AllMoneyUI", canvas, Top, new Vector2(0, -70), new Vector2(520, 130), Top);
+        var pill = Rect(scene, "AllMoneyUI", canvas, Top, new Vector2(0, -60), new Vector2(520, 160), Top);
         Fill(pill, Pill, cornerRadius: 40);
-        Label(Stretched(scene, "AllMoneyText", pill), "0", 72, Color4.FromHex("#F6C428"), bold: true);
+        // The figure says what it is: the money the idle game keeps (the rank follows lifetime earnings).
+        Label(Rect(scene, "MoneyCaption", pill, Top, new Vector2(0, -10), new Vector2(480, 44), Top), "MONEY", 34, Color4.FromHex("#D6E4F0"));
+        Label(Rect(scene, "AllMoneyText", pill, Bottom, new Vector2(0, 8), new Vector2(480, 96), Bottom), "0", 72, Color4.FromHex("#F6C428"), bold: true);
     }
 }

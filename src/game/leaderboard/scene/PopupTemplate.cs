@@ -45,9 +45,13 @@ public static class PopupTemplate
         Fill(header, HeaderColor, cornerRadius: 36);
         popup.title = Label(Stretched(scene, "Title", header), "", 80, Color4.White, bold: true);
 
-        Label(Rect(scene, "RankCaption", panel, Top, new Vector2(0, -195), new Vector2(ListWidth, 60), Top), "YOUR RANK", 44, Caption);
+        Label(Rect(scene, "RankCaption", panel, Top, new Vector2(0, -185), new Vector2(ListWidth, 56), Top), "YOUR RANK", 44, Caption);
         // Shows what a counter that never counted holds, until the count starts.
-        var rankLabel = Label(Rect(scene, "RankCounter", panel, Top, new Vector2(0, -255), new Vector2(ListWidth, 180), Top), "#0", 150, Gold, bold: true);
+        var rankLabel = Label(Rect(scene, "RankCounter", panel, Top, new Vector2(0, -238), new Vector2(ListWidth, 166), Top), "#0", 140, Gold, bold: true);
+        // The list's columns say what their figures are.
+        // Left edges over the rows' rank and flag columns (a row is inset 16 units into the list).
+        Label(Rect(scene, "RankHeading", panel, Top, new Vector2(-ListWidth / 2 + 16 + 24 + 95, -408), new Vector2(190, 46), Top), "RANK", 32, Caption, TextAlignment.Left, bold: true);
+        Label(Rect(scene, "PlayerHeading", panel, Top, new Vector2(-ListWidth / 2 + 16 + 230 + 200, -408), new Vector2(400, 46), Top), "PLAYER", 32, Caption, TextAlignment.Left, bold: true);
         popup.playerRankCounter = AddCounter(rankLabel.Owner, rankLabel, "#{0}");
 
         BuildList(scene, panel, popup);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdLoop.Game.Dialogs;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 using Fenwarru.Vantrel.Src.Tween;
@@ -10,7 +11,7 @@ namespace Fenwarru.Vantrel.Src.UI;
 /// rank counts, then reveals the player's row. Grow, scroll and shrink share this owner, so
 /// starting one stops the one before.
 /// </summary>
-public class Popup : Behaviour
+public class Popup : Behaviour, IEscapable
 {
     public LeaderBoardData data = null!;
     public TextLabel title = null!;
@@ -28,6 +29,11 @@ public class Popup : Behaviour
 
     protected override void Start() => closeButton.OnClick.AddListener(() => Hide(null));
 
+    public int EscapeOrder => EscapeOrders.Leaderboard;
+    public bool IsUpForEscape => Owner.ActiveInHierarchy;
+    /// <summary>As the close button.</summary>
+    public void Escape() => Hide(null);
+
     /// <summary>Active and collapsed, ready to be filled.</summary>
     public void Reset()
     {
@@ -43,6 +49,7 @@ public class Popup : Behaviour
 
     public void Show(int oldRankPosition, int newRankPosition, Action? onComplete)
     {
+        Log.Debug("leaderboard popup shown");
         bool isUp = newRankPosition <= oldRankPosition;
         var arrow = isUp ? data.RankUpSprite : data.RankDownSprite;
         var tint = isUp ? data.RankUpColor : data.RankDownColor;
@@ -103,15 +110,31 @@ public class Popup : Behaviour
         if (!Owner.ActiveInHierarchy) return;
         if (data.PopupHideAnimationDuration <= 0)
         {
-            Owner.SetActive(false);
-            onComplete?.Invoke();
+            Hidden(onComplete);
             return;
         }
+        // A second call while it shrinks (Escape held or pressed again) joins the first rather
+        // than starting the shrink over, which kept a popup up for as long as the key repeated.
+        _hideDone += onComplete;
+        if (_hiding) return;
+        _hiding = true;
         ResizePopup(popup.LocalScale, Vector3.Zero, data.PopupHideAnimationDuration, () =>
         {
-            Owner.SetActive(false);
-            onComplete?.Invoke();
+            var done = _hideDone;
+            _hideDone = null;
+            _hiding = false;
+            Hidden(done);
         });
+    }
+
+    private bool _hiding;
+    private Action? _hideDone;
+
+    private void Hidden(Action? onComplete)
+    {
+        Owner.SetActive(false);
+        Log.Debug("leaderboard popup hidden");
+        onComplete?.Invoke();
     }
 
     private void ScrollRank(bool isUp, Action onComplete) =>

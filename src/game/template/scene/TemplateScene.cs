@@ -24,7 +24,7 @@ public static class TemplateScene
         // The services' root must wake before the first template behaviour.
         var services = scene.CreateObject(PublisherServices.RootName);
         plugServices?.Invoke(services);
-        PublisherServices.Equip(services, options.Ads);
+        PublisherServices.Equip(services, options.Ads, options.Settings);
         services.AddComponent<DVManager>();
 
         var data = scene.CreateObject("DataManager").AddComponent<Dovrake.DataManager>();

@@ -18,13 +18,7 @@ public class WalkerTests
         return run;
     }
 
-    private static SceneTexts Texts(IdleRun run) => new(run.Context.Canvas);
-
-    private sealed record SceneTexts(CrowdLoop.Platform.Scenes.SceneObject Canvas)
-    {
-        public List<CrowdLoop.Platform.Scenes.SceneObject> All()
-            => Enumerable.Range(0, Canvas.ChildCount).Select(Canvas.GetChild).Where(c => c.Name == "DoorMoneyText" && c.ActiveSelf).ToList();
-    }
+    private static MoneyTexts Texts(IdleRun run) => run.Game.moneyTexts!;
 
     [Fact]
     public void EachLevelEarnsFiveTimesTheOneBelowAndItsTextRisesWithTheLevel()
@@ -44,7 +38,7 @@ public class WalkerTests
             byLevel[level].OnCrossDoor();
             Assert.Equal(earned, byLevel[level].doorMoney);
             Assert.Equal(before + earned, run.Game.allMoney);
-            Assert.Equal(text, Texts(run).All()[^1].GetComponent<TextLabel>()!.Text);
+            Assert.Equal(text, Texts(run).TextOf(Texts(run).RunCount - 1));
         }
 
         run.Data.income = 1f;
@@ -52,35 +46,36 @@ public class WalkerTests
         byLevel[12].OnCrossDoor();
         Assert.Equal(48828124f, byLevel[12].doorMoney);
 
-        var rises = new Dictionary<int, (LayoutRect rect, float startY)>();
+        var rises = new Dictionary<int, (int index, float startY)>();
         foreach (int level in new[] { 1, 10 })
         {
             byLevel[level].OnCrossDoor();
-            var rect = Texts(run).All()[^1].GetComponent<LayoutRect>()!;
-            rises[level] = (rect, rect.ScreenPosition.Y);
+            int index = Texts(run).RunCount - 1;
+            rises[level] = (index, Texts(run).CentreOf(index).Y);
         }
         run.Host.RunFrames(62);
-        Assert.Equal(61f, rises[1].rect.ScreenPosition.Y - rises[1].startY, 3);
-        Assert.Equal(115f, rises[10].rect.ScreenPosition.Y - rises[10].startY, 3);
+        // The texts before them have left from the front of the ring: count from its end.
+        int count = Texts(run).RunCount;
+        Assert.Equal(61f, Texts(run).CentreOf(count - 2).Y - rises[1].startY, 3);
+        Assert.Equal(115f, Texts(run).CentreOf(count - 1).Y - rises[10].startY, 3);
         run.Host.RunFrames(12);
-        Assert.Empty(Texts(run).All()); // hidden for reuse when the fade completes, 1.2 s after the payment
+        Assert.Equal(0, Texts(run).RunCount); // gone when the fade completes, 1.2 s after the payment
 
-        // The next payment takes a faded text back: in front, opaque, over the walker, rising again.
-        int children = run.Context.Canvas.ChildCount;
+        // The next payment starts a text over the walker again, opaque, rising, and no object is made for it.
+        int objects = run.Scene.Objects.Count;
         var man = byLevel[3];
         man.OnCrossDoor();
-        Assert.Equal(children, run.Context.Canvas.ChildCount);
-        var again = Assert.Single(Texts(run).All());
-        Assert.Same(again, run.Context.Canvas.GetChild(children - 1));
-        var label = again.GetComponent<TextLabel>()!;
-        Assert.Equal(("$25", 1f), (label.Text, label.Color.A));
+        Assert.Equal(objects, run.Scene.Objects.Count);
+        Assert.Equal(1, Texts(run).RunCount);
+        var chars = Texts(run).Run(0, out var centre, out var colour);
+        Assert.Equal(("$25", 1f), (new string(chars), colour.A));
         var over = run.Context.Camera.WorldToScreenPoint(man.Transform.WorldPosition + new Vector3(0, 2.75f, 0));
-        var rising = again.GetComponent<LayoutRect>()!;
-        Assert.Equal(over.Y, rising.ScreenPosition.Y, 2);
-        float startY = rising.ScreenPosition.Y;
+        Assert.Equal(over.Y, centre.Y, 2);
         run.Host.RunFrames(62);
-        Assert.Equal(73f, rising.ScreenPosition.Y - startY, 3);
-        Assert.Single(Texts(run).All());
+        Assert.Equal(73f, Texts(run).CentreOf(0).Y - centre.Y, 3);
+        Texts(run).Run(0, out _, out colour);
+        Assert.InRange(colour.A, 0.01f, 0.99f); // fading
+        Assert.Equal(1, Texts(run).RunCount);
     }
 
     [Fact]
@@ -106,8 +101,8 @@ public class WalkerTests
             return run.Game.allMoney > 0;
         }, 600));
         Assert.Equal(1f, run.Game.allMoney);
-        var text = Assert.Single(Texts(run).All());
-        Assert.Equal("$1", text.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(1, Texts(run).RunCount);
+        Assert.Equal("$1", Texts(run).TextOf(0));
 
         run.Host.RunFrames(25);
         highest = MathF.Max(highest, man.Transform.WorldPosition.Y);
@@ -115,9 +110,9 @@ public class WalkerTests
         Assert.True(man.animator.GetBool("pose4"));
         run.Host.RunFrames(8); // 0.55 s after the door
         Assert.False(man.animator.GetBool("pose4") || man.animator.GetBool("poseWithJump"));
-        Assert.True(text.ActiveInHierarchy);
+        Assert.Equal(1, Texts(run).RunCount);
         run.Host.RunFrames(40);
-        Assert.False(text.ActiveInHierarchy); // faded out and put away for the next payment
+        Assert.Equal(0, Texts(run).RunCount); // faded out
         Assert.Equal(0f, man.Transform.WorldPosition.Y, 3);
     }
 

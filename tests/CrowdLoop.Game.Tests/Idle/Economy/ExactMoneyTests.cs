@@ -97,7 +97,7 @@ public sealed class ExactMoneyTests : IDisposable
         Assert.Equal((double)BitConverter.UInt32BitsToSingle(0x490D9D27), GameManager.Instance.allScore);
         Assert.Equal("8.9K", GameManager.Instance.allMoneyText.Text);
         Assert.Equal(81, GeneralControl.Instance.manList.Count);
-        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level != LogLevel.Message);
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Level is LogLevel.Warning or LogLevel.Error);
     }
 
     public static TheoryData<string, Action<MemoryPreferenceStore>, double, double, string?> SavedTotals => new()

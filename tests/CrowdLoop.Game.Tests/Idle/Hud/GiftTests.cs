@@ -46,6 +46,15 @@ public class GiftTests
     }
 
     [Fact]
+    public void PastTheEndOfTheScheduleTheBarShowsTheRealScore()
+    {
+        var run = HudRun.Start(HudRun.Saved(0, 5e9f, p => p.SetInt(SaveKeys.TargetScoreIndex, 2000)));
+        run.Earn(0);
+        Assert.Equal("5.0B/2.1B", run.Hud.giftProgressionText.Text);
+        Assert.False(run.Hud.giftUIObj.ActiveSelf);
+    }
+
+    [Fact]
     public void EarningsPastManyTargetsGiveOneGiftPerNotificationInRange()
     {
         var run = HudRun.Start(HudRun.Saved(0, 0, p => p.SetInt(SaveKeys.TargetScoreIndex, 2)));

@@ -3,6 +3,7 @@ using CrowdLoop.Game;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;
 using CrowdLoop.Platform.Scenes;
+using CrowdLoop.Platform.Time;
 using CrowdLoop.Platform.UI;
 
 namespace CrowdLoop.Game.Tests.Idle;
@@ -15,9 +16,10 @@ internal sealed class HudRun : Idle.IdleRun
     public UIManager Hud => UIManager.Instance!;
 
     /// <summary>Loads the scene and runs its first frame, so every Start has run.</summary>
-    public static HudRun Start(MemoryPreferenceStore? prefs = null, SceneOptions? options = null, Vector2? screen = null, int seed = 3)
+    public static HudRun Start(MemoryPreferenceStore? prefs = null, SceneOptions? options = null, Vector2? screen = null, int seed = 3,
+        IWallClock? wallClock = null)
     {
-        var idle = Idle.IdleRun.Start(prefs: prefs, screen: screen, options: options, seed: seed);
+        var idle = Idle.IdleRun.Start(prefs: prefs, screen: screen, options: options, seed: seed, wallClock: wallClock);
         idle.Host.Step();
         return new HudRun(idle);
     }

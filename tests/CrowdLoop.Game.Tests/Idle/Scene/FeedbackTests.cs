@@ -35,7 +35,7 @@ public class FeedbackTests
         Assert.False(dust.ActiveSelf); // the speed-up's second is over
 
         // Fast tapping reuses the few ripples: nothing is created.
-        int Objects() => run.Scene.Objects.Count(o => !o.IsDestroyed && o.Name != "DoorMoneyText");
+        int Objects() => run.Scene.Objects.Count(o => !o.IsDestroyed);
         int objects = Objects();
         for (int i = 0; i < 10; i++)
         {
@@ -133,7 +133,8 @@ public class FeedbackTests
         run.Host.RunFrames(2);
         var man = run.Crowd.manList[0];
         for (int i = 0; i < 3; i++) man.OnCrossDoor();
-        var texts = run.Scene.FindAll<LayoutRect>().Where(r => r.Owner.Name == "DoorMoneyText").Select(r => r.ScreenPosition).ToList();
+        var pool = run.Game.moneyTexts!;
+        var texts = Enumerable.Range(0, pool.RunCount).Select(pool.CentreOf).ToList();
         Assert.Equal(3, texts.Count);
         var heights = texts.Select(t => t.Y).OrderBy(y => y).ToArray();
         float line = 54f * run.Context.Canvas.GetComponent<Canvas>()!.ScaleFactor;

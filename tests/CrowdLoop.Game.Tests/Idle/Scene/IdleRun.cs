@@ -4,6 +4,7 @@ using CrowdLoop.Game;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;
 using CrowdLoop.Platform.Scenes;
+using CrowdLoop.Platform.Time;
 
 namespace CrowdLoop.Game.Tests.Idle;
 
@@ -28,12 +29,13 @@ internal class IdleRun
     public int[] Levels => Crowd.manList.Select(m => m.level).ToArray();
 
     public static IdleRun Start(SceneLayout? layout = null, MemoryPreferenceStore? prefs = null, Vector2? screen = null,
-        SceneOptions? options = null, int seed = 7)
+        SceneOptions? options = null, int seed = 7, IWallClock? wallClock = null)
     {
         prefs ??= new MemoryPreferenceStore();
         SceneContext? context = null;
         var catalog = SceneCatalog.Single(IdleScene.Name, scene => context = IdleScene.Build(scene, options ?? new SceneOptions(), layout));
         var engine = new Engine(prefs, catalog, seed);
+        if (wallClock != null) engine.WallClock = wallClock;
         var host = new HeadlessHost(engine, screenSize: screen ?? new Vector2(540, 960));
         engine.LoadSceneNow(0);
         return new IdleRun(host, context!, prefs);

@@ -52,7 +52,7 @@ public class StatisticsTests
         Assert.Equal(1, stats.highestLevel);
         Assert.Equal(1, stats.History.Count);
         Assert.Equal((0, 800f), (stats.History.SecondsAt(0), stats.History.EarningsAt(0)));
-        Assert.DoesNotContain(run.Host.Engine.Log.Entries, e => e.Level != CrowdLoop.Platform.Logging.LogLevel.Message);
+        Assert.DoesNotContain(run.Host.Engine.Log.Entries, e => e.Level is CrowdLoop.Platform.Logging.LogLevel.Warning or CrowdLoop.Platform.Logging.LogLevel.Error);
     }
 
     [Fact]

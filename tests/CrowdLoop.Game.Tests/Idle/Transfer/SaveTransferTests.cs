@@ -43,9 +43,11 @@ public sealed class SaveTransferTests : IDisposable
         }
     }
 
-    private static Game Start(IPreferenceStore prefs, SceneOptions? options = null, string? dataFolder = null)
+    private static Game Start(IPreferenceStore prefs, SceneOptions? options = null, string? dataFolder = null,
+        CrowdLoop.Platform.Time.IWallClock? clock = null)
     {
         var engine = new Engine(prefs, IdleScene.Catalog(options ?? new SceneOptions()), seed: 5) { DataFolder = dataFolder };
+        if (clock != null) engine.WallClock = clock;
         engine.LoadSceneNow(0);
         var host = new HeadlessHost(engine);
         host.Step();
@@ -56,7 +58,16 @@ public sealed class SaveTransferTests : IDisposable
     private static readonly string[] SessionOnly = { "merges", "ads", "incomeBoostFactor" };
 
     private static string Json(Dictionary<string, object?> report) =>
-        System.Text.Json.JsonSerializer.Serialize(report.Where(f => !SessionOnly.Contains(f.Key)).OrderBy(f => f.Key, StringComparer.Ordinal).ToDictionary());
+        System.Text.Json.JsonSerializer.Serialize(report.Where(f => !SessionOnly.Contains(f.Key)).OrderBy(f => f.Key, StringComparer.Ordinal)
+            .ToDictionary(f => f.Key, f => f.Key == "achievements" ? WithoutSessionTimes(f.Value) : f.Value));
+
+    // When an achievement was earned in game time belongs to the run that earned it; the rest travels with the save.
+    private static object? WithoutSessionTimes(object? achievements)
+    {
+        var copy = new Dictionary<string, object?>((Dictionary<string, object?>)achievements!);
+        copy["list"] = ((List<Dictionary<string, object?>>)copy["list"]!).Select(e => e.Where(p => p.Key != "gameSeconds").ToDictionary()).ToList();
+        return copy;
+    }
 
     [Fact]
     public void Export_then_import_on_a_fresh_data_folder_gives_the_same_report_fields()
@@ -80,6 +91,8 @@ public sealed class SaveTransferTests : IDisposable
             expected = Json(a.Report());
             var played = (Dictionary<string, object>)a.Report()["statistics"]!;
             Assert.True((int)played["merges"] > 0 && (int)played["giftsTaken"] > 0 && (int)played["rewardedAds"] > 0 && (int)played["historySamples"] >= 5);
+            // The earned achievements and their dates are among what must come through the import.
+            Assert.True((int)((Dictionary<string, object?>)a.Report()["achievements"]!)["earned"]! >= 5);
         }
 
         using var storeB = FilePreferenceStore.Open(folderB);
@@ -104,6 +117,31 @@ public sealed class SaveTransferTests : IDisposable
         var onDisk = PreferenceFileOnDisk(folderB);
         Assert.Equal(storeB.GetFloat(GameManager.AllScoreKey), onDisk.GetFloat(GameManager.AllScoreKey));
         Assert.Empty(b.Engine.Faults);
+    }
+
+    [Fact]
+    public void An_imported_code_credits_no_time_away_for_the_hours_since_it_was_made()
+    {
+        var clock = new CrowdLoop.Platform.Time.ManualWallClock(new DateTime(2026, 12, 25, 12, 0, 0, DateTimeKind.Utc));
+        var made = HudSavesForTransfer();
+        made.SetString(OfflineEarnings.LastSeenKey, LastSeen.Write(clock.UtcNow.AddHours(-6)));
+        string code = SaveTransfer.Export(made);
+
+        var prefs = new MemoryPreferenceStore();
+        // This folder ran at a time later than now (its clock was set back since): that mark stays.
+        var seenHere = clock.UtcNow.AddHours(3);
+        prefs.SetString(OfflineEarnings.LatestSeenKey, LastSeen.Write(seenHere));
+        var game = Start(prefs, clock: clock);
+        game.OpenSettings();
+        game.Engine.Clipboard.SetText(code);
+        game.Click(game.Settings.ImportButton);
+        game.Click(game.Settings.ConfirmButton);
+        game.Host.Step();
+
+        Assert.Equal(LastSeen.Write(clock.UtcNow), prefs.GetString(OfflineEarnings.LastSeenKey));
+        Assert.Equal(LastSeen.Write(seenHere), prefs.GetString(OfflineEarnings.LatestSeenKey));
+        Assert.False(OfflineEarnings.Instance!.HasOffer);
+        Assert.False(UIManager.Instance!.welcomeBackUIObj.ActiveSelf);
     }
 
     private static IPreferenceStore PreferenceFileOnDisk(string folder)
@@ -152,6 +190,8 @@ public sealed class SaveTransferTests : IDisposable
         { "no lifetime earnings", "no progress of this game" },
         { "infinite money", "\"allMoney\" is not a finite number" },
         { "crowd count as a number", "\"manCount\" is a number, not a whole number" },
+        { "negative money", "\"allMoney\" is below zero" },
+        { "negative lifetime earnings", "\"allScore\" is below zero" },
     };
 
     [Theory]
@@ -167,10 +207,34 @@ public sealed class SaveTransferTests : IDisposable
             case "no lifetime earnings": entries.DeleteKey(GameManager.AllScoreKey); break;
             case "infinite money": entries.SetFloat(GameManager.AllMoneyKey, float.PositiveInfinity); break;
             case "crowd count as a number": entries.SetFloat(SaveKeys.ManCount, 3f); break;
+            case "negative money": entries.SetFloat(GameManager.AllMoneyKey, -1e30f); break;
+            case "negative lifetime earnings": entries.SetFloat(GameManager.AllScoreKey, -1e30f); break;
         }
         var result = SaveTransfer.Read(SaveCode.Encode(entries.Capture(), SaveTransfer.Tag));
         Assert.False(result.Ok);
         Assert.Contains(said, result.Message);
+    }
+
+    [Fact]
+    public void The_confirmation_announces_the_crowd_the_import_will_load_not_the_count_a_damaged_code_claims()
+    {
+        var prefs = HudSavesForTransfer();
+        var game = Start(prefs);
+        var other = new MemoryPreferenceStore();
+        other.SetFloat(GameManager.AllMoneyKey, 5f);
+        other.SetFloat(GameManager.AllScoreKey, 5000f);
+        other.SetInt(SaveKeys.ManCount, 50);
+
+        game.OpenSettings();
+        game.Engine.Clipboard.SetText(SaveCode.Encode(other.Capture(), SaveTransfer.Tag));
+        game.Click(game.Settings.ImportButton);
+        string announced = game.Settings.DialogText!.Text;
+        game.Click(game.Settings.ConfirmButton);
+        game.Host.Step();
+
+        int loaded = ((System.Collections.ICollection)game.Report()["walkers"]!).Count;
+        Assert.Contains($" {loaded} walker", announced);
+        Assert.DoesNotContain("50 walkers", announced);
     }
 
     [Fact]

@@ -17,6 +17,11 @@ public class UpgradeButton : Behaviour
     public Button upgradeButton = null!;
     public Button rewardedButton = null!;
     public int cost;
+    /// <summary>The line under the title; a refused click's notice shows there.</summary>
+    public CardDetail? detail;
+    public CardShake? shake;
+
+    public const string AllDoorsOpen = "All doors are open";
 
     private bool _shownCanMerge;
 
@@ -33,6 +38,7 @@ public class UpgradeButton : Behaviour
         GameManager.onUpdateMoney += Refresh;
         rewardedButton.OnClick.AddListener(() => DataManager.Instance.AddRewardedLevel(upgradeType));
         rewardedButton.OnClick.AddListener(Refresh);
+        upgradeButton.OnRefused.AddListener(Refused);
     }
 
     // A merge can become possible without a money change or a tap (a rewarded walker, an extra
@@ -85,13 +91,37 @@ public class UpgradeButton : Behaviour
         if (game.allMoney >= (float)cost)
         {
             // Every door already open: the purchase stops here, taking nothing.
-            if (!DataManager.Instance.AddLevel(upgradeType)) return;
+            if (!DataManager.Instance.AddLevel(upgradeType))
+            {
+                detail?.ShowNotice(AllDoorsOpen);
+                return;
+            }
             game.UpdateMoney(-cost);
         }
+        else Refused();
         DataManager.Instance.Save();
         onClickButton?.Invoke();
         DVManager.instance?.adsManager.ShowInterstitial(() => { }, -1f, false);
     }
+
+    /// <summary>
+    /// A click that bought nothing: the card says why (every door open, or how much money is
+    /// missing) and shakes for the missing money.
+    /// </summary>
+    public void Refused()
+    {
+        if (upgradeType == DataManager.UpgradeType.newDoor && DataManager.Instance.openDoorCount >= GeneralControl.Instance.doorList.Count)
+        {
+            detail?.ShowNotice(AllDoorsOpen);
+            return;
+        }
+        double missing = Math.Ceiling((float)cost - GameManager.Instance.allMoney);
+        if (missing <= 0) return;
+        detail?.ShowNotice(MissingText(missing));
+        shake?.Play();
+    }
+
+    public static string MissingText(double missing) => "need $" + AbbrevationUtility.AbbreviateNumber((float)missing) + " more";
 
     private void ButtonActive(Button button, bool activeState)
     {
