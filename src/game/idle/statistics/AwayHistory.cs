@@ -32,7 +32,7 @@ public sealed class AwayHistory
             BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(1 + 8 * i), _stretches[i].At);
             BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(5 + 8 * i), _stretches[i].Counted);
         }
-        return Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        return SavedBytes.Encode(bytes);
     }
 
     /// <summary>Reads a saved list; false (and empty) when the text is not one. Negative entries are skipped.</summary>
@@ -40,11 +40,7 @@ public sealed class AwayHistory
     {
         _stretches.Clear();
         if (text.Length == 0) return true;
-        string padded = text.Replace('-', '+').Replace('_', '/');
-        if (padded.Length % 4 == 1) return false;
-        padded += new string('=', (4 - padded.Length % 4) % 4);
-        var bytes = new byte[padded.Length * 3 / 4];
-        if (!Convert.TryFromBase64String(padded, bytes, out int n) || n < 1 || bytes[0] != Kind || (n - 1) % 8 != 0) return false;
+        if (!SavedBytes.TryDecode(text, out var bytes, out int n) || n < 1 || bytes[0] != Kind || (n - 1) % 8 != 0) return false;
         int total = (n - 1) / 8;
         for (int i = Math.Max(0, total - Capacity); i < total; i++)
         {

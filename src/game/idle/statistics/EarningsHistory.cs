@@ -78,7 +78,7 @@ public sealed class EarningsHistory
             BinaryPrimitives.WriteInt32LittleEndian(bytes[(1 + 8 * i)..], _seconds[i]);
             BinaryPrimitives.WriteSingleLittleEndian(bytes[(5 + 8 * i)..], _earnings[i]);
         }
-        return System.Buffers.Text.Base64Url.EncodeToString(bytes);
+        return SavedBytes.Encode(bytes);
     }
 
     /// <summary>
@@ -89,11 +89,7 @@ public sealed class EarningsHistory
     {
         Clear();
         if (text.Length == 0) return true;
-        string padded = text.Replace('-', '+').Replace('_', '/');
-        if (padded.Length % 4 == 1) return false;
-        padded += new string('=', (4 - padded.Length % 4) % 4);
-        var bytes = new byte[padded.Length * 3 / 4];
-        if (!Convert.TryFromBase64String(padded, bytes, out int n) || n < 1 || bytes[0] != Kind || (n - 1) % 8 != 0) return false;
+        if (!SavedBytes.TryDecode(text, out var bytes, out int n) || n < 1 || bytes[0] != Kind || (n - 1) % 8 != 0) return false;
         int total = (n - 1) / 8;
         for (int i = Math.Max(0, total - Capacity); i < total; i++)
         {
