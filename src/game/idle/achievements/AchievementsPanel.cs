@@ -26,7 +26,7 @@ internal static class AchievementsPanel
     public static AchievementsScreen BuildScreen(Scene scene, SceneObject gameCanvas, Button openButton, Achievements achievements)
     {
         // The card's shorter side in either layout, as the statistics' canvas: the screen fits its card itself.
-        var root = NewCanvas(scene, gameCanvas, "AchievementsCanvas", ScreenSortOrder, active: false, new Vector2(1000, 1000));
+        var root = OverlayCanvas(scene, gameCanvas, "AchievementsCanvas", ScreenSortOrder, new Vector2(1000, 1000), active: false);
         var dim = scene.CreateObject("Dim", root);
         dim.AddComponent<LayoutRect>().Stretch();
         dim.AddComponent<Image>().Color = Palette.Fade;
@@ -100,7 +100,7 @@ internal static class AchievementsPanel
         CrowdLoop.Game.Settings.SettingsStore settings, float belowTopUnits)
     {
         // Under the HUD's top band, so it scales as the HUD does.
-        var root = NewCanvas(scene, gameCanvas, "AchievementToastCanvas", ToastSortOrder, active: true, IdleCanvas.HudContentSize);
+        var root = OverlayCanvas(scene, gameCanvas, "AchievementToastCanvas", ToastSortOrder, IdleCanvas.HudContentSize);
         // Narrow enough to pass between the side offers when they stand in the top corners.
         var size = new Vector2(640, 132);
         var panel = Panel(root, "Toast", Top, new Vector2(0, -belowTopUnits - size.Y / 2), size, new Color4(0.11f, 0.12f, 0.17f, 0.94f), 36f, active: false);
@@ -123,18 +123,6 @@ internal static class AchievementsPanel
         return toasts;
     }
 
-    private static SceneObject NewCanvas(Scene scene, SceneObject gameCanvas, string name, int sortOrder, bool active, Vector2 contentSize)
-    {
-        var root = scene.CreateObject(name, active: active);
-        var canvas = root.AddComponent<Canvas>();
-        var game = gameCanvas.GetComponent<Canvas>()!;
-        canvas.ReferenceResolution = game.ReferenceResolution;
-        canvas.MatchWidthOrHeight = game.MatchWidthOrHeight;
-        canvas.SortOrder = game.SortOrder + sortOrder;
-        canvas.ContentSize = contentSize;
-        root.AddComponent<LayoutRect>().Stretch();
-        return root;
-    }
 
     /// <summary>A node placed from an edge of its parent: its own edge on that side sits at the offset.</summary>
     private static SceneObject Edge(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)

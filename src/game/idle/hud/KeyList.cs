@@ -54,14 +54,7 @@ public sealed class KeyList : Behaviour, IEscapable
 
     internal static KeyList Build(Scene scene, SceneObject gameCanvas)
     {
-        var root = scene.CreateObject("KeyListCanvas", active: false);
-        var canvas = root.AddComponent<Canvas>();
-        var game = gameCanvas.GetComponent<Canvas>()!;
-        canvas.ReferenceResolution = game.ReferenceResolution;
-        canvas.MatchWidthOrHeight = game.MatchWidthOrHeight;
-        canvas.SortOrder = game.SortOrder + SortOrder;
-        canvas.ContentSize = new Vector2(1000, 1000);
-        root.AddComponent<LayoutRect>().Stretch();
+        var root = OverlayCanvas(scene, gameCanvas, "KeyListCanvas", SortOrder, new Vector2(1000, 1000), active: false);
         var dim = scene.CreateObject("Dim", root);
         dim.AddComponent<LayoutRect>().Stretch();
         dim.AddComponent<Image>().Color = Palette.Fade;

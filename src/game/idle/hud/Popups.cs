@@ -28,15 +28,7 @@ internal static class Popups
     /// <summary>A canvas laid out like the game's, drawn above it.</summary>
     public static SceneObject CreateCanvas(Scene scene, SceneObject gameCanvas)
     {
-        var root = scene.CreateObject("PopupCanvas");
-        var canvas = root.AddComponent<Canvas>();
-        var game = gameCanvas.GetComponent<Canvas>()!;
-        canvas.ReferenceResolution = game.ReferenceResolution;
-        canvas.MatchWidthOrHeight = game.MatchWidthOrHeight;
-        canvas.SortOrder = game.SortOrder + SortOrder;
-        canvas.ContentSize = PopupSize + new Vector2(140, 240);
-        root.AddComponent<LayoutRect>().Stretch();
-        return root;
+        return OverlayCanvas(scene, gameCanvas, "PopupCanvas", SortOrder, PopupSize + new Vector2(140, 240));
     }
 
     /// <summary>Dims the game behind a popup and takes the taps meant for it.</summary>

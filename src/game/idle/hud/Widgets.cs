@@ -16,6 +16,20 @@ internal static class Widgets
     public static readonly Vector2 TopRight = new(1f, 1f);
     public static readonly Vector2 Right = new(1f, 0.5f);
 
+    /// <summary>A canvas of its own over the game's, scaled as the game's is, drawn <paramref name="sortOffset"/> above it.</summary>
+    public static SceneObject OverlayCanvas(Scene scene, SceneObject gameCanvas, string name, int sortOffset, Vector2 contentSize, bool active = true)
+    {
+        var root = scene.CreateObject(name, active: active);
+        var canvas = root.AddComponent<Canvas>();
+        var game = gameCanvas.GetComponent<Canvas>()!;
+        canvas.ReferenceResolution = game.ReferenceResolution;
+        canvas.MatchWidthOrHeight = game.MatchWidthOrHeight;
+        canvas.SortOrder = game.SortOrder + sortOffset;
+        canvas.ContentSize = contentSize;
+        root.AddComponent<LayoutRect>().Stretch();
+        return root;
+    }
+
     public static SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, bool active = true)
     {
         var obj = parent.Scene.CreateObject(name, parent, active);

@@ -27,15 +27,8 @@ internal static class StatisticsPanel
 
     public static StatisticsScreen Build(Scene scene, SceneObject gameCanvas, Button openButton, PlayStatistics statistics)
     {
-        var root = scene.CreateObject("StatisticsCanvas", active: false);
-        var canvas = root.AddComponent<Canvas>();
-        var game = gameCanvas.GetComponent<Canvas>()!;
-        canvas.ReferenceResolution = game.ReferenceResolution;
-        canvas.MatchWidthOrHeight = game.MatchWidthOrHeight;
-        canvas.SortOrder = game.SortOrder + SortOrder;
         // The card's shorter side in either layout: the screen shrinks its card to fit on its own.
-        canvas.ContentSize = new Vector2(1000, 1000);
-        root.AddComponent<LayoutRect>().Stretch();
+        var root = OverlayCanvas(scene, gameCanvas, "StatisticsCanvas", SortOrder, new Vector2(1000, 1000), active: false);
         var dim = scene.CreateObject("Dim", root);
         dim.AddComponent<LayoutRect>().Stretch();
         dim.AddComponent<Image>().Color = Palette.Fade;
