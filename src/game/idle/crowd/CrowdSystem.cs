@@ -9,7 +9,8 @@ namespace CrowdLoop.Game.Idle;
 /// Steps the whole crowd in one late pass over arrays kept side by side: each walker's percent on
 /// the shared track is compared with the one it had the frame before, and the open doors and
 /// their trigger points it passed are told in the order it met them; then its pose rig eases its
-/// limbs and its level badge follows its head. A crowd of a thousand walking through a trigger
+/// limbs (or, while the crowd is drawn as pictures, only names its sheet frame) and its level
+/// badge follows its head. A crowd of a thousand walking through a trigger
 /// world of spheres cost more than all of this together.
 /// </summary>
 public sealed class CrowdSystem : Behaviour
@@ -107,6 +108,8 @@ public sealed class CrowdSystem : Behaviour
         }
         double now = Clock.Time;
         float k = _easing;
+        // A figure drawn as a picture only needs its sheet frame, not eased and turned joints.
+        bool pictures = Scene.Renderers.FiguresAsPictures;
 
         var camera = Scene.MainCamera;
         bool badges = camera != null && _badgeLayer != null;
@@ -140,7 +143,11 @@ public sealed class CrowdSystem : Behaviour
             // A crossing can remove this walker (and swap another into its slot); that one is stepped next frame.
             if (i >= _count || _men[i] != man) continue;
             _lastPercent[i] = p;
-            _rigs[i]?.Step(now, k);
+            if (_rigs[i] is { } rig)
+            {
+                if (pictures) rig.StepFrame(now);
+                else rig.Step(now, k);
+            }
             if (badges) _cover.Set(i, _badges[i]?.Project(projector, near) ?? new System.Numerics.Vector3(0, 0, float.NaN));
         }
         if (badges) ShowBadges(layout);

@@ -81,6 +81,53 @@ public class WalkerPictureTests
         Assert.Equal(PoseRig.FrameCount - 1, picture.Frame);
     }
 
+    [Fact]
+    public void DrawnAsPicturesTheRigOnlyNamesFramesAndBackToShapesItsJointsStartFromTheLastFrame()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("manCount", RendererRegistry.ShapesUpTo + 1);
+        prefs.SetIntArray("manLevelsOrderArray", Enumerable.Repeat(1, RendererRegistry.ShapesUpTo + 1).ToArray());
+        var run = IdleRun.Start(SceneLayout.Default with { Doors = Array.Empty<DoorPlan>() }, prefs);
+        run.Host.RunFrames(2);
+        var men = run.Crowd.manList.ToArray();
+        var rigs = men.Select(m => m.Owner.GetComponent<PoseRig>()!).ToArray();
+        var pictures = men.Select(m => m.Owner.FindChild(Walkers.FigureName)!.GetComponent<ImpostorRenderer>()!).ToArray();
+        Quaternion[] Joints(PoseRig r) => new[] { r.leftArm.LocalRotation, r.rightArm.LocalRotation, r.leftLeg.LocalRotation, r.rightLeg.LocalRotation };
+        var still = rigs.Select(Joints).ToArray();
+        var frames = new HashSet<int>();
+        for (int f = 0; f < 40; f++)
+        {
+            run.Host.RunFrames(1);
+            frames.Add(pictures[0].Frame);
+        }
+        Assert.True(run.Scene.Renderers.FiguresAsPictures);
+        Assert.True(frames.Count > 3, "the pictures walk through the stride frames");
+        for (int i = 0; i < rigs.Length; i++) Assert.Equal(still[i], Joints(rigs[i]));
+
+        // Three walkers merge into one: 149 figures, drawn as shapes again.
+        var shown = pictures.Select(p => p.Frame).ToArray();
+        run.Crowd.Merge();
+        run.Host.RunFrames(1);
+        Assert.False(run.Scene.Renderers.FiguresAsPictures);
+        int checkedRigs = 0;
+        for (int i = 0; i < rigs.Length; i++)
+        {
+            if (men[i].IsDestroyed) continue;
+            var a = PoseRig.FrameAngles(shown[i]);
+            // One frame of easing from the picture's pose: within a few degrees of it, where the
+            // joints left as they were would be off by the arms' raise (8 degrees) and more.
+            var joints = Joints(rigs[i]);
+            var frame = new[] { a.LeftArm, a.RightArm, a.LeftLeg, a.RightLeg };
+            for (int j = 0; j < 4; j++)
+                Assert.True(Degrees(joints[j], frame[j]) < 3f, $"walker {i} joint {j}: {Degrees(joints[j], frame[j]):0.0} degrees from frame {shown[i]}");
+            checkedRigs++;
+        }
+        Assert.True(checkedRigs >= RendererRegistry.ShapesUpTo - 3);
+    }
+
+    private static float Degrees(Quaternion a, Quaternion b) =>
+        2 * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))))) * 180 / MathF.PI;
+
     public static TheoryData<string, Vector3[], bool[]> Covers() => new()
     {
         // Middles and depths of badges 56 x 44 on screen.
