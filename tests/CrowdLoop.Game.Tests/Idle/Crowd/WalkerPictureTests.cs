@@ -171,9 +171,12 @@ public class WalkerPictureTests
         var points = badges.Select(b => camera.WorldToScreenPoint(b.Transform.WorldPosition + new Vector3(0, b.heightAboveFeet * b.Transform.LocalScale.Y, 0))).ToArray();
         var labels = run.Context.Canvas.FindChild("WalkerLabels")!;
         var half = LevelBadge.Size * labels.GetComponent<LayoutRect>()!.LayoutForChildren().CanvasScale / 2;
-        // A shown label sits on its walker's head; a hidden one is inactive.
-        var shownAt = Enumerable.Range(0, labels.ChildCount).Select(c => labels.GetChild(c)).Where(o => o.ActiveSelf)
-            .Select(o => o.GetComponent<LayoutRect>()!.ScreenPosition).ToArray();
+        // A shown badge is drawn on its walker's head; a hidden one is not drawn.
+        var graphic = labels.GetComponent<LevelBadges>()!;
+        Assert.Equal(walkers, graphic.RunCount);
+        var shownAt = Enumerable.Range(0, graphic.RunCount).Select(i => (text: graphic.Run(i, out var centre, out _).ToString(), centre))
+            .Where(r => r.text != "").Select(r => r.centre).ToArray();
+        Assert.Equal(badges.Count(b => b.Shown), shownAt.Length);
         bool Shown(int i) => shownAt.Any(p => Vector2.Distance(p, new Vector2(points[i].X, points[i].Y)) < 0.01f);
         bool Covers(int j, int i) => MathF.Abs(points[j].X - points[i].X) < half.X && MathF.Abs(points[j].Y - points[i].Y) < half.Y;
 
