@@ -127,7 +127,7 @@ public sealed class CrowdSystem : Behaviour
         {
             projector = camera!.Projector(Engine.ScreenSize);
             near = camera.NearClip;
-            _cover.Begin(_count, LevelBadge.Size * _badgeLayer!.LayoutForChildren().CanvasScale);
+            _cover.Begin(_count, LevelBadge.Size * _badgeLayer!.LayoutForChildren().CanvasScale, Engine.ScreenSize);
         }
 
         // A payment may merge or destroy walkers (through the HUD), so the count is read afresh.

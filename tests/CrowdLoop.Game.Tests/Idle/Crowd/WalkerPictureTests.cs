@@ -138,17 +138,22 @@ public class WalkerPictureTests
         { "a hidden badge covers nothing", new Vector3[] { new(100, 100, 3), new(120, 100, 4), new(140, 100, 5) }, new[] { true, false, true } },
         { "nearest first whatever the slot", new Vector3[] { new(100, 100, 9), new(110, 100, 2), new(125, 100, 5) }, new[] { false, true, false } },
         { "far apart on a big screen", new Vector3[] { new(-5000, 100, 1), new(9000, 7000, 2), new(9010, 7000, 1) }, new[] { true, false, true } },
+        { "off the screen apart and together", new Vector3[] { new(-900, 100, 1), new(-900, 200, 2), new(-905, 110, 3), new(2000, -800, 1), new(2020, -800, 2), new(2000, -760, 3) }, new[] { true, true, false, true, false, true } },
     };
 
     [Theory]
     [MemberData(nameof(Covers))]
     public void NearestFirstABadgeShowsUnlessAShownBadgeCoversItsMiddle(string why, Vector3[] points, bool[] shown)
     {
-        var cover = new BadgeCover();
-        cover.Begin(points.Length, new Vector2(56, 44));
-        for (int i = 0; i < points.Length; i++) cover.Set(i, points[i]);
-        cover.Resolve();
-        Assert.True(shown.SequenceEqual(Enumerable.Range(0, points.Length).Select(cover.Shown)), why);
+        // Unbounded, and with the grid bound to a small screen that most points lie far outside.
+        foreach (var screen in new[] { Vector2.Zero, new Vector2(400, 300) })
+        {
+            var cover = new BadgeCover();
+            cover.Begin(points.Length, new Vector2(56, 44), screen);
+            for (int i = 0; i < points.Length; i++) cover.Set(i, points[i]);
+            cover.Resolve();
+            Assert.True(shown.SequenceEqual(Enumerable.Range(0, points.Length).Select(cover.Shown)), $"{why} (screen {screen})");
+        }
     }
 
     [Theory]
