@@ -138,18 +138,25 @@ public sealed class BadgeCover
         }
     }
 
-    /// <summary>Whether a badge already shown covers this middle.</summary>
+    /// <summary>Whether a badge already shown covers this middle: its own cell first, where a cover most often is.</summary>
     private bool Covered(Vector3 p, Vector2 half)
     {
         int cx = Math.Clamp((int)((p.X - _origin.X) / _cell.X), 0, _columns - 1);
         int cy = Math.Clamp((int)((p.Y - _origin.Y) / _cell.Y), 0, _rows - 1);
+        if (CoveredIn(cy * _columns + cx, p, half)) return true;
         for (int y = Math.Max(0, cy - 1); y <= Math.Min(_rows - 1, cy + 1); y++)
             for (int x = Math.Max(0, cx - 1); x <= Math.Min(_columns - 1, cx + 1); x++)
-                for (int j = _heads[y * _columns + x]; j >= 0; j = _next[j])
-                {
-                    var q = _points[j];
-                    if (MathF.Abs(q.X - p.X) < half.X && MathF.Abs(q.Y - p.Y) < half.Y) return true;
-                }
+                if ((x != cx || y != cy) && CoveredIn(y * _columns + x, p, half)) return true;
+        return false;
+    }
+
+    private bool CoveredIn(int cell, Vector3 p, Vector2 half)
+    {
+        for (int j = _heads[cell]; j >= 0; j = _next[j])
+        {
+            var q = _points[j];
+            if (MathF.Abs(q.X - p.X) < half.X && MathF.Abs(q.Y - p.Y) < half.Y) return true;
+        }
         return false;
     }
 
