@@ -23,8 +23,10 @@ internal static class Shot
             Raylib_cs.Raylib.ExportImage(atlas, Path.ChangeExtension(path, ".atlas.png"));
             Raylib_cs.Raylib.UnloadImage(atlas);
             Console.WriteLine($"atlas {layout.Width}x{layout.Height}, cells {layout.CellWidth}x{layout.CellHeight}, taken in {host.Shapes.Impostors.LastAtlasMs:0.0} ms");
-            // The same frame with every figure drawn as its shapes, to compare the two.
-            host.Shapes.AlwaysShapes = true;
+            // The same frame with every figure drawn as its shapes, to compare the two: a step
+            // first, as the rigs turn the joints only while the figures are drawn as shapes.
+            engine.ActiveScene!.Renderers.AlwaysShapes = true;
+            engine.Step(1f / 60f);
             Raylib_cs.Raylib.BeginDrawing();
             host.DrawFrame(engine);
             var problemShapes = ScreenshotWriter.Write(Path.ChangeExtension(path, ".shapes.png"), CrowdLoop.Platform.Persistence.Links.Follow);

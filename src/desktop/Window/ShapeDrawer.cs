@@ -19,12 +19,8 @@ internal sealed class ShapeDrawer : IDisposable
     /// <summary>Round instances (spheres and capsules) up to which each detail applies; beyond the last, the coarsest.</summary>
     private static readonly int[] DetailUpTo = { 400, 1200 };
 
-    /// <summary>
-    /// Figures up to which they are drawn as their own shapes: a small crowd costs little either
-    /// way, and its shapes show the limbs easing between poses and every turn on the bends,
-    /// which a picture of the nearest frame and eighth of a turn steps through.
-    /// </summary>
-    public const int ShapesUpTo = 150;
+    /// <summary>Figures up to which they are drawn as their own shapes.</summary>
+    public const int ShapesUpTo = RendererRegistry.ShapesUpTo;
 
     private readonly ShapeBake[] _bakes;
     private readonly ShapeBatches _batches = new();
@@ -82,18 +78,13 @@ internal sealed class ShapeDrawer : IDisposable
     private static readonly ImpostorQuads NoQuads = new();
     internal ImpostorDrawer Impostors => _impostors ??= new ImpostorDrawer();
 
-    /// <summary>Whether a frame with this many figures draws them as pictures.</summary>
-    public bool UsesPictures(int figures) => !AlwaysShapes && figures > ShapesUpTo;
-
-    /// <summary>Draws every figure as its shapes whatever the crowd (the bench compares a frame both ways).</summary>
-    internal bool AlwaysShapes { get; set; }
-
     public void Draw(Scene scene, Vector2 screen)
     {
         var camera = scene.MainCamera;
         if (camera == null) return;
         var renderers = scene.Renderers;
-        bool pictures = UsesPictures(renderers.Impostors.Count);
+        // The scene's logic keeps the joints up only for figures drawn as shapes, so both read the same flag.
+        bool pictures = renderers.FiguresAsPictures;
         _batches.Collect(renderers.Active);
         if (!pictures) _batches.AddAll(renderers.Covered);
         var viewProjection = ViewProjection.Projection(camera, screen) * ViewProjection.View(camera);

@@ -196,17 +196,27 @@ internal sealed class UiDrawer : IDisposable
         return FitLine(label, label.Text, font, size, area.Width).Size;
     }
 
-    /// <summary>Many one-line texts, each centred on its point, tinted by the graphic's colour.</summary>
+    /// <summary>Many one-line texts, each centred on its point (on its plate, if it has one), tinted by the graphic's colour.</summary>
     private void DrawRuns(TextRuns runs, Color4 color, float scale, Vector2 screen)
     {
         var font = runs.Bold ? _fonts.Bold : _fonts.Regular;
         float size = MathF.Max(1f, runs.FontSize * scale);
         float widest = runs.MaxWidth * scale;
+        var plate = runs.PlateSize * scale;
+        float radius = runs.PlateCornerRadius * scale, shortSide = MathF.Min(plate.X, plate.Y);
+        float roundness = radius <= 0.5f || shortSide <= 1 ? 0 : MathF.Min(1f, 2 * radius / shortSide);
         for (int i = 0; i < runs.RunCount; i++)
         {
             var text = runs.Run(i, out var centre, out var tint);
             var c = color * tint;
             if (text.IsEmpty || c.A <= 0) continue;
+            if (plate.X > 0 && plate.Y > 0 && runs.Plate(i) is { A: > 0 } back)
+            {
+                ref var rect = ref _list.Add(roundness > 0 ? UiStep.Rounded : UiStep.Rect);
+                rect.Dest = new Rectangle(MathF.Round(centre.X - plate.X / 2), MathF.Round(screen.Y - centre.Y - plate.Y / 2), plate.X, plate.Y);
+                rect.Tint = ToColor(color * back);
+                rect.Roundness = roundness;
+            }
             float s = size;
             float width = Utf8Text.Measure(font, text, s).X;
             if (widest > 0 && width > widest)

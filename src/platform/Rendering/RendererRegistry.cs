@@ -15,6 +15,19 @@ public sealed class RendererRegistry
 
     public IReadOnlyList<ImpostorRenderer> Impostors => _impostors.Items;
 
+    /// <summary>
+    /// Figures up to which a host draws them as their own shapes: a small crowd costs little
+    /// either way, and its shapes show the limbs easing between poses and every turn on the bends,
+    /// which a picture of the nearest frame and eighth of a turn steps through.
+    /// </summary>
+    public const int ShapesUpTo = 150;
+
+    /// <summary>Every figure drawn as its shapes whatever the crowd (a bench compares a frame both ways).</summary>
+    public bool AlwaysShapes { get; set; }
+
+    /// <summary>Whether the figures are drawn as pictures: then what only their shapes show (turned joints) need not be kept up.</summary>
+    public bool FiguresAsPictures => !AlwaysShapes && _impostors.Items.Count > ShapesUpTo;
+
     internal void Add(ShapeRenderer r) => (r.Impostor == null ? _plain : _covered).Add(r);
 
     internal void Remove(ShapeRenderer r) => (r.Impostor == null ? _plain : _covered).Remove(r);

@@ -24,4 +24,11 @@ public abstract class TextRuns : Graphic
 
     /// <summary>The characters of text <paramref name="index"/>, its centre on screen and its colour.</summary>
     public abstract ReadOnlySpan<char> Run(int index, out Vector2 centre, out Color4 color);
+
+    /// <summary>A rounded plate under every text that has one, centred on it, in canvas units (zero: no plates).</summary>
+    public Vector2 PlateSize { get; set; }
+    public float PlateCornerRadius { get; set; }
+
+    /// <summary>The colour of the plate under text <paramref name="index"/> (clear: none); asked right after its <see cref="Run"/>.</summary>
+    public virtual Color4 Plate(int index) => default;
 }

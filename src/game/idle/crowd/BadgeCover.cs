@@ -8,7 +8,7 @@ namespace CrowdLoop.Game.Idle;
 /// over the whole crowd, instead of a wall of overlapping discs, and the canvas blends far fewer
 /// pixels. Nearest is by depth in 256 steps of the crowd's depth range (a counting sort, no
 /// comparison sort in the frame), ties by slot, so the choice is stable frame to frame. Shown
-/// badges go in a grid of badge-sized cells: only the nine cells around one can cover it.
+/// badges go in a grid of half-badge cells: only the nine cells around one can cover it.
 /// </summary>
 public sealed class BadgeCover
 {
@@ -22,7 +22,7 @@ public sealed class BadgeCover
     private bool[] _shown = new bool[64];
     private bool[] _set = new bool[64];
     private int _count, _columns, _rows;
-    private Vector2 _cell, _origin;
+    private Vector2 _cell, _half, _origin, _screen;
 
     public int Count => _count;
     public bool Shown(int slot) => _shown[slot];
@@ -30,9 +30,15 @@ public sealed class BadgeCover
     public bool WasSet(int slot) => _set[slot];
     public Vector3 Point(int slot) => _points[slot];
 
-    /// <summary>Starts a frame of <paramref name="count"/> badges of a size on screen.</summary>
-    public void Begin(int count, Vector2 badgeSize)
+    /// <summary>
+    /// Starts a frame of <paramref name="count"/> badges of a size on a screen of a size (zero: no
+    /// bound). The grid spans the screen and a quarter of it around: a few badges far off it
+    /// (a walker beside the camera) would stretch it to hundreds of thousands of cells to clear
+    /// each frame; beyond the span they share its edge cells, which still decides them alike.
+    /// </summary>
+    public void Begin(int count, Vector2 badgeSize, Vector2 screen = default)
     {
+        _screen = screen;
         if (_points.Length < count)
         {
             int size = Math.Max(count, _points.Length * 2);
@@ -45,7 +51,10 @@ public sealed class BadgeCover
         }
         Array.Clear(_set, 0, count);
         _count = count;
-        _cell = Vector2.Max(badgeSize, Vector2.One);
+        // Cells of half a badge: two shown badges never share one (either would cover the
+        // other's middle), so the nine cells around a middle hold at most nine to compare.
+        _half = badgeSize * 0.5f;
+        _cell = Vector2.Max(_half, Vector2.One);
     }
 
     /// <summary>A badge's middle in screen pixels and its depth; a badge behind the camera or without a label is given NaN.</summary>
@@ -74,6 +83,13 @@ public sealed class BadgeCover
         {
             Array.Clear(_shown, 0, n);
             return;
+        }
+        if (_screen.X > 0 && _screen.Y > 0)
+        {
+            var margin = _screen * 0.25f;
+            min = Vector2.Max(min, -margin);
+            max = Vector2.Min(max, _screen + margin);
+            max = Vector2.Max(max, min);
         }
         _origin = min;
         // Badges far off screen would stretch the grid without bound; they share its edge cells.
@@ -109,7 +125,7 @@ public sealed class BadgeCover
         for (int i = 0; i < n; i++)
             if (_bucketOf[i] >= 0) _order[_buckets[_bucketOf[i]]++] = i;
 
-        var half = _cell * 0.5f;
+        var half = _half;
         for (int k = 0; k < valid; k++)
         {
             int i = _order[k];
@@ -122,18 +138,25 @@ public sealed class BadgeCover
         }
     }
 
-    /// <summary>Whether a badge already shown covers this middle.</summary>
+    /// <summary>Whether a badge already shown covers this middle: its own cell first, where a cover most often is.</summary>
     private bool Covered(Vector3 p, Vector2 half)
     {
         int cx = Math.Clamp((int)((p.X - _origin.X) / _cell.X), 0, _columns - 1);
         int cy = Math.Clamp((int)((p.Y - _origin.Y) / _cell.Y), 0, _rows - 1);
+        if (CoveredIn(cy * _columns + cx, p, half)) return true;
         for (int y = Math.Max(0, cy - 1); y <= Math.Min(_rows - 1, cy + 1); y++)
             for (int x = Math.Max(0, cx - 1); x <= Math.Min(_columns - 1, cx + 1); x++)
-                for (int j = _heads[y * _columns + x]; j >= 0; j = _next[j])
-                {
-                    var q = _points[j];
-                    if (MathF.Abs(q.X - p.X) < half.X && MathF.Abs(q.Y - p.Y) < half.Y) return true;
-                }
+                if ((x != cx || y != cy) && CoveredIn(y * _columns + x, p, half)) return true;
+        return false;
+    }
+
+    private bool CoveredIn(int cell, Vector3 p, Vector2 half)
+    {
+        for (int j = _heads[cell]; j >= 0; j = _next[j])
+        {
+            var q = _points[j];
+            if (MathF.Abs(q.X - p.X) < half.X && MathF.Abs(q.Y - p.Y) < half.Y) return true;
+        }
         return false;
     }
 

@@ -9,7 +9,8 @@ namespace CrowdLoop.Game.Idle;
 /// Steps the whole crowd in one late pass over arrays kept side by side: each walker's percent on
 /// the shared track is compared with the one it had the frame before, and the open doors and
 /// their trigger points it passed are told in the order it met them; then its pose rig eases its
-/// limbs and its level badge follows its head. A crowd of a thousand walking through a trigger
+/// limbs (or, while the crowd is drawn as pictures, only names its sheet frame) and its level
+/// badge follows its head. A crowd of a thousand walking through a trigger
 /// world of spheres cost more than all of this together.
 /// </summary>
 public sealed class CrowdSystem : Behaviour
@@ -26,7 +27,9 @@ public sealed class CrowdSystem : Behaviour
     private Man[] _men = new Man[64];
     private SplineFollower[] _followers = new SplineFollower[64];
     private PoseRig?[] _rigs = new PoseRig?[64];
-    private LevelBadge?[] _badges = new LevelBadge?[64];
+    private int[] _levels = new int[64];
+    /// <summary>How high over the walker's feet its badge floats (NaN: it has none).</summary>
+    private float[] _badgeHeights = new float[64];
     private double[] _lastPercent = new double[64];
     /// <summary>How far ahead of a door's percent a walker of this slot meets it (its reach and the door's, as a fraction of the track).</summary>
     private double[] _reach = new double[64];
@@ -58,7 +61,8 @@ public sealed class CrowdSystem : Behaviour
         _men[i] = man;
         _followers[i] = man.splineFollower;
         _rigs[i] = man.GetComponent<PoseRig>();
-        _badges[i] = man.GetComponent<LevelBadge>();
+        _levels[i] = man.level;
+        _badgeHeights[i] = man.GetComponent<LevelBadge>() is { } badge ? badge.heightAboveFeet * man.Transform.LocalScale.Y : float.NaN;
         // Not yet on the track as far as the doors know: its first pass meets the doors it stands in.
         _lastPercent[i] = double.NaN;
         _reach[i] = double.NaN;
@@ -73,14 +77,14 @@ public sealed class CrowdSystem : Behaviour
         _men[i] = _men[last];
         _followers[i] = _followers[last];
         _rigs[i] = _rigs[last];
-        _badges[i] = _badges[last];
+        _levels[i] = _levels[last];
+        _badgeHeights[i] = _badgeHeights[last];
         _lastPercent[i] = _lastPercent[last];
         _reach[i] = _reach[last];
         _men[i].CrowdSlot = i;
         _men[last] = null!;
         _followers[last] = null!;
         _rigs[last] = null;
-        _badges[last] = null;
         man.CrowdSlot = -1;
     }
 
@@ -90,14 +94,19 @@ public sealed class CrowdSystem : Behaviour
         Array.Resize(ref _men, size);
         Array.Resize(ref _followers, size);
         Array.Resize(ref _rigs, size);
-        Array.Resize(ref _badges, size);
+        Array.Resize(ref _levels, size);
+        Array.Resize(ref _badgeHeights, size);
         Array.Resize(ref _lastPercent, size);
         Array.Resize(ref _reach, size);
     }
 
     protected override void LateUpdate()
     {
-        if (_count == 0) return;
+        if (_count == 0)
+        {
+            _badgeGraphic?.Begin(0);
+            return;
+        }
         RefreshDoors();
         float dt = Clock.DeltaTime;
         if (!dt.Equals(_easedStep))
@@ -107,18 +116,18 @@ public sealed class CrowdSystem : Behaviour
         }
         double now = Clock.Time;
         float k = _easing;
+        // A figure drawn as a picture only needs its sheet frame, not eased and turned joints.
+        bool pictures = Scene.Renderers.FiguresAsPictures;
 
         var camera = Scene.MainCamera;
-        bool badges = camera != null && _badgeLayer != null;
+        bool badges = camera != null && _badgeLayer != null && _badgeGraphic != null;
         ScreenProjector projector = default;
-        ChildLayout layout = default;
         float near = 0;
         if (badges)
         {
             projector = camera!.Projector(Engine.ScreenSize);
-            layout = _badgeLayer!.LayoutForChildren();
             near = camera.NearClip;
-            _cover.Begin(_count, LevelBadge.Size * layout.CanvasScale);
+            _cover.Begin(_count, LevelBadge.Size * _badgeLayer!.LayoutForChildren().CanvasScale, Engine.ScreenSize);
         }
 
         // A payment may merge or destroy walkers (through the HUD), so the count is read afresh.
@@ -140,10 +149,15 @@ public sealed class CrowdSystem : Behaviour
             // A crossing can remove this walker (and swap another into its slot); that one is stepped next frame.
             if (i >= _count || _men[i] != man) continue;
             _lastPercent[i] = p;
-            _rigs[i]?.Step(now, k);
-            if (badges) _cover.Set(i, _badges[i]?.Project(projector, near) ?? new System.Numerics.Vector3(0, 0, float.NaN));
+            if (_rigs[i] is { } rig)
+            {
+                if (pictures) rig.StepFrame(now);
+                else rig.Step(now, k);
+            }
+            if (badges) _cover.Set(i, BadgePoint(i, man, projector, near));
         }
-        if (badges) ShowBadges(layout);
+        if (badges) ShowBadges();
+        else _badgeGraphic?.Begin(0);
     }
 
     private readonly BadgeCover _cover = new();
@@ -151,18 +165,41 @@ public sealed class CrowdSystem : Behaviour
     /// <summary>Which badges showed in the last pass (a badge under a nearer one is hidden).</summary>
     public BadgeCover Badges => _cover;
 
+    /// <summary>Where a walker's badge middle lands on screen and how far in front of the camera; NaN depth when it has none or is behind the camera.</summary>
+    private System.Numerics.Vector3 BadgePoint(int i, Man man, in ScreenProjector projector, float nearClip)
+    {
+        float height = _badgeHeights[i];
+        if (float.IsNaN(height)) return new System.Numerics.Vector3(0, 0, float.NaN);
+        var screen = projector.WorldToScreenPoint(man.Transform.WorldPosition + new System.Numerics.Vector3(0, height, 0));
+        return screen.Z > nearClip ? screen : new System.Numerics.Vector3(screen.X, screen.Y, float.NaN);
+    }
+
     /// <summary>Shows the badges no nearer badge covers, at the points the pass found; a walker that left during the pass took its slot's point with it.</summary>
-    private void ShowBadges(in ChildLayout layout)
+    private void ShowBadges()
     {
         _cover.Resolve();
-        for (int i = 0; i < _count && i < _cover.Count; i++)
-            if (_cover.WasSet(i)) _badges[i]?.Show(_cover.Shown(i), _cover.Point(i), layout);
+        var graphic = _badgeGraphic!;
+        int n = Math.Min(_count, _cover.Count);
+        graphic.Begin(n);
+        for (int i = 0; i < n; i++)
+        {
+            if (_cover.WasSet(i)) graphic.Set(i, _levels[i], _cover.Shown(i), _cover.Point(i));
+            else graphic.Hide(i);
+        }
     }
 
     private LayoutRect? _badgeLayer;
+    private LevelBadges? _badgeGraphic;
 
-    /// <summary>The canvas layer the badges live on; the pass places them within its layout.</summary>
-    public void UseBadgeLayer(LayoutRect layer) => _badgeLayer = layer;
+    /// <summary>The badges' graphic, on the canvas layer whose scale sizes them.</summary>
+    public void UseBadges(LevelBadges badges)
+    {
+        _badgeGraphic = badges;
+        _badgeLayer = badges.Owner.GetComponent<LayoutRect>();
+    }
+
+    /// <summary>Every walker's badge by crowd slot, as the last pass left them.</summary>
+    public LevelBadges? LevelBadges => _badgeGraphic;
 
     /// <summary>Tells the walker of slot i about every trigger point and door between its last percent and that plus walked, nearest first.</summary>
     private void Cross(int i, Man man, double from, double walked)

@@ -41,9 +41,26 @@ public sealed class PoseRig : Behaviour
 
     protected override void Awake() => _animator = GetComponent<Animator>()!;
 
-    /// <summary>Eases the limbs a step toward the pose asked for at a time; the crowd system calls it once a frame for every walker.</summary>
+    /// <summary>Whether the last step only named the sheet frame: the joints were left where they were.</summary>
+    private bool _framesOnly;
+
+    /// <summary>
+    /// For a figure drawn as a picture: names the sheet frame of the pose asked for and leaves the
+    /// joints alone, as the picture shows the frame and not the joints. The crowd system calls it
+    /// in place of <see cref="Step"/> while its walkers are drawn as pictures.
+    /// </summary>
+    internal int StepFrame(double now)
+    {
+        int frame = FrameAsked(now);
+        if (impostor != null) impostor.Frame = frame;
+        _framesOnly = true;
+        return frame;
+    }
+
+    /// <summary>Eases the limbs a step toward the pose asked for at a time; the crowd system calls it once a frame for every walker drawn as shapes.</summary>
     internal void Step(double now, float k)
     {
+        if (_framesOnly) FromFrame(impostor?.Frame ?? FrameAsked(now));
         var target = Target(now, out int frame);
         if (impostor != null) impostor.Frame = frame;
         _current.LeftArm = Vector2.Lerp(_current.LeftArm, target.LeftArm, k);
@@ -103,6 +120,28 @@ public sealed class PoseRig : Behaviour
     public const int WalkFrames = 8;
     public const int FrameCount = WalkFrames + 5 + 5 + 1;
 
+    /// <summary>Back from pictures: the limbs and joints as the picture last showed them, so the shapes go on from there.</summary>
+    private void FromFrame(int frame)
+    {
+        _current = FrameLimbs(frame);
+        _leftArmTurn.Set = _rightArmTurn.Set = _leftLegTurn.Set = _rightLegTurn.Set = false;
+        _shownCrouch = float.NaN;
+        _framesOnly = false;
+    }
+
+    /// <summary>The sheet frame nearest the pose the animator's bools ask for, as <see cref="Target"/> names it.</summary>
+    private int FrameAsked(double now)
+    {
+        var a = _animator;
+        int pose = a.GetBool(Pose1) ? 1 : a.GetBool(Pose2) ? 2 : a.GetBool(Pose3) ? 3 : a.GetBool(Pose4) ? 4 : a.GetBool(Pose5) ? 5 : 0;
+        bool jump = a.GetBool(Jump);
+        if (pose > 0) return WalkFrames + (jump ? 5 : 0) + pose - 1;
+        if (jump) return FrameCount - 1;
+        double cycle = a.PhaseAt(now) * stepsPerSecond;
+        cycle -= Math.Floor(cycle);
+        return (int)(cycle * WalkFrames + 0.5) % WalkFrames;
+    }
+
     /// <summary>The pose the animator's bools ask for, and the sheet frame nearest it; a door pose wins over walking, the jump sets the legs.</summary>
     private Limbs Target(double now, out int frame)
     {
@@ -152,6 +191,13 @@ public sealed class PoseRig : Behaviour
 
     public static Angles FrameAngles(int frame)
     {
+        var t = FrameLimbs(frame);
+        return new Angles(Turn(t.LeftArm.X, -t.LeftArm.Y), Turn(t.RightArm.X, t.RightArm.Y), Turn(t.LeftLeg.X, -t.LeftLeg.Y), Turn(t.RightLeg.X, t.RightLeg.Y), t.Crouch);
+    }
+
+    /// <summary>The limb angles of a sheet frame.</summary>
+    private static Limbs FrameLimbs(int frame)
+    {
         Limbs t;
         if (frame < WalkFrames) t = Walk(MathF.Sin(2 * MathF.PI * frame / WalkFrames));
         else if (frame < FrameCount - 1)
@@ -165,7 +211,7 @@ public sealed class PoseRig : Behaviour
             t = Walk(0);
             Jumped(ref t);
         }
-        return new Angles(Turn(t.LeftArm.X, -t.LeftArm.Y), Turn(t.RightArm.X, t.RightArm.Y), Turn(t.LeftLeg.X, -t.LeftLeg.Y), Turn(t.RightLeg.X, t.RightLeg.Y), t.Crouch);
+        return t;
     }
 
     /// <summary>A pitch about x and a roll about z in degrees, as <see cref="Swing"/> turns a joint.</summary>

@@ -42,18 +42,18 @@ public static class Walkers
 
     public static Color4 ColourOf(int level) => LevelColours[(level - 1) % LevelColours.Length];
 
-    public static List<SpawnTemplate> Templates(int levels, double firstPercent, SceneObject labelLayer)
+    public static List<SpawnTemplate> Templates(int levels, double firstPercent)
     {
         var list = new List<SpawnTemplate>(levels);
         for (int level = 1; level <= levels; level++)
         {
             int l = level;
-            list.Add(new SpawnTemplate("Man L" + l, scene => Build(scene, l, firstPercent, labelLayer)));
+            list.Add(new SpawnTemplate("Man L" + l, scene => Build(scene, l, firstPercent)));
         }
         return list;
     }
 
-    private static SceneObject Build(Scene scene, int level, double firstPercent, SceneObject labelLayer)
+    private static SceneObject Build(Scene scene, int level, double firstPercent)
     {
         var root = scene.CreateObject("Man L" + level);
         root.Tag = "man";
@@ -76,7 +76,6 @@ public static class Walkers
         SpeedDust.AddTo(scene, figure);
 
         var badge = root.AddComponent<LevelBadge>();
-        badge.layer = labelLayer;
         badge.heightAboveFeet *= FigureScale;
         return root;
     }

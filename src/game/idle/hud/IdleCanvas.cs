@@ -24,12 +24,12 @@ public static class IdleCanvas
         return canvas;
     }
 
-    /// <summary>Walker level badges: the canvas's first child, so everything else draws over them.</summary>
-    public static SceneObject CreateWalkerLabelLayer(Scene scene, SceneObject canvas)
+    /// <summary>Walker level badges, one graphic: the canvas's first child, so everything else draws over them.</summary>
+    public static LevelBadges CreateWalkerLabelLayer(Scene scene, SceneObject canvas)
     {
         var layer = scene.CreateObject("WalkerLabels", canvas);
         layer.AddComponent<LayoutRect>().Stretch();
-        return layer;
+        return layer.AddComponent<LevelBadges>();
     }
 
     public const float MoneyTextFontSize = 52f;

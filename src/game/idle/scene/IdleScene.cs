@@ -49,7 +49,7 @@ public static class IdleScene
             gameManager.doorMoneyTextPrefab = IdleCanvas.DoorMoneyTextTemplate;
             gameManager.moneyTexts = moneyTexts;
             gameManager.moneyTextStack = canvas.GetComponent<MoneyTextStack>();
-            gameManager.manPrefabList = Walkers.Templates(layout.WalkerLevels, layout.FirstWalkerPercent, walkerLabels);
+            gameManager.manPrefabList = Walkers.Templates(layout.WalkerLevels, layout.FirstWalkerPercent);
             gameManager.groundSpline = track;
 
             var soundManager = Audio.CreateSoundManager(scene);
@@ -83,7 +83,7 @@ public static class IdleScene
             // The leaderboard waits behind the HUD's hidden button, with its data and popup ready.
             IdleLeaderboard.AddTo(scene);
             // The crowd steps after every other late step of the scene: the followers have moved, and the badges follow.
-            scene.CreateObject("CrowdSystem").AddComponent<CrowdSystem>().UseBadgeLayer(walkerLabels.GetComponent<LayoutRect>()!);
+            scene.CreateObject("CrowdSystem").AddComponent<CrowdSystem>().UseBadges(walkerLabels);
         });
         return context;
     }

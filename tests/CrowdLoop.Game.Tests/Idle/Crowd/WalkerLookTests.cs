@@ -51,8 +51,9 @@ public class WalkerLookTests
         prefs.SetIntArray("manLevelsOrderArray", new[] { 7, 1, 1, 1 });
         var run = IdleRun.Start(prefs: prefs);
         run.Host.RunFrames(2);
-        var layer = run.Context.Canvas.FindChild("WalkerLabels")!;
-        string[] Badges() => Enumerable.Range(0, layer.ChildCount).Select(i => layer.GetChild(i).GetComponentInChildren<TextLabel>()!.Text).OrderBy(t => t).ToArray();
+        var layer = run.Context.Canvas.FindChild("WalkerLabels")!.GetComponent<LevelBadges>()!;
+        // What the one graphic draws: every shown badge's number.
+        string[] Badges() => Enumerable.Range(0, layer.RunCount).Select(i => layer.Run(i, out _, out _).ToString()).Where(t => t != "").OrderBy(t => t).ToArray();
         Assert.Equal(new[] { "1", "1", "1", "7" }, Badges());
         Assert.True(Walkers.ScaleOf(7) > Walkers.ScaleOf(1));
         Assert.NotEqual(Walkers.ColourOf(7), Walkers.ColourOf(1));
@@ -69,9 +70,12 @@ public class WalkerLookTests
             var badge = man.Owner.GetComponent<LevelBadge>()!;
             var head = man.Transform.WorldPosition + new Vector3(0, badge.heightAboveFeet * man.Transform.LocalScale.Y, 0);
             var screen = camera.WorldToScreenPoint(head);
-            var label = Enumerable.Range(0, layer.ChildCount).Select(i => layer.GetChild(i))
-                .Single(o => o.GetComponentInChildren<TextLabel>()!.Text == man.level.ToString());
-            Assert.True(Vector2.Distance(new Vector2(screen.X, screen.Y), label.GetComponent<LayoutRect>()!.ScreenPosition) < 0.01f, $"level {man.level}");
+            var run1 = Enumerable.Range(0, layer.RunCount).Single(i => layer.Run(i, out _, out _).ToString() == man.level.ToString());
+            layer.Run(run1, out var centre, out _);
+            Assert.True(Vector2.Distance(new Vector2(screen.X, screen.Y), centre) < 0.01f, $"level {man.level}");
+            Assert.True(badge.Shown);
+            Assert.Equal(centre, badge.ScreenPosition);
+            Assert.Equal(Walkers.ColourOf(man.level) with { A = 0.9f }, layer.Plate(run1));
         }
     }
 

@@ -81,6 +81,53 @@ public class WalkerPictureTests
         Assert.Equal(PoseRig.FrameCount - 1, picture.Frame);
     }
 
+    [Fact]
+    public void DrawnAsPicturesTheRigOnlyNamesFramesAndBackToShapesItsJointsStartFromTheLastFrame()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("manCount", RendererRegistry.ShapesUpTo + 1);
+        prefs.SetIntArray("manLevelsOrderArray", Enumerable.Repeat(1, RendererRegistry.ShapesUpTo + 1).ToArray());
+        var run = IdleRun.Start(SceneLayout.Default with { Doors = Array.Empty<DoorPlan>() }, prefs);
+        run.Host.RunFrames(2);
+        var men = run.Crowd.manList.ToArray();
+        var rigs = men.Select(m => m.Owner.GetComponent<PoseRig>()!).ToArray();
+        var pictures = men.Select(m => m.Owner.FindChild(Walkers.FigureName)!.GetComponent<ImpostorRenderer>()!).ToArray();
+        Quaternion[] Joints(PoseRig r) => new[] { r.leftArm.LocalRotation, r.rightArm.LocalRotation, r.leftLeg.LocalRotation, r.rightLeg.LocalRotation };
+        var still = rigs.Select(Joints).ToArray();
+        var frames = new HashSet<int>();
+        for (int f = 0; f < 40; f++)
+        {
+            run.Host.RunFrames(1);
+            frames.Add(pictures[0].Frame);
+        }
+        Assert.True(run.Scene.Renderers.FiguresAsPictures);
+        Assert.True(frames.Count > 3, "the pictures walk through the stride frames");
+        for (int i = 0; i < rigs.Length; i++) Assert.Equal(still[i], Joints(rigs[i]));
+
+        // Three walkers merge into one: 149 figures, drawn as shapes again.
+        var shown = pictures.Select(p => p.Frame).ToArray();
+        run.Crowd.Merge();
+        run.Host.RunFrames(1);
+        Assert.False(run.Scene.Renderers.FiguresAsPictures);
+        int checkedRigs = 0;
+        for (int i = 0; i < rigs.Length; i++)
+        {
+            if (men[i].IsDestroyed) continue;
+            var a = PoseRig.FrameAngles(shown[i]);
+            // One frame of easing from the picture's pose: within a few degrees of it, where the
+            // joints left as they were would be off by the arms' raise (8 degrees) and more.
+            var joints = Joints(rigs[i]);
+            var frame = new[] { a.LeftArm, a.RightArm, a.LeftLeg, a.RightLeg };
+            for (int j = 0; j < 4; j++)
+                Assert.True(Degrees(joints[j], frame[j]) < 3f, $"walker {i} joint {j}: {Degrees(joints[j], frame[j]):0.0} degrees from frame {shown[i]}");
+            checkedRigs++;
+        }
+        Assert.True(checkedRigs >= RendererRegistry.ShapesUpTo - 3);
+    }
+
+    private static float Degrees(Quaternion a, Quaternion b) =>
+        2 * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))))) * 180 / MathF.PI;
+
     public static TheoryData<string, Vector3[], bool[]> Covers() => new()
     {
         // Middles and depths of badges 56 x 44 on screen.
@@ -91,17 +138,22 @@ public class WalkerPictureTests
         { "a hidden badge covers nothing", new Vector3[] { new(100, 100, 3), new(120, 100, 4), new(140, 100, 5) }, new[] { true, false, true } },
         { "nearest first whatever the slot", new Vector3[] { new(100, 100, 9), new(110, 100, 2), new(125, 100, 5) }, new[] { false, true, false } },
         { "far apart on a big screen", new Vector3[] { new(-5000, 100, 1), new(9000, 7000, 2), new(9010, 7000, 1) }, new[] { true, false, true } },
+        { "off the screen apart and together", new Vector3[] { new(-900, 100, 1), new(-900, 200, 2), new(-905, 110, 3), new(2000, -800, 1), new(2020, -800, 2), new(2000, -760, 3) }, new[] { true, true, false, true, false, true } },
     };
 
     [Theory]
     [MemberData(nameof(Covers))]
     public void NearestFirstABadgeShowsUnlessAShownBadgeCoversItsMiddle(string why, Vector3[] points, bool[] shown)
     {
-        var cover = new BadgeCover();
-        cover.Begin(points.Length, new Vector2(56, 44));
-        for (int i = 0; i < points.Length; i++) cover.Set(i, points[i]);
-        cover.Resolve();
-        Assert.True(shown.SequenceEqual(Enumerable.Range(0, points.Length).Select(cover.Shown)), why);
+        // Unbounded, and with the grid bound to a small screen that most points lie far outside.
+        foreach (var screen in new[] { Vector2.Zero, new Vector2(400, 300) })
+        {
+            var cover = new BadgeCover();
+            cover.Begin(points.Length, new Vector2(56, 44), screen);
+            for (int i = 0; i < points.Length; i++) cover.Set(i, points[i]);
+            cover.Resolve();
+            Assert.True(shown.SequenceEqual(Enumerable.Range(0, points.Length).Select(cover.Shown)), $"{why} (screen {screen})");
+        }
     }
 
     [Theory]
@@ -124,9 +176,12 @@ public class WalkerPictureTests
         var points = badges.Select(b => camera.WorldToScreenPoint(b.Transform.WorldPosition + new Vector3(0, b.heightAboveFeet * b.Transform.LocalScale.Y, 0))).ToArray();
         var labels = run.Context.Canvas.FindChild("WalkerLabels")!;
         var half = LevelBadge.Size * labels.GetComponent<LayoutRect>()!.LayoutForChildren().CanvasScale / 2;
-        // A shown label sits on its walker's head; a hidden one is inactive.
-        var shownAt = Enumerable.Range(0, labels.ChildCount).Select(c => labels.GetChild(c)).Where(o => o.ActiveSelf)
-            .Select(o => o.GetComponent<LayoutRect>()!.ScreenPosition).ToArray();
+        // A shown badge is drawn on its walker's head; a hidden one is not drawn.
+        var graphic = labels.GetComponent<LevelBadges>()!;
+        Assert.Equal(walkers, graphic.RunCount);
+        var shownAt = Enumerable.Range(0, graphic.RunCount).Select(i => (text: graphic.Run(i, out var centre, out _).ToString(), centre))
+            .Where(r => r.text != "").Select(r => r.centre).ToArray();
+        Assert.Equal(badges.Count(b => b.Shown), shownAt.Length);
         bool Shown(int i) => shownAt.Any(p => Vector2.Distance(p, new Vector2(points[i].X, points[i].Y)) < 0.01f);
         bool Covers(int j, int i) => MathF.Abs(points[j].X - points[i].X) < half.X && MathF.Abs(points[j].Y - points[i].Y) < half.Y;
 
