@@ -45,6 +45,16 @@ wine=$(find_wine) || no_wine "no wine64 after installing it"
 work=$(mktemp -d)
 trap 'WINEPREFIX="$work/prefix" "$(dirname "$wine")/wineserver" -k 2>/dev/null || true; rm -rf "$work"' EXIT
 (cd "$work" && unzip -q "$zip")
+# A windowed program (GUI subsystem): a double-click opens no console beside the game.
+subsystem=$(python3 - "$work/CrowdLoop/CrowdLoop.exe" <<'EOF'
+import struct, sys
+head = open(sys.argv[1], "rb").read(4096)
+pe = struct.unpack_from("<I", head, 0x3C)[0]
+assert head[pe:pe + 4] == b"PE\0\0", "not a PE file"
+print(struct.unpack_from("<H", head, pe + 24 + 68)[0])
+EOF
+)
+[ "$subsystem" = 2 ] || { echo "wine: CrowdLoop.exe's PE subsystem is $subsystem, not 2 (windowed): a double-click would open a console" >&2; exit 1; }
 # Wine sees the whole file system as drive Z:.
 winpath() { local p=${1//\//\\}; echo "Z:$p"; }
 run_wine() { (cd "$work/CrowdLoop" && env -u DOTNET_ROOT WINEPREFIX="$work/prefix" WINEDEBUG=-all "$wine" ./CrowdLoop.exe "$@"); }
@@ -54,6 +64,18 @@ case "$(basename "$zip")" in
   "CrowdLoop-$stamped-win-x64.zip") ;;
   *) echo "wine: --version says '$stamped', the archive is $(basename "$zip")" >&2; exit 1 ;;
 esac
+
+# A windowed program still prints where its output is redirected: to a file as to a pipe.
+run_wine --version >"$work/version.txt" 2>"$work/version.err" || { cat "$work/version.err" >&2; echo "wine: --version to a file failed" >&2; exit 1; }
+[ "$(tr -d '\r' <"$work/version.txt")" = "$stamped" ] || { echo "wine: --version to a file wrote '$(cat "$work/version.txt")', to a pipe '$stamped'" >&2; exit 1; }
+run_wine --help 2>"$work/help.err" | tr -d '\r' >"$work/help.txt" || { cat "$work/help.err" >&2; echo "wine: --help through a pipe failed" >&2; exit 1; }
+grep -q -- '--headless' "$work/help.txt" || { echo "wine: --help through a pipe does not list --headless" >&2; exit 1; }
+status=0
+run_wine --seconds never >"$work/bad.out" 2>"$work/bad.err" || status=$?
+tr -d '\r' <"$work/bad.err" >"$work/bad.txt"
+if [ "$status" -ne 2 ] || [ -s "$work/bad.out" ] || [ "$(wc -l <"$work/bad.txt")" -ne 1 ] || ! grep -q "^crowdloop: --seconds wants a number" "$work/bad.txt"; then
+  echo "wine: a bad option ended with $status (not 2) or without its one line on stderr: '$(cat "$work/bad.txt")'" >&2; exit 1
+fi
 
 mkdir -p "$work/headless"
 run_wine --headless --autoplay --seconds 60 --seed 7 --report --data-dir "$(winpath "$work/headless")" 2>"$work/headless.err" | tr -d '\r' > "$work/report.json" \

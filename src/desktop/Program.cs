@@ -1,1 +1,2 @@
+CrowdLoop.Desktop.Cli.ParentConsole.AttachIfStarted();
 return CrowdLoop.Desktop.App.Run(args, Console.Out, Console.Error);
