@@ -54,6 +54,12 @@ public sealed class SettingsWindowTests(ITestOutputHelper output)
         MemoryPreferenceStore save;
         using (var store = Save(data, 0f, 1, 1, 1))
         {
+            // However slow the machine, the crowd never affords a card (its free offers stay up)
+            // nor reaches a gift while the test plays.
+            store.SetInt(SaveKeys.AddHumanIndex, 60);
+            store.SetInt(SaveKeys.MergeIndex, 60);
+            store.SetInt(SaveKeys.TargetScoreIndex, 60);
+            store.Save();
             save = new MemoryPreferenceStore();
             save.ReplaceAll(store.Capture());
         }
