@@ -9,7 +9,7 @@ namespace CrowdLoop.Trust.Tests.SaveSafety;
 /// memory runs out; the game must treat either as damage and go on.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-public sealed class SpecialFileTests
+public sealed class NonRegularFileTests
 {
     /// <summary>Where the special file stands, which kind, and how many warnings it is worth.</summary>
     public static TheoryData<string, string, int> Cases => new()
