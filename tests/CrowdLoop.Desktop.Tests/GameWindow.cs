@@ -27,12 +27,12 @@ internal sealed class GameWindow : IDisposable
     private readonly ConcurrentQueue<string> _lines = new();
 
     public string Window { get; }
-    public int Width { get; }
-    public int Height { get; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
 
-    private GameWindow(IEnumerable<string> args)
+    private GameWindow(IEnumerable<string> args, string? workingDirectory = null)
     {
-        _game = ExecutableRun.Start(args);
+        _game = ExecutableRun.Start(args, workingDirectory == null ? null : info => info.WorkingDirectory = workingDirectory);
         _activity.Watch(_game);
         _stdout = _game.StandardOutput.ReadToEndAsync();
         _game.ErrorDataReceived += (_, e) =>
@@ -53,6 +53,10 @@ internal sealed class GameWindow : IDisposable
     public static GameWindow Start(string dataFolder, params string[] more) =>
         new(new[] { "--data-dir", dataFolder, "--report", "--verbose" }.Concat(more));
 
+    /// <summary>The same, started from a given working directory.</summary>
+    public static GameWindow StartIn(string workingDirectory, string dataFolder, params string[] more) =>
+        new(new[] { "--data-dir", dataFolder, "--report", "--verbose" }.Concat(more), workingDirectory);
+
     /// <summary>Writes the window's size for the next start, as the game keeps it in window.json.</summary>
     public static void PlaceWindow(string dataFolder, int width, int height)
     {
@@ -60,6 +64,12 @@ internal sealed class GameWindow : IDisposable
         File.WriteAllText(Path.Combine(dataFolder, "window.json"),
             $"{{\"version\":1,\"x\":20,\"y\":20,\"width\":{width},\"height\":{height},\"fullscreen\":false}}");
     }
+
+    /// <summary>Waits also wake on changes below this folder (the game's saves).</summary>
+    public void Watch(string folder) => _activity.Watch(folder);
+
+    /// <summary>Reads the window's size again (after a resize).</summary>
+    public void Measure() => (Width, Height) = XdoTool.Geometry(Window);
 
     public string Log => string.Join('\n', _lines);
     public IReadOnlyList<string> Lines => _lines.ToArray();

@@ -57,8 +57,8 @@ internal sealed unsafe class ImpostorDrawer : IDisposable
         return view;
     }
 
-    /// <summary>Builds this frame's quads (the atlas first, when the view or sheet changed) and draws them with the depth test.</summary>
-    public void Draw(IReadOnlyList<ImpostorRenderer> figures, Camera camera, Matrix4x4 viewProjection, ShapeDrawer shapes)
+    /// <summary>Builds this frame's quads into <see cref="LastQuads"/>, taking the atlas first when the view or sheet changed.</summary>
+    public void Prepare(IReadOnlyList<ImpostorRenderer> figures, Camera camera, ShapeDrawer shapes)
     {
         _quads.Clear();
         ImpostorSheet? sheet = null;
@@ -66,7 +66,6 @@ internal sealed unsafe class ImpostorDrawer : IDisposable
         if (sheet == null) return;
         EnsureAtlas(sheet, ViewRotation(camera), shapes);
         _quads.Build(figures, _layout!, camera.Transform.WorldPosition);
-        Draw(_quads, viewProjection);
     }
 
     /// <summary>Draws quads already built (the bench replays a captured frame).</summary>

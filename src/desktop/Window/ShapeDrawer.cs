@@ -80,6 +80,21 @@ internal sealed class ShapeDrawer : IDisposable
 
     public void Draw(Scene scene, Vector2 screen)
     {
+        Prepare(scene, screen);
+        Issue();
+    }
+
+    // What Prepare left for Issue: the frame's view-projection and whether its figures are pictures.
+    private Matrix4x4 _preparedViewProjection;
+    private bool _preparedShapes, _preparedPictures;
+
+    /// <summary>
+    /// The CPU half of a frame: collects and bakes the shapes and builds the pictures' quads, so it
+    /// can run while GL still rasterises the frame before. Only a new atlas draws with GL.
+    /// </summary>
+    public void Prepare(Scene scene, Vector2 screen)
+    {
+        _preparedShapes = false;
         var camera = scene.MainCamera;
         if (camera == null) return;
         var renderers = scene.Renderers;
@@ -87,11 +102,22 @@ internal sealed class ShapeDrawer : IDisposable
         bool pictures = renderers.FiguresAsPictures;
         _batches.Collect(renderers.Active);
         if (!pictures) _batches.AddAll(renderers.Covered);
-        var viewProjection = ViewProjection.Projection(camera, screen) * ViewProjection.View(camera);
-        // Opaque first, all with the depth test: the shapes, then the pictures (cut out, not blended).
-        Draw(viewProjection, _batches);
-        if (pictures) Impostors.Draw(renderers.Impostors, camera, viewProjection, this);
+        _preparedViewProjection = ViewProjection.Projection(camera, screen) * ViewProjection.View(camera);
+        var bake = _bakes[DetailFor(_batches)];
+        bake.Bake(_batches);
+        LastInstanceCount = _batches.Total;
+        LastVertexCount = bake.VertexCount;
+        if (pictures) Impostors.Prepare(renderers.Impostors, camera, this);
         else _impostors?.LastQuads.Clear();
+        (_preparedShapes, _preparedPictures) = (true, pictures);
+    }
+
+    /// <summary>The GL half: draws what <see cref="Prepare"/> left, opaque first, all with the depth test: the shapes, then the pictures (cut out, not blended).</summary>
+    public void Issue()
+    {
+        if (!_preparedShapes) return;
+        DrawBaked(_preparedViewProjection, _bakes[DetailFor(_batches)]);
+        if (_preparedPictures) Impostors.Draw(Impostors.LastQuads, _preparedViewProjection);
     }
 
     public void Draw(Camera camera, Vector2 screen, ShapeBatches batches) =>
@@ -110,6 +136,11 @@ internal sealed class ShapeDrawer : IDisposable
     public void Draw(Matrix4x4 viewProjection, ShapeBatches batches, ShapeBake bake)
     {
         bake.Bake(batches);
+        DrawBaked(viewProjection, bake);
+    }
+
+    private void DrawBaked(Matrix4x4 viewProjection, ShapeBake bake)
+    {
         // Whatever the library has batched goes first; the shapes then write depth over it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();

@@ -93,83 +93,161 @@ public sealed class WindowHost : IRunHost
 
     public string? Run(Engine engine, RunLimit limit, Func<bool> stopRequested)
     {
-        double last = _wall.Elapsed.TotalSeconds;
-        while (!stopRequested() && !Raylib.WindowShouldClose())
-        {
-            TrackMinimised(engine);
-            double now = _wall.Elapsed.TotalSeconds;
-            float dt = (float)Math.Clamp(now - last, 0, MaxStep);
-            last = now;
+        var frames = new Frames(this, engine, limit, stopRequested);
+        FramePipeline.Run(frames);
+        if (_options.LogFrameRate) LogFrameRate();
+        return _options.ScreenshotPath is { } path ? DrawFinalFrame(engine, path) : null;
+    }
 
-            var screen = ScreenSize;
-            if (_minimised)
+    /// <summary>The window's frame stages over one run of the engine.</summary>
+    private sealed class Frames(WindowHost host, Engine engine, RunLimit limit, Func<bool> stopRequested) : IFrameStages
+    {
+        private readonly FramePacer _pacer = FramePacer.ForWindow(host._options.TargetFps);
+        private double _last = host._wall.Elapsed.TotalSeconds;
+        private double _shownAt = host._wall.Elapsed.TotalSeconds;
+
+        public bool ShouldStop() => stopRequested() || Raylib.WindowShouldClose();
+
+        public bool Minimised() => host._minimised;
+
+        public void Rest()
+        {
+            Raylib.PollInputEvents();
+            Thread.Sleep(MinimisedRest);
+        }
+
+        public void Poll() => Raylib.PollInputEvents();
+
+        public bool Advance()
+        {
+            host._stages.Start();
+            host.TrackMinimised(engine);
+            double now = host._wall.Elapsed.TotalSeconds;
+            float dt = (float)Math.Clamp(now - _last, 0, MaxStep);
+            _last = now;
+            var screen = host.ScreenSize;
+            if (host._minimised)
             {
                 engine.Input.BeginFrame();
-                _input.Discard();
+                host._input.Discard();
             }
             else
             {
-                _input.Fill(engine.Input, (int)screen.Y);
-                if (screen.X > 0 && screen.Y > 0) engine.ScreenSize = screen;
-                TrackPlacement();
+                host._input.Fill(engine.Input, (int)screen.Y);
+                if (screen.X > 0 && screen.Y > 0 && screen != engine.ScreenSize)
+                {
+                    engine.ScreenSize = screen;
+                    host._log.Debug(FormattableString.Invariant($"window drawn at {screen.X}x{screen.Y}"));
+                }
+                host.TrackPlacement();
                 // One toggle per press, however many land in one frame.
-                for (int i = engine.Input.KeyPressCount(Platform.Input.Key.F11); i > 0; i--) ToggleFullscreen();
+                for (int i = engine.Input.KeyPressCount(Platform.Input.Key.F11); i > 0; i--) host.ToggleFullscreen();
             }
+            host._stages.End(FrameStageTimes.Stage.Input);
             engine.RealSeconds = now;
             engine.Step(dt);
-            if (FramesDrawn == 0) StartupTimeline.Mark("first step");
+            host._stages.End(FrameStageTimes.Stage.Step);
+            if (host.FramesDrawn == 0 && limit.FramesRun == 0) StartupTimeline.Mark("first step");
             limit.CountFrame();
-            if (limit.Reached(engine)) break;
-
-            if (_minimised)
-            {
-                Raylib.PollInputEvents();
-                Thread.Sleep(MinimisedRest);
-                continue;
-            }
-            Raylib.BeginDrawing();
-            DrawFrame(engine);
-            Raylib.EndDrawing();
-            if (FramesDrawn == 1) LogFirstFrame();
-            if (_warmFrames < 0 && _wall.Elapsed.TotalSeconds >= WarmSeconds) (_warmFrames, _warmAt) = (FramesDrawn, _wall.Elapsed.TotalSeconds);
-            FrameShown?.Invoke(_wall.Elapsed.TotalSeconds - now);
+            if (limit.Reached(engine)) return false;
+            if (!host._minimised) host.PrepareFrame(engine);
+            host._stages.End(FrameStageTimes.Stage.Prepare);
+            return true;
         }
-        if (_options.LogFrameRate) LogFrameRate();
-        return _options.ScreenshotPath is { } path ? DrawFinalFrame(engine, path) : null;
+
+        public void Issue()
+        {
+            host._stages.Start();
+            host.IssueFrame(engine);
+            host._stages.End(FrameStageTimes.Stage.Issue);
+        }
+
+        public void Swap()
+        {
+            host._stages.Start();
+            Raylib.SwapScreenBuffer();
+            _pacer.FrameShown();
+            host._stages.End(FrameStageTimes.Stage.Swap);
+            if (host.FramesDrawn == 1) host.LogFirstFrame();
+            double now = host._wall.Elapsed.TotalSeconds;
+            if (host._warmFrames < 0 && now >= WarmSeconds)
+            {
+                (host._warmFrames, host._warmAt) = (host.FramesDrawn, now);
+                host._stages.Counting = true;
+            }
+            host.FrameShown?.Invoke(now - _shownAt);
+            _shownAt = now;
+        }
     }
 
     /// <summary>Draws the scene once more (unchanged since the last frame) and writes it out before the swap.</summary>
     private string? DrawFinalFrame(Engine engine, string path)
     {
+        PrepareFrame(engine);
         Raylib.BeginDrawing();
-        DrawFrame(engine);
+        IssueScene();
+        FramesDrawn++;
         // A link is the player's own outside the data folder, never inside it.
         var links = _options.PlacementFolder is { } data ? Cli.PathChecks.LinksFor(path, data) : Platform.Persistence.Links.Follow;
         var problem = ScreenshotWriter.Write(path, links);
-        Raylib.EndDrawing();
+        Raylib.SwapScreenBuffer();
         if (problem == null) _log.Message($"screenshot written to {path}");
         return problem;
     }
 
+    /// <summary>Prepares and draws a frame in one go (the bench's shots); the caller begins and ends the drawing.</summary>
     public void DrawFrame(Engine engine)
     {
-        var scene = engine.ActiveScene;
-        var background = scene?.MainCamera?.Background ?? new Platform.Rendering.Color4(0.1f, 0.1f, 0.12f);
-        Raylib.ClearBackground(UiDrawer.ToColor(background with { A = 1 }));
-        if (scene != null) DrawScene(scene);
+        PrepareFrame(engine);
+        IssueScene();
         FramesDrawn++;
     }
 
-    private void DrawScene(Scene scene)
+    // The picture Advance prepared: its scene and the window size it was laid out for.
+    private Scene? _preparedScene;
+    private Vector2 _preparedSize;
+    private Raylib_cs.Color _preparedBackground;
+    private bool _prepared;
+
+    /// <summary>The CPU half of drawing a frame: the shapes collected and baked, the canvas turned into 2D steps.</summary>
+    private void PrepareFrame(Engine engine)
     {
+        var scene = engine.ActiveScene;
         var screen = ScreenSize;
-        _shapes.Draw(scene, screen);
-        _ui.Draw(scene, screen);
+        var background = scene?.MainCamera?.Background ?? new Platform.Rendering.Color4(0.1f, 0.1f, 0.12f);
+        _preparedBackground = UiDrawer.ToColor(background with { A = 1 });
+        if (scene != null)
+        {
+            _shapes.Prepare(scene, screen);
+            _ui.Build(scene, screen);
+        }
+        (_preparedScene, _preparedSize, _prepared) = (scene, screen, true);
+    }
+
+    /// <summary>Draws the prepared frame and flushes it to the driver; prepared again first if the window changed since (a restore).</summary>
+    private void IssueFrame(Engine engine)
+    {
+        if (!_prepared || _preparedScene != engine.ActiveScene || _preparedSize != ScreenSize) PrepareFrame(engine);
+        Raylib.BeginDrawing();
+        IssueScene();
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Run();
+        FramesDrawn++;
+        _prepared = false;
+    }
+
+    private void IssueScene()
+    {
+        Raylib.ClearBackground(_preparedBackground);
+        if (_preparedScene == null) return;
+        _shapes.Issue();
+        _ui.LastList.Paint(_fonts);
     }
 
     /// <summary>Wall time left out of the logged rate: start-up, a saved crowd walking out, its pictures taken, code met for the first time.</summary>
     private const double WarmSeconds = 4;
     private long _warmFrames = -1;
+    private readonly FrameStageTimes _stages = new();
     private double _warmAt = double.NaN;
 
     /// <summary>The window bench reads this line: frames drawn per second of wall time after the first ones.</summary>
@@ -183,6 +261,7 @@ public sealed class WindowHost : IRunHost
             return;
         }
         _log.Message(FormattableString.Invariant($"frame rate {frames / seconds:0.0} fps, {1000 * seconds / frames:0.00} ms a frame over {frames} frames after the first {WarmSeconds} s ({ScreenSize.X}x{ScreenSize.Y})"));
+        _log.Message(_stages.Describe(frames));
     }
 
     /// <summary>The start-up bench waits for this line: the first frame is on screen.</summary>
