@@ -14,7 +14,28 @@ internal static class XdoTool
         }
     }
 
+    /// <summary>
+    /// Runs xdotool, again while the display refuses it: the virtual X server resets when its last
+    /// client leaves (a test's game just ended), and a connection made meanwhile fails.
+    /// </summary>
     public static string Run(params string[] args)
+    {
+        var deadline = Stopwatch.StartNew();
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return RunOnce(args);
+            }
+            catch (InvalidOperationException e) when (e.Message.Contains("Can't open display", StringComparison.Ordinal) && deadline.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                // The reset takes milliseconds: look again soon, a little later each time.
+                Thread.Sleep(Math.Min(20 * (attempt + 1), 200));
+            }
+        }
+    }
+
+    private static string RunOnce(string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
