@@ -46,15 +46,16 @@ public sealed class FramePipelineTests
     }
 
     [Fact]
-    public void Each_picture_draws_the_last_step_and_the_next_step_runs_while_it_rasterises()
+    public void Each_picture_draws_the_last_step_and_after_the_first_the_next_step_runs_while_it_rasterises()
     {
         var run = new Recorder(stepsUntilEnd: 3);
         FramePipeline.Run(run);
-        // Step 3 ends the run (a frame limit, a quit): the picture of step 2 in flight is still shown,
-        // and nothing of step 3 is drawn by the loop (the final screenshot draws it).
+        // The first picture is shown at once (start-up ends with it). Step 3 ends the run (a frame
+        // limit, a quit): the picture of step 2 in flight is still shown, and nothing of step 3 is
+        // drawn by the loop (the final screenshot draws it).
         Assert.Equal(new[]
         {
-            "step1<-poll0", "issue1", "poll1", "step2<-poll1", "show1",
+            "step1<-poll0", "issue1", "show1", "poll1", "step2<-poll1",
             "issue2", "poll2", "step3<-poll2", "show2",
         }, run.Trace);
     }
@@ -77,7 +78,7 @@ public sealed class FramePipelineTests
         FramePipeline.Run(run);
         Assert.Equal(new[]
         {
-            "step1<-poll0", "issue1", "poll1", "step2<-poll1", "show1",
+            "step1<-poll0", "issue1", "show1", "poll1", "step2<-poll1",
             "rest", "step3<-poll2", "rest", "step4<-poll3", "rest", "step5<-poll4",
             "issue5", "poll5", "step6<-poll5", "show5",
             "issue6", "poll6", "step7<-poll6", "show6",

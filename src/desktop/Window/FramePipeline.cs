@@ -30,13 +30,15 @@ internal interface IFrameStages
 /// next frame's input, step and drawing preparation run between handing a frame to the driver
 /// and swapping it: the game's own work overlaps the pixels instead of preceding them. Input is
 /// read after the shown frame's picture is final, so a click is matched against the state that
-/// frame draws; it reaches the game a frame later than drawing first would let it.
+/// frame draws; it reaches the game a frame later than drawing first would let it. The first
+/// frame is shown before the next step, so start-up is not longer for it.
 /// </summary>
 internal static class FramePipeline
 {
     public static void Run(IFrameStages stages)
     {
         if (stages.ShouldStop() || !stages.Advance()) return;
+        bool first = true;
         while (!stages.ShouldStop())
         {
             if (stages.Minimised())
@@ -46,6 +48,15 @@ internal static class FramePipeline
                 continue;
             }
             stages.Issue();
+            if (first)
+            {
+                // The first frame goes on screen at once: start-up ends there.
+                stages.Swap();
+                first = false;
+                stages.Poll();
+                if (!stages.Advance()) return;
+                continue;
+            }
             stages.Poll();
             bool more = stages.Advance();
             // The frame in flight is shown even when the run ends: it is the one the last input saw.
