@@ -65,6 +65,7 @@ public sealed class WindowHost : IRunHost
             StartupTimeline.Mark("drawers");
             _audio = new RaylibAudioOutput(log);
             _input = new InputPump(options.Title, log);
+            if (!GlFlush.Available) log.Debug("glFlush not found in the system GL library: each frame's raster starts at its swap");
         }
         catch
         {
