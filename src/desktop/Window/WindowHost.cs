@@ -163,6 +163,7 @@ public sealed class WindowHost : IRunHost
     private void DrawScene(Scene scene)
     {
         var screen = ScreenSize;
+        scene.PrepareDraw();
         _shapes.Draw(scene, screen);
         _ui.Draw(scene, screen);
     }

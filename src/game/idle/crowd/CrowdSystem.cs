@@ -8,12 +8,13 @@ namespace CrowdLoop.Game.Idle;
 /// <summary>
 /// Steps the whole crowd in one late pass over arrays kept side by side: each walker's percent on
 /// the shared track is compared with the one it had the frame before, and the open doors and
-/// their trigger points it passed are told in the order it met them; then its pose rig eases its
-/// limbs (or, while the crowd is drawn as pictures, only names its sheet frame) and its level
-/// badge follows its head. A crowd of a thousand walking through a trigger
-/// world of spheres cost more than all of this together.
+/// their trigger points it passed are told in the order it met them; the pose rigs of walkers
+/// drawn as shapes ease their limbs. What only the picture needs (the sheet frame of a walker
+/// drawn as a picture, where its level badge lands and whether a nearer one covers it) is made
+/// when a frame is drawn. A crowd of a thousand walking through a trigger world of spheres cost
+/// more than all of this together.
 /// </summary>
-public sealed class CrowdSystem : Behaviour
+public sealed class CrowdSystem : Behaviour, IDrawPreparer
 {
     private static CrowdSystem? instance;
 
@@ -67,6 +68,7 @@ public sealed class CrowdSystem : Behaviour
         _lastPercent[i] = double.NaN;
         _reach[i] = double.NaN;
         man.CrowdSlot = i;
+        _prepared = false;
     }
 
     internal void Remove(Man man)
@@ -86,6 +88,7 @@ public sealed class CrowdSystem : Behaviour
         _followers[last] = null!;
         _rigs[last] = null;
         man.CrowdSlot = -1;
+        _prepared = false;
     }
 
     private void Grow()
@@ -102,11 +105,8 @@ public sealed class CrowdSystem : Behaviour
 
     protected override void LateUpdate()
     {
-        if (_count == 0)
-        {
-            _badgeGraphic?.Begin(0);
-            return;
-        }
+        _prepared = false;
+        if (_count == 0) return;
         RefreshDoors();
         float dt = Clock.DeltaTime;
         if (!dt.Equals(_easedStep))
@@ -116,19 +116,8 @@ public sealed class CrowdSystem : Behaviour
         }
         double now = Clock.Time;
         float k = _easing;
-        // A figure drawn as a picture only needs its sheet frame, not eased and turned joints.
-        bool pictures = Scene.Renderers.FiguresAsPictures;
-
-        var camera = Scene.MainCamera;
-        bool badges = camera != null && _badgeLayer != null && _badgeGraphic != null;
-        ScreenProjector projector = default;
-        float near = 0;
-        if (badges)
-        {
-            projector = camera!.Projector(Engine.ScreenSize);
-            near = camera.NearClip;
-            _cover.Begin(_count, LevelBadge.Size * _badgeLayer!.LayoutForChildren().CanvasScale, Engine.ScreenSize);
-        }
+        // A figure drawn as a picture shows its sheet frame, which is named when the frame is drawn.
+        bool shapes = !Scene.Renderers.FiguresAsPictures;
 
         // A payment may merge or destroy walkers (through the HUD), so the count is read afresh.
         for (int i = 0; i < _count; i++)
@@ -149,21 +138,65 @@ public sealed class CrowdSystem : Behaviour
             // A crossing can remove this walker (and swap another into its slot); that one is stepped next frame.
             if (i >= _count || _men[i] != man) continue;
             _lastPercent[i] = p;
-            if (_rigs[i] is { } rig)
-            {
-                if (pictures) rig.StepFrame(now);
-                else rig.Step(now, k);
-            }
-            if (badges) _cover.Set(i, BadgePoint(i, man, projector, near));
+            // The limbs ease from frame to frame, so they are stepped whether or not a frame is drawn.
+            if (shapes && _rigs[i] is { } rig) rig.Step(now, k);
         }
-        if (badges) ShowBadges();
-        else _badgeGraphic?.Begin(0);
+    }
+
+    protected override void OnEnable() => Scene.AddDrawPreparer(this);
+    protected override void OnDisable() => Scene.RemoveDrawPreparer(this);
+
+    /// <summary>Whether the pictures' frames and the badges are made for the crowd as it stands.</summary>
+    private bool _prepared;
+
+    /// <summary>
+    /// Before a frame is drawn: the sheet frame of every walker drawn as a picture, and where each
+    /// level badge lands on screen and which show.
+    /// </summary>
+    public void PrepareDraw()
+    {
+        if (_prepared) return;
+        _prepared = true;
+        if (_count == 0)
+        {
+            _badgeGraphic?.Begin(0);
+            return;
+        }
+        if (Scene.Renderers.FiguresAsPictures)
+        {
+            double now = Clock.Time;
+            for (int i = 0; i < _count; i++) _rigs[i]?.StepFrame(now);
+        }
+        var camera = Scene.MainCamera;
+        if (camera == null || _badgeLayer == null || _badgeGraphic == null)
+        {
+            _badgeGraphic?.Begin(0);
+            return;
+        }
+        var projector = camera.Projector(Engine.ScreenSize);
+        float near = camera.NearClip;
+        _cover.Begin(_count, LevelBadge.Size * _badgeLayer.LayoutForChildren().CanvasScale, Engine.ScreenSize);
+        for (int i = 0; i < _count; i++) _cover.Set(i, BadgePoint(i, _men[i], projector, near));
+        ShowBadges();
+    }
+
+    /// <summary>Readers of what the picture shows without a host drawing it (tests, a bench) get it made first.</summary>
+    internal void EnsurePrepared()
+    {
+        if (!_prepared && !IsDestroyed) PrepareDraw();
     }
 
     private readonly BadgeCover _cover = new();
 
-    /// <summary>Which badges showed in the last pass (a badge under a nearer one is hidden).</summary>
-    public BadgeCover Badges => _cover;
+    /// <summary>Which badges show (a badge under a nearer one is hidden).</summary>
+    public BadgeCover Badges
+    {
+        get
+        {
+            EnsurePrepared();
+            return _cover;
+        }
+    }
 
     /// <summary>Where a walker's badge middle lands on screen and how far in front of the camera; NaN depth when it has none or is behind the camera.</summary>
     private System.Numerics.Vector3 BadgePoint(int i, Man man, in ScreenProjector projector, float nearClip)
@@ -195,10 +228,11 @@ public sealed class CrowdSystem : Behaviour
     public void UseBadges(LevelBadges badges)
     {
         _badgeGraphic = badges;
+        badges.Source = this;
         _badgeLayer = badges.Owner.GetComponent<LayoutRect>();
     }
 
-    /// <summary>Every walker's badge by crowd slot, as the last pass left them.</summary>
+    /// <summary>Every walker's badge by crowd slot.</summary>
     public LevelBadges? LevelBadges => _badgeGraphic;
 
     /// <summary>Tells the walker of slot i about every trigger point and door between its last percent and that plus walked, nearest first.</summary>
