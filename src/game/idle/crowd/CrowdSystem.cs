@@ -34,6 +34,8 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
     private double[] _lastPercent = new double[64];
     /// <summary>How far ahead of a door's percent a walker of this slot meets it (its reach and the door's, as a fraction of the track).</summary>
     private double[] _reach = new double[64];
+    /// <summary>How far a walker of this slot can still walk before it may meet an event (NaN: not known); nearly every step only takes this down.</summary>
+    private double[] _clear = new double[64];
     private int _count;
 
     // The open doors, as events on the track: a trigger point and its door each have a percent.
@@ -67,6 +69,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
         // Not yet on the track as far as the doors know: its first pass meets the doors it stands in.
         _lastPercent[i] = double.NaN;
         _reach[i] = double.NaN;
+        _clear[i] = double.NaN;
         man.CrowdSlot = i;
         _prepared = false;
     }
@@ -83,6 +86,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
         _badgeHeights[i] = _badgeHeights[last];
         _lastPercent[i] = _lastPercent[last];
         _reach[i] = _reach[last];
+        _clear[i] = _clear[last];
         _men[i].CrowdSlot = i;
         _men[last] = null!;
         _followers[last] = null!;
@@ -101,6 +105,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
         Array.Resize(ref _badgeHeights, size);
         Array.Resize(ref _lastPercent, size);
         Array.Resize(ref _reach, size);
+        Array.Resize(ref _clear, size);
     }
 
     protected override void LateUpdate()
@@ -129,9 +134,18 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
             if (walked < 0) walked += 1;
             if (_doorCount > 0 && walked != 0)
             {
-                if (walked < MostWalkedPerFrame) Cross(i, man, last, walked);
-                // Placed (spawned, re-laid, merged): it meets the doors it now stands in and did not before.
-                else Arrive(i, man, last, p, 0);
+                if (walked < MostWalkedPerFrame)
+                {
+                    double clear = _clear[i] - walked;
+                    if (clear > EventMargin) _clear[i] = clear;
+                    else Cross(i, man, last, walked);
+                }
+                else
+                {
+                    // Placed (spawned, re-laid, merged): it meets the doors it now stands in and did not before.
+                    _clear[i] = double.NaN;
+                    Arrive(i, man, last, p, 0);
+                }
             }
             // A door opened on a walker meets it where it stands.
             if (_openedFrom < _doorCount && i < _count && _men[i] == man) Arrive(i, man, double.NaN, p, _openedFrom);
@@ -239,8 +253,14 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
     private void Cross(int i, Man man, double from, double walked)
     {
         double reach = ReachOf(i, man);
-        // Nearly every step crosses nothing: the sorted events say so in a few comparisons.
-        if (NearestEventAhead(from + reach) > walked + EventMargin) return;
+        // Nearly every step crosses nothing: the sorted events say so, and how far it may go on.
+        double ahead = NearestEventAhead(from + reach);
+        if (ahead > walked + EventMargin)
+        {
+            _clear[i] = ahead - walked;
+            return;
+        }
+        _clear[i] = double.NaN;
         double after = 0;
         // Each door has two events (its trigger point, then the gate); a walker meets them by distance.
         for (int events = 0; events < 2 * _doorCount; events++)
@@ -267,13 +287,20 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
     // The open doors' trigger points and gates as percents, sorted, in [0, 1): only a quick
     // test of whether a step can cross anything; the exact test below decides what it crosses.
     private double[] _events = new double[16];
+    private double[] _lastEvents = new double[16];
     private int _eventCount;
     /// <summary>Far wider than the rounding between the quick test and the exact one, far narrower than a step.</summary>
     private const double EventMargin = 1e-9;
 
     private void SortEvents()
     {
-        if (_events.Length < 2 * _doorCount) _events = new double[2 * _doorCount];
+        if (_events.Length < 2 * _doorCount)
+        {
+            _events = new double[2 * _doorCount];
+            _lastEvents = new double[2 * _doorCount];
+        }
+        int previous = _eventCount;
+        Array.Copy(_events, _lastEvents, previous);
         int n = 0;
         for (int d = 0; d < _doorCount; d++)
         {
@@ -282,6 +309,8 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
             Insert(ref n, door.splinePositioner.Percent - Door.ReachRadius * door.firstScale.X / _trackLength);
         }
         _eventCount = n;
+        // Doors opened, moved or scaled: every walker's distance to the next event is found again.
+        if (n != previous || !_events.AsSpan(0, n).SequenceEqual(_lastEvents.AsSpan(0, n))) Array.Fill(_clear, double.NaN, 0, _count);
     }
 
     private void Insert(ref int n, double percent)
