@@ -56,7 +56,8 @@ public sealed class OffsetModifier
         {
             var k = Keys[i];
             if (k.Blend == 0) continue;
-            sum += k.Offset * (float)(k.WeightAt(percent) * k.Blend);
+            double weight = k.WeightAt(percent);
+            if (weight != 0) sum += k.Offset * (float)(weight * k.Blend);
         }
         return sum;
     }

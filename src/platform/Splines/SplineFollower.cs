@@ -41,27 +41,37 @@ public sealed class SplineFollower : Behaviour, ISystemMember
 
     internal void Step(float dt)
     {
-        if (_spline == null) return;
-        double length = _spline.Length;
-        if (length > 0) _percent = _spline.Wrap(_percent + FollowSpeed * dt / length);
-        Apply();
+        var spline = _spline;
+        if (spline == null) return;
+        double length = spline.Length;
+        if (length > 0) _percent = spline.Wrap(_percent + FollowSpeed * dt / length);
+        Place(spline);
     }
 
     private void Apply()
     {
         if (_spline == null || IsDestroyed) return;
-        _spline.Evaluate(_percent, ref _segment, out var pos, out _, out var up, out var right, out var turn);
+        Place(_spline);
+    }
+
+    // Kept: a crowd's followers are stepped every frame, and the object's transform never changes.
+    private Transform? _transform;
+
+    private void Place(TrackSpline spline)
+    {
+        var pos = spline.PositionFrom(_percent, ref _segment);
         if (Offsets.Keys.Count > 0)
         {
             var o = Offsets.Evaluate(_percent);
-            pos += right * o.X + up * o.Y;
+            // No key in force here (nearly always): the track's frame is not even read.
+            if (o != Vector2.Zero) pos += spline.RightOf(_segment) * o.X + spline.UpOf(_segment) * o.Y;
         }
-        var t = Transform;
+        var t = _transform ??= Transform;
         t.WorldPosition = pos;
         // On a root object the world turn is the local one, normalised as it is stored: the
         // spline keeps that form of each segment's turn.
-        if (t.Parent == null) t.SetUnitLocalRotation(_spline.StoredTurn(_segment));
-        else t.WorldRotation = turn;
+        if (t.Parent == null) t.SetUnitLocalRotation(spline.StoredTurn(_segment));
+        else t.WorldRotation = spline.TurnOf(_segment);
     }
 
     /// <summary>The rotation that turns local +z to forward with local +y toward up.</summary>

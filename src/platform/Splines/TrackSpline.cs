@@ -83,6 +83,17 @@ public sealed class TrackSpline : Component
         turn = _turn[i];
     }
 
+    /// <summary>Only the position at a percent, from a caller's last segment: what a follower needs on most frames.</summary>
+    internal Vector3 PositionFrom(double percent, ref int segment)
+    {
+        LocateFrom(percent, ref segment, out float f);
+        return Vector3.Lerp(_samples[segment], _samples[segment + 1], f);
+    }
+
+    internal Vector3 RightOf(int segment) => _right[segment];
+    internal Vector3 UpOf(int segment) => _up[segment];
+    internal Quaternion TurnOf(int segment) => _turn[segment];
+
     /// <summary>A segment's turn as <see cref="Transform.LocalRotation"/> would store it (normalised again).</summary>
     internal Quaternion StoredTurn(int segment) => _storedTurn[segment];
 

@@ -128,9 +128,10 @@ public partial class GeneralControl : Behaviour
         for (int i = 0; i < _heldPoses.Count; i++)
         {
             var held = _heldPoses[i];
-            if (held.Man.IsDestroyed) continue;
+            // Most are still waiting: only a due one is looked at (a big crowd holds thousands).
             if (now + Epsilon >= held.ResumeAt)
             {
+                if (held.Man.IsDestroyed) continue;
                 if (held.SecondWait)
                 {
                     held.Man.Walk();
