@@ -22,7 +22,37 @@ public sealed class SplineFollower : Behaviour, ISystemMember
 
     /// <summary>Units per second along the track.</summary>
     public float FollowSpeed { get; set; } = 4f;
-    public OffsetModifier Offsets { get; } = new();
+    public OffsetModifier Offsets { get; }
+
+    public SplineFollower() => Offsets = new OffsetModifier(() => _offsetsChanged = true);
+
+    // What the keys can shift, summed up when they change: nearly every frame of a walker lies
+    // outside every key's stretch, and then the keys are not read at all.
+    private bool _offsetsChanged;
+    private int _liveKeys;
+    private double _liveStart, _liveSpan;
+
+    private void SummariseOffsets()
+    {
+        _offsetsChanged = false;
+        var only = Offsets.OnlyLiveKey(out _liveKeys);
+        if (only != null)
+        {
+            _liveStart = only.Start;
+            _liveSpan = only.Span;
+        }
+    }
+
+    /// <summary>Whether a key may shift the follower at a percent (no key in force: certainly not).</summary>
+    private bool MayBeOffset(double percent)
+    {
+        if (_offsetsChanged) SummariseOffsets();
+        if (_liveKeys == 0) return false;
+        if (_liveKeys > 1) return true;
+        double local = percent - _liveStart;
+        if (local < 0) local += 1;
+        return local <= _liveSpan;
+    }
 
     public double Percent => _percent;
 
@@ -60,7 +90,7 @@ public sealed class SplineFollower : Behaviour, ISystemMember
     private void Place(TrackSpline spline)
     {
         var pos = spline.PositionFrom(_percent, ref _segment);
-        if (Offsets.Keys.Count > 0)
+        if (MayBeOffset(_percent))
         {
             var o = Offsets.Evaluate(_percent);
             // No key in force here (nearly always): the track's frame is not even read.
