@@ -44,6 +44,7 @@ public sealed class SplineFollower : Behaviour, ISystemMember
     }
 
     /// <summary>Whether a key may shift the follower at a percent (no key in force: certainly not).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private bool MayBeOffset(double percent)
     {
         if (_offsetsChanged) SummariseOffsets();
@@ -60,6 +61,7 @@ public sealed class SplineFollower : Behaviour, ISystemMember
     public void SetPercent(double percent)
     {
         _percent = _spline?.Wrap(percent) ?? percent;
+        if (_spline == null || IsDestroyed) _watcher?.Moved(_watchSlot, _percent);
         Apply();
     }
 
@@ -84,6 +86,17 @@ public sealed class SplineFollower : Behaviour, ISystemMember
         Place(_spline);
     }
 
+    private IFollowerWatcher? _watcher;
+    private int _watchSlot;
+
+    /// <summary>Tells a watcher this follower's percent, now and after every move, as its slot (null: no one).</summary>
+    public void Watch(IFollowerWatcher? watcher, int slot)
+    {
+        _watcher = watcher;
+        _watchSlot = slot;
+        watcher?.Moved(slot, _percent);
+    }
+
     // Kept: a crowd's followers are stepped every frame, and the object's transform never changes.
     private Transform? _transform;
 
@@ -102,6 +115,7 @@ public sealed class SplineFollower : Behaviour, ISystemMember
         // spline keeps that form of each segment's turn.
         if (t.Parent == null) t.SetUnitLocalRotation(spline.StoredTurn(_segment));
         else t.WorldRotation = spline.TurnOf(_segment);
+        _watcher?.Moved(_watchSlot, _percent);
     }
 
     /// <summary>The rotation that turns local +z to forward with local +y toward up.</summary>

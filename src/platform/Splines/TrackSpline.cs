@@ -12,6 +12,8 @@ public sealed class TrackSpline : Component
 {
     private Vector3[] _samples = Array.Empty<Vector3>();
     private double[] _cumulative = Array.Empty<double>();
+    /// <summary>One over each segment's length (0 for a segment of none).</summary>
+    private double[] _inverseLength = Array.Empty<double>();
     private double _length;
     // Per sample segment: the frame every point of it shares, and the turn that faces along it.
     private Vector3[] _forward = Array.Empty<Vector3>();
@@ -39,10 +41,11 @@ public sealed class TrackSpline : Component
     public double Length => _length;
 
     /// <summary>Wraps a percent into [0, 1) on a closed track, clamps it on an open one.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public double Wrap(double percent)
     {
         if (!Closed) return Math.Clamp(percent, 0, 1);
-        percent -= Math.Floor(percent);
+        percent -= Loop.Floor(percent);
         return percent >= 1 ? 0 : percent;
     }
 
@@ -124,12 +127,16 @@ public sealed class TrackSpline : Component
         {
             // The same segment the halving search finds: start at or before the target, next one past it.
             lo = index;
-            while (lo < last && _cumulative[lo + 1] <= target) lo++;
-            while (lo > 0 && _cumulative[lo] > target) lo--;
+            if (lo < last && _cumulative[lo + 1] <= target)
+            {
+                lo++;
+                while (lo < last && _cumulative[lo + 1] <= target) lo++;
+            }
+            else while (lo > 0 && _cumulative[lo] > target) lo--;
         }
-        double seg = _cumulative[lo + 1] - _cumulative[lo];
         index = lo;
-        fraction = seg <= 0 ? 0f : (float)((target - _cumulative[lo]) / seg);
+        // A product with the kept reciprocal: a division per follower per frame was most of this.
+        fraction = (float)((target - _cumulative[lo]) * _inverseLength[lo]);
     }
 
     private void Rebuild()
@@ -150,6 +157,12 @@ public sealed class TrackSpline : Component
         for (int i = 1; i < _samples.Length; i++)
             _cumulative[i] = _cumulative[i - 1] + Vector3.Distance(_samples[i - 1], _samples[i]);
         _length = _cumulative[^1];
+        _inverseLength = new double[_samples.Length - 1];
+        for (int i = 0; i < _inverseLength.Length; i++)
+        {
+            double seg = _cumulative[i + 1] - _cumulative[i];
+            _inverseLength[i] = seg <= 0 ? 0 : 1 / seg;
+        }
 
         int count = _samples.Length - 1;
         _forward = new Vector3[count];

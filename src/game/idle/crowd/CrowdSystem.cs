@@ -14,7 +14,7 @@ namespace CrowdLoop.Game.Idle;
 /// when a frame is drawn. A crowd of a thousand walking through a trigger world of spheres cost
 /// more than all of this together.
 /// </summary>
-public sealed class CrowdSystem : Behaviour, IDrawPreparer
+public sealed class CrowdSystem : Behaviour, IDrawPreparer, IFollowerWatcher
 {
     private static CrowdSystem? instance;
 
@@ -32,6 +32,8 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
     /// <summary>How high over the walker's feet its badge floats (NaN: it has none).</summary>
     private float[] _badgeHeights = new float[64];
     private double[] _lastPercent = new double[64];
+    /// <summary>Each walker's percent as its follower last told it.</summary>
+    private double[] _percent = new double[64];
     /// <summary>How far ahead of a door's percent a walker of this slot meets it (its reach and the door's, as a fraction of the track).</summary>
     private double[] _reach = new double[64];
     /// <summary>How far a walker of this slot can still walk before it may meet an event (NaN: not known); nearly every step only takes this down.</summary>
@@ -71,6 +73,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
         _reach[i] = double.NaN;
         _clear[i] = double.NaN;
         man.CrowdSlot = i;
+        _followers[i].Watch(this, i);
         _prepared = false;
     }
 
@@ -85,9 +88,12 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
         _levels[i] = _levels[last];
         _badgeHeights[i] = _badgeHeights[last];
         _lastPercent[i] = _lastPercent[last];
+        _percent[i] = _percent[last];
         _reach[i] = _reach[last];
         _clear[i] = _clear[last];
         _men[i].CrowdSlot = i;
+        _followers[i].Watch(this, i);
+        man.splineFollower.Watch(null, -1);
         _men[last] = null!;
         _followers[last] = null!;
         _rigs[last] = null;
@@ -104,6 +110,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
         Array.Resize(ref _levels, size);
         Array.Resize(ref _badgeHeights, size);
         Array.Resize(ref _lastPercent, size);
+        Array.Resize(ref _percent, size);
         Array.Resize(ref _reach, size);
         Array.Resize(ref _clear, size);
     }
@@ -128,7 +135,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
         for (int i = 0; i < _count; i++)
         {
             var man = _men[i];
-            double p = _followers[i].Percent;
+            double p = _percent[i];
             double last = _lastPercent[i];
             double walked = p - last;
             if (walked < 0) walked += 1;
@@ -156,6 +163,8 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
             if (shapes && _rigs[i] is { } rig) rig.Step(now, k);
         }
     }
+
+    void IFollowerWatcher.Moved(int slot, double percent) => _percent[slot] = percent;
 
     protected override void OnEnable() => Scene.AddDrawPreparer(this);
     protected override void OnDisable() => Scene.RemoveDrawPreparer(this);
@@ -315,7 +324,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
 
     private void Insert(ref int n, double percent)
     {
-        percent -= Math.Floor(percent);
+        percent -= Loop.Floor(percent);
         int at = n++;
         for (; at > 0 && _events[at - 1] > percent; at--) _events[at] = _events[at - 1];
         _events[at] = percent;
@@ -325,7 +334,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
     private double NearestEventAhead(double percent)
     {
         if (_eventCount == 0) return double.MaxValue;
-        percent -= Math.Floor(percent);
+        percent -= Loop.Floor(percent);
         var events = _events;
         for (int e = 0; e < _eventCount; e++)
             if (events[e] > percent) return events[e] - percent;
@@ -379,7 +388,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
     private static double Ahead(double target, double from)
     {
         double d = target - from;
-        d -= Math.Floor(d);
+        d -= Loop.Floor(d);
         return d;
     }
 
