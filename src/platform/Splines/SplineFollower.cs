@@ -7,7 +7,7 @@ namespace CrowdLoop.Platform.Splines;
 /// Moves its object forward along a spline at a speed in world units per second, facing the
 /// direction of travel, shifted by its offset keys. Motion happens in the engine's spline step.
 /// </summary>
-public sealed class SplineFollower : Behaviour, ISystemMember
+public sealed class SplineFollower : Behaviour, ISystemMember, IDeferredPlacement
 {
     private TrackSpline? _spline;
     private double _percent;
@@ -69,21 +69,45 @@ public sealed class SplineFollower : Behaviour, ISystemMember
     public void RebuildImmediate() => Apply();
 
     protected override void OnEnable() => Scene.Splines.Add(this);
-    protected override void OnDisable() => Scene.Splines.Remove(this);
 
+    /// <summary>Moves along the track; the object is placed there when its transform is next read or written.</summary>
     internal void Step(float dt)
     {
         var spline = _spline;
         if (spline == null) return;
         double length = spline.Length;
         if (length > 0) _percent = spline.Wrap(_percent + FollowSpeed * dt / length);
-        Place(spline);
+        if (!_deferring)
+        {
+            (_transform ??= Transform).DeferPlacementTo(this);
+            _deferring = true;
+        }
+        _pending = true;
+        _watcher?.Moved(_watchSlot, _percent);
+    }
+
+    private bool _deferring, _pending;
+
+    void IDeferredPlacement.PlaceIfPending()
+    {
+        if (!_pending) return;
+        _pending = false;
+        if (_spline != null) Place(_spline);
+    }
+
+    // Where it stopped stays where it was put: a move made before is placed now.
+    protected override void OnDisable()
+    {
+        ((IDeferredPlacement)this).PlaceIfPending();
+        Scene.Splines.Remove(this);
     }
 
     private void Apply()
     {
         if (_spline == null || IsDestroyed) return;
+        _pending = false;
         Place(_spline);
+        _watcher?.Moved(_watchSlot, _percent);
     }
 
     private IFollowerWatcher? _watcher;
@@ -115,7 +139,6 @@ public sealed class SplineFollower : Behaviour, ISystemMember
         // spline keeps that form of each segment's turn.
         if (t.Parent == null) t.SetUnitLocalRotation(spline.StoredTurn(_segment));
         else t.WorldRotation = spline.TurnOf(_segment);
-        _watcher?.Moved(_watchSlot, _percent);
     }
 
     /// <summary>The rotation that turns local +z to forward with local +y toward up.</summary>
