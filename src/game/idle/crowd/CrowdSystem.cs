@@ -279,11 +279,10 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer, IFollowerWatcher
             double nearest = double.MaxValue;
             for (int d = 0; d < _doorCount; d++)
             {
-                var door = _doors[d];
-                double point = Ahead(door.triggerPercent - Door.TriggerPointRadius * door.firstScale.X / _trackLength - reach, from);
-                if (point > after && point <= walked && point < nearest) { nearest = point; next = door; nextIsPoint = true; }
-                double gate = Ahead(door.splinePositioner.Percent - Door.ReachRadius * door.firstScale.X / _trackLength - reach, from);
-                if (gate > after && gate <= walked && gate < nearest) { nearest = gate; next = door; nextIsPoint = false; }
+                double point = Ahead(_pointAt[d] - reach, from);
+                if (point > after && point <= walked && point < nearest) { nearest = point; next = _doors[d]; nextIsPoint = true; }
+                double gate = Ahead(_gateAt[d] - reach, from);
+                if (gate > after && gate <= walked && gate < nearest) { nearest = gate; next = _doors[d]; nextIsPoint = false; }
             }
             if (next == null) return;
             after = nearest;
@@ -296,6 +295,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer, IFollowerWatcher
     // The open doors' trigger points and gates as percents, sorted, in [0, 1): only a quick
     // test of whether a step can cross anything; the exact test below decides what it crosses.
     private double[] _events = new double[16];
+    private double[] _pointAt = new double[8], _gateAt = new double[8];
     private double[] _lastEvents = new double[16];
     private int _eventCount;
     /// <summary>Far wider than the rounding between the quick test and the exact one, far narrower than a step.</summary>
@@ -303,6 +303,11 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer, IFollowerWatcher
 
     private void SortEvents()
     {
+        if (_pointAt.Length < _doorCount)
+        {
+            _pointAt = new double[_doorCount];
+            _gateAt = new double[_doorCount];
+        }
         if (_events.Length < 2 * _doorCount)
         {
             _events = new double[2 * _doorCount];
@@ -314,8 +319,11 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer, IFollowerWatcher
         for (int d = 0; d < _doorCount; d++)
         {
             var door = _doors[d];
-            Insert(ref n, door.triggerPercent - Door.TriggerPointRadius * door.firstScale.X / _trackLength);
-            Insert(ref n, door.splinePositioner.Percent - Door.ReachRadius * door.firstScale.X / _trackLength);
+            // Where a walker's middle meets the door's trigger point and its gate, before the walker's own reach.
+            _pointAt[d] = door.triggerPercent - Door.TriggerPointRadius * door.firstScale.X / _trackLength;
+            _gateAt[d] = door.splinePositioner.Percent - Door.ReachRadius * door.firstScale.X / _trackLength;
+            Insert(ref n, _pointAt[d]);
+            Insert(ref n, _gateAt[d]);
         }
         _eventCount = n;
         // Doors opened, moved or scaled: every walker's distance to the next event is found again.
