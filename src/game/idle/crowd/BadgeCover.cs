@@ -124,7 +124,6 @@ public sealed class BadgeCover
             var p = new Vector2(points[i].X, points[i].Y);
             if (TryPlace(p)) shown[i] = true;
         }
-        if ((_stamp % 20000) == 5) Console.WriteLine($"cols {_columns} rows {_rows} valid {valid} outside {_outsideCount} shown {shown.AsSpan(0,n).Count(true)} screen {_screen} min {min} max {max} half {_half}");
     }
 
     /// <summary>Sizes the grid to the badges' spread, bounded by the screen and a quarter of it around.</summary>
