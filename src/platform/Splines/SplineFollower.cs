@@ -7,21 +7,36 @@ namespace CrowdLoop.Platform.Splines;
 /// Moves its object forward along a spline at a speed in world units per second, facing the
 /// direction of travel, shifted by its offset keys. Motion happens in the engine's spline step.
 /// </summary>
-public sealed class SplineFollower : Behaviour, ISystemMember, IDeferredPlacement
+public sealed class SplineFollower : Behaviour, IDeferredPlacement
 {
-    private TrackSpline? _spline;
-    private double _percent;
     private int _segment = -1;
-    int ISystemMember.SystemIndex { get; set; } = -1;
+    /// <summary>Its entry in the scene's spline system while enabled, else -1.</summary>
+    internal int SystemIndex = -1;
+    private SplineSystem? _system;
+    // The state while not enabled; while enabled the system holds it.
+    private SplineSystem.Motion _own = new() { Speed = 4f };
+
+    private ref SplineSystem.Motion State => ref (SystemIndex >= 0 ? ref _system!.MotionOf(SystemIndex) : ref _own);
 
     public TrackSpline? Spline
     {
-        get => _spline;
-        set { _spline = value; _segment = -1; if (value != null) _percent = value.Wrap(_percent); }
+        get => State.Spline;
+        set
+        {
+            ref var s = ref State;
+            s.Spline = value;
+            _segment = -1;
+            if (value != null) s.Percent = value.Wrap(s.Percent);
+        }
     }
 
     /// <summary>Units per second along the track.</summary>
-    public float FollowSpeed { get; set; } = 4f;
+    public float FollowSpeed
+    {
+        get => State.Speed;
+        set => State.Speed = value;
+    }
+
     public OffsetModifier Offsets { get; }
 
     public SplineFollower() => Offsets = new OffsetModifier(() => _offsetsChanged = true);
@@ -55,81 +70,70 @@ public sealed class SplineFollower : Behaviour, ISystemMember, IDeferredPlacemen
         return local <= _liveSpan;
     }
 
-    public double Percent => _percent;
+    public double Percent => State.Percent;
 
     /// <summary>Jumps to a percent and places the object there at once.</summary>
     public void SetPercent(double percent)
     {
-        _percent = _spline?.Wrap(percent) ?? percent;
-        if (_spline == null || IsDestroyed) _watcher?.Moved(_watchSlot, _percent);
+        ref var s = ref State;
+        s.Percent = s.Spline?.Wrap(percent) ?? percent;
+        if (s.Spline == null || IsDestroyed) s.Watcher?.Moved(s.WatchSlot, s.Percent);
         Apply();
     }
 
     /// <summary>Re-applies position and offsets now, so changed keys take effect this frame.</summary>
     public void RebuildImmediate() => Apply();
 
-    protected override void OnEnable() => Scene.Splines.Add(this);
-
-    /// <summary>Moves along the track; the object is placed there when its transform is next read or written.</summary>
-    internal void Step(float dt)
+    protected override void OnEnable()
     {
-        var spline = _spline;
-        if (spline == null) return;
-        double length = spline.Length;
-        if (length > 0) _percent = spline.Wrap(_percent + FollowSpeed * dt / length);
-        if (!_deferring)
-        {
-            (_transform ??= Transform).DeferPlacementTo(this);
-            _deferring = true;
-        }
-        _pending = true;
-        _watcher?.Moved(_watchSlot, _percent);
-    }
-
-    private bool _deferring, _pending;
-
-    void IDeferredPlacement.PlaceIfPending()
-    {
-        if (!_pending) return;
-        _pending = false;
-        if (_spline != null) Place(_spline);
+        // The system moves it every frame; the object is placed when its transform is next used.
+        (_transform ??= Transform).DeferPlacementTo(this);
+        _system = Scene.Splines;
+        _system.Add(this, _own);
     }
 
     // Where it stopped stays where it was put: a move made before is placed now.
     protected override void OnDisable()
     {
         ((IDeferredPlacement)this).PlaceIfPending();
-        Scene.Splines.Remove(this);
+        if (SystemIndex >= 0) _own = _system!.Remove(this);
+    }
+
+    void IDeferredPlacement.PlaceIfPending()
+    {
+        ref var s = ref State;
+        if (!s.Pending) return;
+        s.Pending = false;
+        if (s.Spline != null) Place(s.Spline, s.Percent);
     }
 
     private void Apply()
     {
-        if (_spline == null || IsDestroyed) return;
-        _pending = false;
-        Place(_spline);
-        _watcher?.Moved(_watchSlot, _percent);
+        ref var s = ref State;
+        if (s.Spline == null || IsDestroyed) return;
+        s.Pending = false;
+        Place(s.Spline, s.Percent);
+        s.Watcher?.Moved(s.WatchSlot, s.Percent);
     }
-
-    private IFollowerWatcher? _watcher;
-    private int _watchSlot;
 
     /// <summary>Tells a watcher this follower's percent, now and after every move, as its slot (null: no one).</summary>
     public void Watch(IFollowerWatcher? watcher, int slot)
     {
-        _watcher = watcher;
-        _watchSlot = slot;
-        watcher?.Moved(slot, _percent);
+        ref var s = ref State;
+        s.Watcher = watcher;
+        s.WatchSlot = slot;
+        watcher?.Moved(slot, s.Percent);
     }
 
-    // Kept: a crowd's followers are stepped every frame, and the object's transform never changes.
+    // Kept: a crowd's followers are placed every frame, and the object's transform never changes.
     private Transform? _transform;
 
-    private void Place(TrackSpline spline)
+    private void Place(TrackSpline spline, double percent)
     {
-        var pos = spline.PositionFrom(_percent, ref _segment);
-        if (MayBeOffset(_percent))
+        var pos = spline.PositionFrom(percent, ref _segment);
+        if (MayBeOffset(percent))
         {
-            var o = Offsets.Evaluate(_percent);
+            var o = Offsets.Evaluate(percent);
             // No key in force here (nearly always): the track's frame is not even read.
             if (o != Vector2.Zero) pos += spline.RightOf(_segment) * o.X + spline.UpOf(_segment) * o.Y;
         }
