@@ -107,32 +107,49 @@ public sealed class TrackSpline : Component
         LocateFrom(percent, ref index, out fraction);
     }
 
+    private const int WalkedSegments = 4;
+
+    /// <summary>The last segment in [lo, hi) whose start is at or before the target, given the start of lo is and that of hi is not.</summary>
+    private int Halve(double target, int lo, int hi)
+    {
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_cumulative[mid] <= target) lo = mid; else hi = mid;
+        }
+        return lo;
+    }
+
     private void LocateFrom(double percent, ref int index, out float fraction)
     {
         if (_samples.Length < 2) throw new InvalidOperationException("The spline has no points.");
         double target = Wrap(percent) * _length;
         int last = _cumulative.Length - 2;
         int lo;
-        if (index < 0 || index > last || double.IsNaN(target))
-        {
-            lo = 0;
-            int hi = _cumulative.Length - 1;
-            while (hi - lo > 1)
-            {
-                int mid = (lo + hi) >> 1;
-                if (_cumulative[mid] <= target) lo = mid; else hi = mid;
-            }
-        }
+        if (index < 0 || index > last || double.IsNaN(target)) lo = Halve(target, 0, _cumulative.Length - 1);
         else
         {
-            // The same segment the halving search finds: start at or before the target, next one past it.
+            // The same segment the halving search finds: start at or before the target, next one
+            // past it. A follower placed every frame is a segment or so on; one placed now and then
+            // (nobody drew it) may be laps on, and is looked up by halving.
             lo = index;
             if (lo < last && _cumulative[lo + 1] <= target)
             {
                 lo++;
-                while (lo < last && _cumulative[lo + 1] <= target) lo++;
+                for (int steps = 0; lo < last && _cumulative[lo + 1] <= target; steps++)
+                {
+                    if (steps == WalkedSegments) { lo = Halve(target, lo, _cumulative.Length - 1); break; }
+                    lo++;
+                }
             }
-            else while (lo > 0 && _cumulative[lo] > target) lo--;
+            else
+            {
+                for (int steps = 0; lo > 0 && _cumulative[lo] > target; steps++)
+                {
+                    if (steps == WalkedSegments) { lo = Halve(target, 0, lo); break; }
+                    lo--;
+                }
+            }
         }
         index = lo;
         // A product with the kept reciprocal: a division per follower per frame was most of this.

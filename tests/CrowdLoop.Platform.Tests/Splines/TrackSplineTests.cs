@@ -114,4 +114,22 @@ public class TrackSplineTests
         follower.SetPercent(0.5);
         Assert.Equal(spline.EvaluatePosition(0.5), follower.Transform.WorldPosition);
     }
+    [Fact]
+    public void FromALastSegmentNearOrLapsAwayThePositionIsTheOneAFreshLookUpFinds()
+    {
+        TrackSpline spline = null!;
+        TestEngine.Start(scene => spline = UnevenCircle(scene));
+        var random = new Random(7);
+        int segment = -1;
+        double percent = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            // Mostly small steps either way, now and then a jump anywhere (a placement after laps).
+            percent = i % 50 == 0 ? random.NextDouble() : spline.Wrap(percent + (random.NextDouble() - 0.3) * 0.01);
+            var from = spline.PositionFrom(percent, ref segment);
+            int fresh = -1;
+            Assert.Equal(spline.PositionFrom(percent, ref fresh), from);
+            Assert.Equal(fresh, segment);
+        }
+    }
 }

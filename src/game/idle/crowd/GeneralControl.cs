@@ -125,9 +125,11 @@ public partial class GeneralControl : Behaviour
         const double Epsilon = 1e-9;
         double now = Clock.Time;
         int kept = 0;
-        for (int i = 0; i < _heldPoses.Count; i++)
+        // Walking back only sets the walker's own animator: nothing joins the list during the pass.
+        var poses = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_heldPoses);
+        for (int i = 0; i < poses.Length; i++)
         {
-            var held = _heldPoses[i];
+            ref var held = ref poses[i];
             // Most are still waiting: only a due one is looked at (a big crowd holds thousands).
             if (now + Epsilon >= held.ResumeAt)
             {
@@ -140,7 +142,8 @@ public partial class GeneralControl : Behaviour
                 held.SecondWait = true;
                 held.ResumeAt = now + 0.25f / held.Man.speedFactor;
             }
-            _heldPoses[kept++] = held;
+            if (kept != i) poses[kept] = held;
+            kept++;
         }
         _heldPoses.RemoveRange(kept, _heldPoses.Count - kept);
     }
