@@ -131,14 +131,27 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer, IFollowerWatcher
         // A figure drawn as a picture shows its sheet frame, which is named when the frame is drawn.
         bool shapes = !Scene.Renderers.FiguresAsPictures;
 
+        // Nothing but the walk itself this frame: no door opened, no limbs to ease.
+        bool quiet = !shapes && _openedFrom >= _doorCount;
         // A payment may merge or destroy walkers (through the HUD), so the count is read afresh.
         for (int i = 0; i < _count; i++)
         {
-            var man = _men[i];
             double p = _percent[i];
             double last = _lastPercent[i];
             double walked = p - last;
             if (walked < 0) walked += 1;
+            if (quiet && walked != 0 && walked < MostWalkedPerFrame && _doorCount > 0)
+            {
+                // Nearly every walker of a big crowd, nearly every frame: still short of the next door.
+                double clear = _clear[i] - walked;
+                if (clear > EventMargin)
+                {
+                    _clear[i] = clear;
+                    _lastPercent[i] = p;
+                    continue;
+                }
+            }
+            var man = _men[i];
             if (_doorCount > 0 && walked != 0)
             {
                 if (walked < MostWalkedPerFrame)
