@@ -158,7 +158,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer, IFollowerWatcher
                 {
                     double clear = _clear[i] - walked;
                     if (clear > EventMargin) _clear[i] = clear;
-                    else Cross(i, man, last, walked);
+                    else Cross(i, man, last, walked, p);
                 }
                 else
                 {
@@ -272,7 +272,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer, IFollowerWatcher
     public LevelBadges? LevelBadges => _badgeGraphic;
 
     /// <summary>Tells the walker of slot i about every trigger point and door between its last percent and that plus walked, nearest first.</summary>
-    private void Cross(int i, Man man, double from, double walked)
+    private void Cross(int i, Man man, double from, double walked, double to)
     {
         double reach = ReachOf(i, man);
         // Nearly every step crosses nothing: the sorted events say so, and how far it may go on.
@@ -297,7 +297,12 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer, IFollowerWatcher
                 double gate = Ahead(_gateAt[d] - reach, from);
                 if (gate > after && gate <= walked && gate < nearest) { nearest = gate; next = _doors[d]; nextIsPoint = false; }
             }
-            if (next == null) return;
+            if (next == null)
+            {
+                // Past what it met, still where it stepped to: how far it may go on is known now.
+                if (_percent[i] == to) _clear[i] = NearestEventAhead(to + reach);
+                return;
+            }
             after = nearest;
             if (nextIsPoint) man.ReachTriggerPoint(next);
             else man.CrossDoor(next);
