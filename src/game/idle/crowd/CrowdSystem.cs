@@ -283,6 +283,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer, IFollowerWatcher
             return;
         }
         _clear[i] = double.NaN;
+        ulong candidates = CandidateDoors(from + reach, walked);
         double after = 0;
         // Each door has two events (its trigger point, then the gate); a walker meets them by distance.
         for (int events = 0; events < 2 * _doorCount; events++)
@@ -292,6 +293,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer, IFollowerWatcher
             double nearest = double.MaxValue;
             for (int d = 0; d < _doorCount; d++)
             {
+                if (d < 64 && (candidates & (1UL << d)) == 0) continue;
                 double point = Ahead(_pointAt[d] - reach, from);
                 if (point > after && point <= walked && point < nearest) { nearest = point; next = _doors[d]; nextIsPoint = true; }
                 double gate = Ahead(_gateAt[d] - reach, from);
@@ -313,6 +315,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer, IFollowerWatcher
     // The open doors' trigger points and gates as percents, sorted, in [0, 1): only a quick
     // test of whether a step can cross anything; the exact test below decides what it crosses.
     private double[] _events = new double[16];
+    private int[] _eventDoors = new int[16];
     private double[] _pointAt = new double[8], _gateAt = new double[8];
     private double[] _lastEvents = new double[16];
     private int _eventCount;
@@ -329,6 +332,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer, IFollowerWatcher
         if (_events.Length < 2 * _doorCount)
         {
             _events = new double[2 * _doorCount];
+            _eventDoors = new int[2 * _doorCount];
             _lastEvents = new double[2 * _doorCount];
         }
         int previous = _eventCount;
@@ -340,20 +344,42 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer, IFollowerWatcher
             // Where a walker's middle meets the door's trigger point and its gate, before the walker's own reach.
             _pointAt[d] = door.triggerPercent - Door.TriggerPointRadius * door.firstScale.X / _trackLength;
             _gateAt[d] = door.splinePositioner.Percent - Door.ReachRadius * door.firstScale.X / _trackLength;
-            Insert(ref n, _pointAt[d]);
-            Insert(ref n, _gateAt[d]);
+            Insert(ref n, _pointAt[d], d);
+            Insert(ref n, _gateAt[d], d);
         }
         _eventCount = n;
         // Doors opened, moved or scaled: every walker's distance to the next event is found again.
         if (n != previous || !_events.AsSpan(0, n).SequenceEqual(_lastEvents.AsSpan(0, n))) Array.Fill(_clear, double.NaN, 0, _count);
     }
 
-    private void Insert(ref int n, double percent)
+    private void Insert(ref int n, double percent, int door)
     {
         percent -= Loop.Floor(percent);
         int at = n++;
-        for (; at > 0 && _events[at - 1] > percent; at--) _events[at] = _events[at - 1];
+        for (; at > 0 && _events[at - 1] > percent; at--)
+        {
+            _events[at] = _events[at - 1];
+            _eventDoors[at] = _eventDoors[at - 1];
+        }
         _events[at] = percent;
+        _eventDoors[at] = door;
+    }
+
+    /// <summary>
+    /// The doors (as bits) with an event within a step from a percent, by the quick test widened
+    /// by the margin either way: the exact test can only find these, so it looks at no other.
+    /// </summary>
+    private ulong CandidateDoors(double percent, double walked)
+    {
+        percent -= Loop.Floor(percent);
+        ulong doors = 0;
+        for (int e = 0; e < _eventCount; e++)
+        {
+            double ahead = _events[e] - percent;
+            if (ahead <= 0) ahead += 1;
+            if (ahead <= walked + EventMargin || ahead >= 1 - EventMargin) doors |= 1UL << Math.Min(_eventDoors[e], 63);
+        }
+        return doors;
     }
 
     /// <summary>How far along the loop the first event lies past a percent (an event right at it is a whole lap away).</summary>
