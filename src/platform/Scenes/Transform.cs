@@ -17,6 +17,9 @@ public sealed class Transform
 
     private IDeferredPlacement? _mover;
 
+    /// <summary>What places this transform before it is used, if anything.</summary>
+    internal IDeferredPlacement? Mover => _mover;
+
     /// <summary>Lets a mover place this transform when it is next read or written, instead of at every move.</summary>
     public void DeferPlacementTo(IDeferredPlacement? mover)
     {

@@ -72,7 +72,7 @@ public sealed class SplineFollower : Behaviour, IDeferredPlacement
 
     public double Percent => State.Percent;
 
-    /// <summary>Jumps to a percent and places the object there at once.</summary>
+    /// <summary>Jumps to a percent; the object is there as soon as anything looks at it.</summary>
     public void SetPercent(double percent)
     {
         ref var s = ref State;
@@ -81,7 +81,7 @@ public sealed class SplineFollower : Behaviour, IDeferredPlacement
         Apply();
     }
 
-    /// <summary>Re-applies position and offsets now, so changed keys take effect this frame.</summary>
+    /// <summary>Re-applies position and offsets, so changed keys take effect this frame.</summary>
     public void RebuildImmediate() => Apply();
 
     protected override void OnEnable()
@@ -111,8 +111,14 @@ public sealed class SplineFollower : Behaviour, IDeferredPlacement
     {
         ref var s = ref State;
         if (s.Spline == null || IsDestroyed) return;
-        s.Pending = false;
-        Place(s.Spline, s.Percent);
+        // Once the transform asks it first, it is placed when next read or written, with the keys
+        // as they are then: a walker striking its jump at a door is not placed until drawn.
+        if (_transform != null && _transform.Mover == this) s.Pending = true;
+        else
+        {
+            s.Pending = false;
+            Place(s.Spline, s.Percent);
+        }
         s.Watcher?.Moved(s.WatchSlot, s.Percent);
     }
 
