@@ -180,7 +180,7 @@ public sealed class PlayStatistics : Behaviour
     private void AddSample()
     {
         History.Add(WholePlaySeconds(), (float)Earnings());
-        Prefs.SetString(HistoryKey, History.Encode());
+        Prefs.SetText(HistoryKey, History.EncodeText());
         SavePlayTime();
         SampleAdded?.Invoke();
     }
