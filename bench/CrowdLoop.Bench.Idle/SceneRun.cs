@@ -32,9 +32,11 @@ internal sealed class SceneRun : IDisposable
     public long MostBytes { get; private set; }
     public long AllocatingFrames { get; private set; }
 
-    public static SceneRun Start(int walkers)
+    public static SceneRun Start(int walkers) => Start(walkers, new MemoryPreferenceStore());
+
+    /// <summary>The scene on a given store (a file store in a fresh folder for the autosaves), the crowd written into it first.</summary>
+    public static SceneRun Start(int walkers, IPreferenceStore prefs)
     {
-        var prefs = new MemoryPreferenceStore();
         prefs.SetInt("manCount", walkers);
         prefs.SetIntArray("manLevelsOrderArray", Levels(walkers));
         prefs.SetInt("openDoorCount", 8);
@@ -93,6 +95,8 @@ internal sealed class SceneRun : IDisposable
         for (int k = 0; k < walkers; k++) levels[k] = 10 - (int)(10L * k / walkers);
         return levels;
     }
+
+    public Engine Engine => _host.Engine;
 
     public void Dispose() => GameManager.onUpdateMoney -= Paid;
 }

@@ -250,11 +250,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         Set(key, PreferenceValue.FromString(value));
     }
 
-    public void SetText(string key, ReadOnlySpan<char> text)
+    public void SetText(string key, ReadOnlySpan<char> text, int capacity = 0)
     {
         lock (_entriesGate)
         {
-            if (_table.SetText(key, text))
+            if (_table.SetText(key, text, capacity))
             {
                 _version++;
             }
@@ -391,7 +391,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
         finally
         {
-            _snapshots.Return(snapshot);
+            GiveBack(snapshot);
         }
     }
 
@@ -538,8 +538,20 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
         finally
         {
-            _snapshots.Return(snapshot);
+            GiveBack(snapshot);
         }
+    }
+
+    private void GiveBack(PreferenceSnapshot snapshot)
+    {
+        int entries, chars;
+        lock (_entriesGate)
+        {
+            entries = _table.Count;
+            chars = _table.OwnedChars;
+        }
+
+        _snapshots.ReturnFromWriter(snapshot, entries, chars);
     }
 
     /// <summary>A line from a write: routine ones said at once when the writers may say them, the rest at the next frame end.</summary>

@@ -22,7 +22,8 @@ public interface IPreferenceStore
     /// when the value is read, so a text that changes often (a time written every second, a
     /// history every minute) makes nothing. Saved exactly as <see cref="SetString"/> would save it.
     /// </summary>
-    void SetText(string key, ReadOnlySpan<char> text) => SetString(key, text.ToString());
+    /// <param name="capacity">The longest the text may grow to: the store keeps room for it, so a growing text needs no new room each time.</param>
+    void SetText(string key, ReadOnlySpan<char> text, int capacity = 0) => SetString(key, text.ToString());
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();

@@ -25,11 +25,20 @@ internal sealed class PreferenceSnapshot
     /// <summary>The entries in the order they were added (sorted after <see cref="SortByKey"/>).</summary>
     public ArraySegment<KeyValuePair<string, PreferenceValue>> Entries => new(_entries, 0, Count);
 
-    public void Clear(int expected)
+    /// <summary>Empties it for <paramref name="entries"/> entries whose texts held as characters take at most <paramref name="chars"/>.</summary>
+    public void Clear(int entries, int chars)
     {
         Count = 0;
         _charsUsed = 0;
-        if (_entries.Length < expected) _entries = new KeyValuePair<string, PreferenceValue>[Math.Max(expected, _entries.Length * 2)];
+        Reserve(entries, chars);
+    }
+
+    /// <summary>Grows its arrays to hold <paramref name="entries"/> entries and <paramref name="chars"/> characters.</summary>
+    public void Reserve(int entries, int chars)
+    {
+        // Room to spare, so a store that gains a key now and then seldom grows it again; the texts' room is the store's own.
+        if (_entries.Length < entries) _entries = new KeyValuePair<string, PreferenceValue>[entries * 2];
+        if (_chars.Length < chars) _chars = new char[chars];
     }
 
     public void Add(string key, PreferenceValue value)

@@ -10,6 +10,7 @@ namespace CrowdLoop.Platform.Persistence;
 internal sealed class PreferenceTable
 {
     private readonly Dictionary<string, PreferenceValue> _entries = new(StringComparer.Ordinal);
+    private int _ownedChars;
 
     public PreferenceTable()
     {
@@ -45,28 +46,46 @@ internal sealed class PreferenceTable
             return false;
         }
 
+        _ownedChars -= existing.CharArray?.Length ?? 0;
         // Characters from elsewhere are not the table's to reuse.
         _entries[key] = value.Detached();
         return true;
     }
 
-    /// <summary>Sets a text from characters, into the array this key already holds when it fits.</summary>
-    public bool SetText(string key, ReadOnlySpan<char> text)
+    /// <summary>
+    /// Sets a text from characters, into the array this key already holds when it fits; a new
+    /// array has room for <paramref name="capacity"/> characters (and twice the text at least).
+    /// The same text again changes nothing, but a key that held it as a string takes an array.
+    /// </summary>
+    public bool SetText(string key, ReadOnlySpan<char> text, int capacity = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
         char[]? chars = null;
+        bool changed = true;
         if (_entries.TryGetValue(key, out var existing) && existing.Kind == PreferenceKind.String)
         {
-            if (existing.TextSpan.SequenceEqual(text)) return false;
+            changed = !existing.TextSpan.SequenceEqual(text);
             // The table's own arrays hold their text from index 0.
-            if (existing.CharArray is { } owned && owned.Length >= text.Length) chars = owned;
+            if (existing.CharArray is { } owned)
+            {
+                if (!changed) return false;
+                if (owned.Length >= text.Length) chars = owned;
+            }
         }
 
-        chars ??= new char[Math.Max(text.Length, 16)];
+        if (chars is null)
+        {
+            chars = new char[Math.Max(Math.Max(16, capacity), text.Length * 2)];
+            _ownedChars += chars.Length - (existing.CharArray?.Length ?? 0);
+        }
+
         text.CopyTo(chars);
         _entries[key] = PreferenceValue.FromChars(chars, 0, text.Length);
-        return true;
+        return changed;
     }
+
+    /// <summary>The characters of every array this table owns: what a snapshot needs to hold their texts.</summary>
+    public int OwnedChars => _ownedChars;
 
     public bool SetString(string key, string value)
     {
@@ -83,7 +102,9 @@ internal sealed class PreferenceTable
     public bool Delete(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _entries.Remove(key);
+        if (!_entries.Remove(key, out var removed)) return false;
+        _ownedChars -= removed.CharArray?.Length ?? 0;
+        return true;
     }
 
     public bool Clear()
@@ -94,6 +115,7 @@ internal sealed class PreferenceTable
         }
 
         _entries.Clear();
+        _ownedChars = 0;
         return true;
     }
 
@@ -114,7 +136,7 @@ internal sealed class PreferenceTable
     /// </summary>
     public void CopyInto(PreferenceSnapshot snapshot)
     {
-        snapshot.Clear(_entries.Count);
+        snapshot.Clear(_entries.Count, _ownedChars);
         foreach (var (key, value) in _entries) snapshot.Add(key, value);
     }
 

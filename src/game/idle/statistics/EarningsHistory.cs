@@ -67,7 +67,10 @@ public sealed class EarningsHistory
 
     // The samples' bytes and their text, kept: a minute's write makes nothing.
     private readonly byte[] _encoded = new byte[1 + 8 * Capacity];
-    private readonly char[] _text = new char[System.Buffers.Text.Base64Url.GetEncodedLength(1 + 8 * Capacity)];
+    private readonly char[] _text = new char[MaxTextLength];
+
+    /// <summary>The longest text a full history takes.</summary>
+    public static readonly int MaxTextLength = System.Buffers.Text.Base64Url.GetEncodedLength(1 + 8 * Capacity);
 
     /// <summary>URL-safe base64 without padding of the kind byte and each sample's seconds and earnings.</summary>
     public string Encode() => SavedBytes.Encode(EncodeBytes());
