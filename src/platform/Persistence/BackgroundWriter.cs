@@ -18,7 +18,8 @@ internal sealed class BackgroundWriter<T> : IThreadPoolWorkItem
     public BackgroundWriter(Action<T> write, bool writeEach = false)
     {
         _write = write;
-        _queue = writeEach ? new Queue<T>() : null;
+        // Room from the start: the first queued item makes nothing either.
+        _queue = writeEach ? new Queue<T>(4) : null;
     }
 
     /// <summary>Queues <paramref name="item"/>; returns the item it replaced before it was written, if any.</summary>

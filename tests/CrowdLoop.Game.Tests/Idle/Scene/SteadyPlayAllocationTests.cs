@@ -14,13 +14,13 @@ public sealed class SteadyPlayAllocationTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    // Minutes of late-game play on the file store, crossings, autosaves, the time-away marks and
-    // the statistics' samples included, make nothing on the main thread once warmed up.
+    // Minutes of late-game play on the file store, crossings, autosaves, timed backups, the
+    // time-away marks and the statistics' samples included, make nothing on the main thread once warmed up.
     [Fact]
-    public void Minutes_of_steady_play_with_autosaves_and_the_minute_sample_allocate_nothing_on_any_frame()
+    public void Minutes_of_steady_play_with_autosaves_backups_and_the_minute_sample_allocate_nothing_on_any_frame()
     {
         int infoLines = 0;
-        using var store = FilePreferenceStore.Open(_folder, new FilePreferenceStoreOptions
+        var store = FilePreferenceStore.Open(_folder, new FilePreferenceStoreOptions
         {
             InfoFromWriters = true,
             Info = _ => Interlocked.Increment(ref infoLines),
@@ -30,6 +30,9 @@ public sealed class SteadyPlayAllocationTests : IDisposable
         var engine = new Engine(store, GameScenes.CreateCatalog(IdleScene.Name, new SceneOptions(Ads: AdsMode.None)), seed: 1) { WallClock = clock };
         var host = new HeadlessHost(engine, screenSize: new Vector2(540, 960));
         engine.LoadSceneNow(0);
+        // Every minute of play here, where the game has one every ten.
+        var backups = new TimedBackupSchedule(store, intervalSeconds: 60);
+        engine.FrameEnded += () => backups.OnFrame(engine.Clock.UnscaledTime);
         int payments = 0;
         Action paid = () => payments++;
         GameManager.onUpdateMoney += paid;
@@ -56,12 +59,16 @@ public sealed class SteadyPlayAllocationTests : IDisposable
             Assert.True(payments - paidBefore > 1000, $"crossings {payments - paidBefore}");
             Assert.NotEqual(seen, store.GetString(OfflineEarnings.LastSeenKey));
             Assert.Equal(LastSeen.Write(clock.UtcNow), store.GetString(OfflineEarnings.LastSeenKey));
+
         }
         finally
         {
             GameManager.onUpdateMoney -= paid;
+            // Waits for the backups still being written.
+            store.Dispose();
         }
 
+        Assert.True(TimedBackups.List(_folder).Count >= 4, $"timed backups {TimedBackups.List(_folder).Count}");
         Assert.True(Volatile.Read(ref infoLines) > 0);
     }
 
