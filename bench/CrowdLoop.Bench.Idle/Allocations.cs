@@ -10,10 +10,11 @@ namespace CrowdLoop.Bench.Idle;
 /// </summary>
 internal static class Allocations
 {
-    public static void Run(int[] crowds, int frames, bool onFile, double backupSeconds)
+    public static void Run(int[] crowds, int frames, bool onFile, double backupSeconds, bool bot = false)
     {
         Console.WriteLine($"{frames} frames (1/60 s) per crowd after warm-up; bytes counted on the main thread around every frame; " +
-            (onFile ? $"file store, timed backup every {backupSeconds:0} s of play" : "store in memory"));
+            (onFile ? $"file store, timed backup every {backupSeconds:0} s of play" : "store in memory") +
+            (bot ? "; the bot playing (purchases, merges, gifts, rewarded advertisements answered at once)" : ""));
         Console.WriteLine("| walkers | frames | bytes per frame | frames allocating | most in a frame | autosaves | timed backups | game seconds of the first allocating frames |");
         Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---|");
         foreach (int walkers in crowds)
@@ -26,7 +27,7 @@ internal static class Allocations
                 Info = text => { if (text.StartsWith("timed backup written", StringComparison.Ordinal)) Interlocked.Increment(ref backups); },
                 Warn = text => Console.Error.WriteLine($"warning: {text}"),
             });
-            using var scene = store is null ? SceneRun.Start(walkers) : SceneRun.Start(walkers, store);
+            using var scene = SceneRun.Start(walkers, store ?? (IPreferenceStore)new MemoryPreferenceStore(), bot);
             if (store is not null)
             {
                 var schedule = new TimedBackupSchedule(store, backupSeconds);
@@ -46,7 +47,7 @@ internal static class Allocations
                 if (bytes == 0) continue;
                 allocating++;
                 most = Math.Max(most, bytes);
-                if (times.Count < 6)
+                if (times.Count < (bot ? 12 : 6))
                 {
                     string said = lines.Count > linesBefore ? $" \"{string.Join("\" \"", lines.Skip(linesBefore).Take(2))}\"" : "";
                     times.Add(FormattableString.Invariant($"{at:0.0} ({bytes} B){said}"));

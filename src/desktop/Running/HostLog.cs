@@ -19,7 +19,7 @@ public sealed class HostLog : IDisposable
     private readonly List<(string Stamp, string Text)> _early = new();
     private readonly Queue<string> _recent = new();
     private string? _recentText;
-    private string _recentStamp = "";
+    private DateTime _recentAt;
     private int _recentRepeats;
     private readonly TextWriter _stderr;
     private readonly long _sizeCap;
@@ -106,14 +106,20 @@ public sealed class HostLog : IDisposable
         }
     }
 
-    private string RepeatLine() => $"{_recentStamp} {LogFile.RepeatText(_recentRepeats)}";
+    private string RepeatLine() => $"{_recentAt:HH:mm:ss.fff} {LogFile.RepeatText(_recentRepeats)}";
+
+    private const string DebugPrefix = "debug: ";
+
+    private bool IsRecentDebug(string text) =>
+        _recentText is { } recent && recent.Length == DebugPrefix.Length + text.Length
+        && recent.StartsWith(DebugPrefix, StringComparison.Ordinal) && recent.AsSpan(DebugPrefix.Length).SequenceEqual(text);
 
     private void KeepRecent(string stamp, string text)
     {
         if (text == _recentText)
         {
             _recentRepeats++;
-            _recentStamp = stamp;
+            _recentAt = DateTime.UtcNow;
             return;
         }
 
@@ -137,8 +143,17 @@ public sealed class HostLog : IDisposable
     {
         if (e.Level == LogLevel.Debug && !verbose)
         {
-            // Still the context a crash report wants.
-            lock (_gate) KeepRecent($"{DateTime.UtcNow:HH:mm:ss.fff}", "debug: " + e.Text);
+            // Still the context a crash report wants. A line said every frame (a boost's "OnIncome")
+            // only counts a repeat: no text is made for it.
+            lock (_gate)
+            {
+                if (IsRecentDebug(e.Text))
+                {
+                    _recentRepeats++;
+                    _recentAt = DateTime.UtcNow;
+                }
+                else KeepRecent($"{DateTime.UtcNow:HH:mm:ss.fff}", DebugPrefix + e.Text);
+            }
             return;
         }
 
