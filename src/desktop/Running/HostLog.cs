@@ -19,6 +19,8 @@ public sealed class HostLog : IDisposable
     private readonly List<(string Stamp, string Text)> _early = new();
     private readonly Queue<string> _recent = new();
     private string? _recentText;
+    // The last repeat's time: its stamp as the file has it, or (a debug line counted unformatted) the moment.
+    private string? _recentStamp = "";
     private DateTime _recentAt;
     private int _recentRepeats;
     private readonly TextWriter _stderr;
@@ -106,7 +108,7 @@ public sealed class HostLog : IDisposable
         }
     }
 
-    private string RepeatLine() => $"{_recentAt:HH:mm:ss.fff} {LogFile.RepeatText(_recentRepeats)}";
+    private string RepeatLine() => $"{_recentStamp ?? $"{_recentAt:HH:mm:ss.fff}"} {LogFile.RepeatText(_recentRepeats)}";
 
     private const string DebugPrefix = "debug: ";
 
@@ -119,7 +121,7 @@ public sealed class HostLog : IDisposable
         if (text == _recentText)
         {
             _recentRepeats++;
-            _recentAt = DateTime.UtcNow;
+            _recentStamp = stamp;
             return;
         }
 
@@ -150,6 +152,7 @@ public sealed class HostLog : IDisposable
                 if (IsRecentDebug(e.Text))
                 {
                     _recentRepeats++;
+                    _recentStamp = null;
                     _recentAt = DateTime.UtcNow;
                 }
                 else KeepRecent($"{DateTime.UtcNow:HH:mm:ss.fff}", DebugPrefix + e.Text);
