@@ -314,7 +314,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             return;
         }
 
-        var snapshot = _snapshots.Rent();
+        // Every snapshot still with a writer: the next frame tries again, rather than make one.
+        if (!_snapshots.TryRent(out var snapshot)) return;
         CopyEntries(snapshot, isAutosave: true);
         _submittedVersion = snapshot.Version;
         _lastSubmitSeconds = realSeconds;

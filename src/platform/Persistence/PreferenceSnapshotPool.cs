@@ -14,7 +14,17 @@ internal sealed class PreferenceSnapshotPool
 
     public PreferenceSnapshotPool()
     {
-        for (int i = 0; i < 4; i++) _free.Push(new PreferenceSnapshot());
+        // An autosave in flight and one waiting, a timed backup or two: room for all of them.
+        for (int i = 0; i < 6; i++) _free.Push(new PreferenceSnapshot());
+    }
+
+    /// <summary>A free snapshot, or false when every one is still with a writer (a slow disk or a busy machine).</summary>
+    public bool TryRent(out PreferenceSnapshot snapshot)
+    {
+        lock (_gate)
+        {
+            return _free.TryPop(out snapshot!);
+        }
     }
 
     public PreferenceSnapshot Rent()

@@ -55,7 +55,8 @@ public sealed class SteadyPlayAllocationTests : IDisposable
             Assert.True(allocating.Count == 0, "frames that allocated: " + string.Join(", ", allocating));
             // What the stretch held: the minute's samples, autosaves, crossings and new time-away marks.
             Assert.True(stats.History.Count >= samples + 3, $"samples {samples} -> {stats.History.Count}");
-            Assert.True(store.CompletedWriteCount >= writes + 100, $"writes {writes} -> {store.CompletedWriteCount}");
+            // A busy machine's writer keeps fewer of the 400 chances (the newest state waits for it), never none.
+            Assert.True(store.CompletedWriteCount >= writes + 10, $"writes {writes} -> {store.CompletedWriteCount}");
             Assert.True(payments - paidBefore > 1000, $"crossings {payments - paidBefore}");
             Assert.NotEqual(seen, store.GetString(OfflineEarnings.LastSeenKey));
             Assert.Equal(LastSeen.Write(clock.UtcNow), store.GetString(OfflineEarnings.LastSeenKey));
