@@ -6,13 +6,19 @@ using CrowdLoop.Bench.Idle;
 // bare floor doing the same work: N arc-length percents advanced on the same track and tested
 // against the same door percents. Both run in one process, interleaved round by round.
 // Usage: [--walkers 100,1000] [--rounds 7] [--frames 600]
-//        alloc [100,300,1000] [frames]   bytes per frame over a long stretch after warm-up
+//        alloc [100,300,1000] [frames] [--file] [--backup 60] [--bot]
+//                                        bytes per frame over a long stretch after warm-up; --file: on
+//                                        the file store (autosaves, a timed backup every 60 s of play);
+//                                        --bot: the bot buys, merges and takes gifts (the frames of events)
 //        earn 300,1000 300               what a saved crowd of level-1 walkers earns in 300 s
 if (args.Length > 0 && args[0] == "earn") { foreach (var w in args[1].Split(',')) Earnings.Run(int.Parse(w), double.Parse(args[2], CultureInfo.InvariantCulture)); return 0; }
 if (args.Length > 0 && args[0] == "alloc")
 {
+    int backupAt = Array.IndexOf(args, "--backup");
     Allocations.Run((args.Length > 1 ? args[1] : "100,300,1000").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray(),
-        args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 36000);
+        args.Length > 2 && !args[2].StartsWith("--", StringComparison.Ordinal) ? int.Parse(args[2], CultureInfo.InvariantCulture) : 36000,
+        args.Contains("--file"), backupAt > 0 && backupAt + 1 < args.Length ? double.Parse(args[backupAt + 1], CultureInfo.InvariantCulture) : 60,
+        args.Contains("--bot"));
     return 0;
 }
 int[] crowds = { 100, 1000 };

@@ -32,13 +32,15 @@ internal sealed class SceneRun : IDisposable
     public long MostBytes { get; private set; }
     public long AllocatingFrames { get; private set; }
 
-    public static SceneRun Start(int walkers)
+    public static SceneRun Start(int walkers) => Start(walkers, new MemoryPreferenceStore());
+
+    /// <summary>The scene on a given store (a file store in a fresh folder for the autosaves), the crowd written into it first.</summary>
+    public static SceneRun Start(int walkers, IPreferenceStore prefs, bool bot = false)
     {
-        var prefs = new MemoryPreferenceStore();
         prefs.SetInt("manCount", walkers);
         prefs.SetIntArray("manLevelsOrderArray", Levels(walkers));
         prefs.SetInt("openDoorCount", 8);
-        var engine = new Engine(prefs, GameScenes.CreateCatalog(IdleScene.Name, new SceneOptions(Ads: AdsMode.None)), seed: 1);
+        var engine = new Engine(prefs, GameScenes.CreateCatalog(IdleScene.Name, new SceneOptions(Ads: bot ? AdsMode.Instant : AdsMode.None, Autoplay: bot)), seed: 1);
         var host = new HeadlessHost(engine, Step);
         engine.LoadSceneNow(0);
         var run = new SceneRun(host);
@@ -93,6 +95,8 @@ internal sealed class SceneRun : IDisposable
         for (int k = 0; k < walkers; k++) levels[k] = 10 - (int)(10L * k / walkers);
         return levels;
     }
+
+    public Engine Engine => _host.Engine;
 
     public void Dispose() => GameManager.onUpdateMoney -= Paid;
 }

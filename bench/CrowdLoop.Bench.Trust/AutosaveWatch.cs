@@ -28,6 +28,7 @@ internal sealed class AutosaveWatch(FilePreferenceStore inner) : IPreferenceStor
     public void SetFloat(string key, float value) { _changed = _changedThisFrame = true; inner.SetFloat(key, value); }
     public void SetDouble(string key, double value) { _changed = _changedThisFrame = true; inner.SetDouble(key, value); }
     public void SetString(string key, string value) { _changed = _changedThisFrame = true; inner.SetString(key, value); }
+    public void SetText(string key, ReadOnlySpan<char> text, int capacity = 0) { _changed = _changedThisFrame = true; inner.SetText(key, text, capacity); }
     public void DeleteKey(string key) { _changed = _changedThisFrame = true; inner.DeleteKey(key); }
     public void DeleteAll() { _changed = _changedThisFrame = true; inner.DeleteAll(); }
     public void Save() => inner.Save();

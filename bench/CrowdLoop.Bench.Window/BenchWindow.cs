@@ -1,4 +1,8 @@
+using CrowdLoop.Desktop.Running;
 using CrowdLoop.Desktop.Window;
+using CrowdLoop.Game;
+using CrowdLoop.Game.Idle;
+using CrowdLoop.Platform.Persistence;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Logging;
 
@@ -18,9 +22,21 @@ internal static class BenchWindow
     }, log);
 
     /// <summary>Loads the crowd's scene into the host and lets it settle (crowd spawned, first crossings and texts in flight).</summary>
-    public static Engine Load(WindowHost host, int walkers, int settleFrames)
+    public static Engine Load(WindowHost host, int walkers, int settleFrames) => Settle(host, CrowdScene.Create(walkers), settleFrames);
+
+    /// <summary>The same on the game's file store, its log attached as a run of the game attaches it, with timed backups.</summary>
+    public static Engine Load(WindowHost host, int walkers, int settleFrames, FilePreferenceStore store, HostLog log, double backupSeconds)
     {
-        var engine = CrowdScene.Create(walkers);
+        CrowdScene.Save(store, walkers);
+        var engine = new Engine(store, GameScenes.CreateCatalog(IdleScene.Name, new SceneOptions(Ads: AdsMode.None)), 1) { DataFolder = store.DataFolder };
+        log.Attach(engine.Log);
+        var backups = new TimedBackupSchedule(store, backupSeconds);
+        engine.FrameEnded += () => backups.OnFrame(engine.Clock.UnscaledTime);
+        return Settle(host, engine, settleFrames);
+    }
+
+    private static Engine Settle(WindowHost host, Engine engine, int settleFrames)
+    {
         host.Prepare(engine);
         engine.LoadSceneNow(0);
         host.Run(engine, new Desktop.Running.RunLimit(settleFrames, null), () => false);

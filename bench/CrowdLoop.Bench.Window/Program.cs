@@ -10,7 +10,7 @@ const string Usage = """
     usage: CrowdLoop.Bench.Window [draw] [--walkers 100,300,1000] [--rounds 7] [--frames 60]
            CrowdLoop.Bench.Window play [--walkers 100,300,1000] [--seconds 60]
            CrowdLoop.Bench.Window shot --walkers N --out FILE.png
-           CrowdLoop.Bench.Window alloc [--walkers 100,300,1000] [--seconds 30] [--warm 600]
+           CrowdLoop.Bench.Window alloc [--walkers 100,300,1000] [--seconds 30] [--warm 600] [--file] [--backup 60]
     """;
 
 if (DisplayCheck.Problem() is { } problem)
@@ -33,7 +33,7 @@ switch (mode)
         PlayBench.Run(walkers, double.Parse(Option("--seconds") ?? "60"));
         return 0;
     case "alloc":
-        AllocBench.Run(walkers, double.Parse(Option("--seconds") ?? "30"), int.Parse(Option("--warm") ?? "600"));
+        AllocBench.Run(walkers, double.Parse(Option("--seconds") ?? "30"), int.Parse(Option("--warm") ?? "600"), rest.Contains("--file"), double.Parse(Option("--backup") ?? "60"));
         return 0;
     case "shot":
         return Shot.Run(walkers[0], Option("--out") ?? throw new ArgumentException("--out is required"));

@@ -15,25 +15,23 @@ internal static class XdoTool
     }
 
     /// <summary>
-    /// Runs xdotool, again while the display refuses it: the virtual X server resets when its last
-    /// client leaves (a test's game just ended), and a connection made meanwhile fails.
+    /// Runs xdotool; a busy X server that turns a connection away for a moment (seen on a loaded
+    /// machine: "Can't open display") is asked again until it answers or a deadline passes.
     /// </summary>
     public static string Run(params string[] args)
     {
-        var deadline = Stopwatch.StartNew();
-        for (int attempt = 0; ; attempt++)
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        for (int attempt = 1; ; attempt++)
         {
-            try
+            try { return RunOnce(args); }
+            catch (DisplayRefusedException) when (DateTime.UtcNow < deadline)
             {
-                return RunOnce(args);
-            }
-            catch (InvalidOperationException e) when (e.Message.Contains("Can't open display", StringComparison.Ordinal) && deadline.Elapsed < TimeSpan.FromSeconds(20))
-            {
-                // The reset takes milliseconds: look again soon, a little later each time.
-                Thread.Sleep(Math.Min(20 * (attempt + 1), 200));
+                Thread.Sleep(Math.Min(50 * attempt, 500));
             }
         }
     }
+
+    private sealed class DisplayRefusedException(string message) : InvalidOperationException(message);
 
     private static string RunOnce(string[] args)
     {
@@ -44,6 +42,7 @@ internal static class XdoTool
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromSeconds(30))) { process.Kill(); throw new TimeoutException("xdotool " + string.Join(' ', args)); }
         // search exits 1 when nothing matches yet; that is an empty answer, not a fault.
+        if (process.ExitCode != 0 && stderr.Result.Contains("Can't open display")) throw new DisplayRefusedException($"xdotool {string.Join(' ', args)}: {stderr.Result}");
         if (process.ExitCode != 0 && args[0] != "search") throw new InvalidOperationException($"xdotool {string.Join(' ', args)}: {stderr.Result}");
         return stdout.Result;
     }

@@ -19,7 +19,9 @@ public sealed class HostLog : IDisposable
     private readonly List<(string Stamp, string Text)> _early = new();
     private readonly Queue<string> _recent = new();
     private string? _recentText;
-    private string _recentStamp = "";
+    // The last repeat's time: its stamp as the file has it, or (a debug line counted unformatted) the moment.
+    private string? _recentStamp = "";
+    private DateTime _recentAt;
     private int _recentRepeats;
     private readonly TextWriter _stderr;
     private readonly long _sizeCap;
@@ -106,7 +108,13 @@ public sealed class HostLog : IDisposable
         }
     }
 
-    private string RepeatLine() => $"{_recentStamp} {LogFile.RepeatText(_recentRepeats)}";
+    private string RepeatLine() => $"{_recentStamp ?? $"{_recentAt:HH:mm:ss.fff}"} {LogFile.RepeatText(_recentRepeats)}";
+
+    private const string DebugPrefix = "debug: ";
+
+    private bool IsRecentDebug(string text) =>
+        _recentText is { } recent && recent.Length == DebugPrefix.Length + text.Length
+        && recent.StartsWith(DebugPrefix, StringComparison.Ordinal) && recent.AsSpan(DebugPrefix.Length).SequenceEqual(text);
 
     private void KeepRecent(string stamp, string text)
     {
@@ -137,8 +145,18 @@ public sealed class HostLog : IDisposable
     {
         if (e.Level == LogLevel.Debug && !verbose)
         {
-            // Still the context a crash report wants.
-            lock (_gate) KeepRecent($"{DateTime.UtcNow:HH:mm:ss.fff}", "debug: " + e.Text);
+            // Still the context a crash report wants. A line said every frame (a boost's "OnIncome")
+            // only counts a repeat: no text is made for it.
+            lock (_gate)
+            {
+                if (IsRecentDebug(e.Text))
+                {
+                    _recentRepeats++;
+                    _recentStamp = null;
+                    _recentAt = DateTime.UtcNow;
+                }
+                else KeepRecent($"{DateTime.UtcNow:HH:mm:ss.fff}", DebugPrefix + e.Text);
+            }
             return;
         }
 

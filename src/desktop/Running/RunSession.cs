@@ -50,22 +50,9 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         using var heldDisplay = displayProbe;
 
         FilePreferenceStore store;
-        FilePreferenceStore? opened = null;
-        var autosaves = new AutosaveLines(() => _sinceStart.Elapsed);
         try
         {
-            store = FilePreferenceStore.Open(options.DataDir, new FilePreferenceStoreOptions
-            {
-                Progress = SavedProgress.Of,
-                Warn = text => log.Write(LogLevel.Warning, text),
-                // The lifetime score beside each write shows in player.log what each save held.
-                Info = text =>
-                {
-                    if (!autosaves.ShouldWrite(text)) return;
-                    log.Detail(opened is null ? text : $"{text} allScore={opened.GetFloat(GameManager.AllScoreKey).ToString("R", CultureInfo.InvariantCulture)}");
-                },
-            });
-            opened = store;
+            store = GameStore.Open(options.DataDir, log, () => _sinceStart.Elapsed);
             StartupTimeline.Mark("data folder");
         }
         catch (DataFolderLockedException e)

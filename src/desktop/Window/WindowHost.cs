@@ -219,6 +219,7 @@ public sealed class WindowHost : IRunHost
         _preparedBackground = UiDrawer.ToColor(background with { A = 1 });
         if (scene != null)
         {
+            scene.PrepareDraw();
             _shapes.Prepare(scene, screen);
             _ui.Build(scene, screen);
         }

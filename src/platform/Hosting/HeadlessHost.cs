@@ -62,6 +62,12 @@ public sealed class HeadlessHost
         _scrolled = true;
     });
 
+    /// <summary>
+    /// Stands in for a window: each frame ends with the drawing preparation a window does before
+    /// drawing, for tests of what the picture shows.
+    /// </summary>
+    public bool PreparesDraw { get; set; }
+
     /// <summary>Runs one frame of the fixed step.</summary>
     public void Step()
     {
@@ -73,6 +79,7 @@ public sealed class HeadlessHost
         _nextFrame.Clear();
         Engine.RealSeconds = Engine.Clock.UnscaledTime + FixedStep;
         Engine.Step(FixedStep);
+        if (PreparesDraw) Engine.ActiveScene?.PrepareDraw();
     }
 
     public void RunFrames(int frames)

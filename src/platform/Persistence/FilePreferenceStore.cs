@@ -7,7 +7,10 @@ namespace CrowdLoop.Platform.Persistence;
 /// previous good copy kept as prefs.json.bak and autosave from <see cref="OnFrameEnd"/>.
 /// Gets and sets belong to the main thread; <see cref="Save"/> may also come from a signal
 /// handler, so the entries sit behind a lock. Warn and Info callbacks run on the thread that
-/// calls Open, OnFrameEnd, Save or Dispose, never on the writer thread.
+/// calls Open, OnFrameEnd, Save or Dispose, never on the writer thread, unless
+/// <see cref="FilePreferenceStoreOptions.InfoFromWriters"/> lets the writers say their routine
+/// lines themselves. An autosave or timed backup makes nothing on the main thread: the entries
+/// are copied into a reused snapshot there and sorted, serialized and written on a writer.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -16,11 +19,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private readonly PreferenceTable _table;
     private DataFolderLock _folderLock;
     private readonly BackgroundWriter<PreferenceSnapshot> _writer;
+    private readonly BackgroundWriter<PreferenceSnapshot> _backupWriter;
+    private readonly PreferenceSnapshotPool _snapshots = new();
     private readonly ConcurrentQueue<(bool IsWarning, string Text)> _messages = new();
     private readonly object _backupGate = new();
-    private Task _queuedBackups = Task.CompletedTask;
     private readonly Action<string>? _warn;
     private readonly Action<string>? _info;
+    private readonly bool _infoFromWriters;
     private readonly TimeProvider _clock;
     private readonly string _backupPath;
 
@@ -57,6 +62,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         AutosaveIntervalSeconds = options.AutosaveIntervalSeconds;
         _warn = options.Warn;
         _info = options.Info;
+        _infoFromWriters = options.InfoFromWriters;
         _clock = options.Clock;
         _folderLock = folderLock;
         _table = new PreferenceTable(loaded.Entries);
@@ -70,7 +76,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
         // Restored from the backup: write prefs.json again at the first chance.
         _version = loaded.CameFromBackup ? 1 : 0;
-        _writer = new BackgroundWriter<PreferenceSnapshot>(snapshot => Write(snapshot));
+        _writer = new BackgroundWriter<PreferenceSnapshot>(WriteAndReturn);
+        _backupWriter = new BackgroundWriter<PreferenceSnapshot>(WriteQueuedBackup, writeEach: true);
     }
 
     public string DataFolder { get; }
@@ -243,6 +250,17 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         Set(key, PreferenceValue.FromString(value));
     }
 
+    public void SetText(string key, ReadOnlySpan<char> text, int capacity = 0)
+    {
+        lock (_entriesGate)
+        {
+            if (_table.SetText(key, text, capacity))
+            {
+                _version++;
+            }
+        }
+    }
+
     public void DeleteKey(string key)
     {
         lock (_entriesGate)
@@ -296,10 +314,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             return;
         }
 
-        var snapshot = TakeSnapshot(isAutosave: true);
+        // Every snapshot still with a writer: the next frame tries again, rather than make one.
+        if (!_snapshots.TryRent(out var snapshot)) return;
+        CopyEntries(snapshot, isAutosave: true);
         _submittedVersion = snapshot.Version;
         _lastSubmitSeconds = realSeconds;
-        _writer.Submit(snapshot);
+        _snapshots.Return(_writer.Submit(snapshot));
     }
 
     /// <summary>Writes the current entries now, after any write in flight. Failures go to the warning callback.</summary>
@@ -324,9 +344,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         Save();
         _writer.WaitUntilIdle();
         // A scheduled backup stuck on a dead disk must not hold the exit for good.
-        Task queued;
-        lock (_backupGate) queued = _queuedBackups;
-        queued.Wait(TimeSpan.FromSeconds(10));
+        _backupWriter.WaitUntilIdle(TimeSpan.FromSeconds(10));
         lock (_diskGate)
         {
             _closed = true;
@@ -344,21 +362,37 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     public void QueueTimedBackup(int keep = TimedBackups.DefaultKeep)
     {
         if (!CanSave) return;
-        byte[] bytes;
+        var snapshot = _snapshots.Rent();
+        CopyEntries(snapshot, isAutosave: false);
+        snapshot.TakenUtc = _clock.GetUtcNow();
+        snapshot.BackupKeep = keep;
+        _snapshots.Return(_backupWriter.Submit(snapshot));
+    }
+
+    private void WriteQueuedBackup(PreferenceSnapshot snapshot)
+    {
         try
         {
-            bytes = PreferenceFileFormat.Serialize(TakeSnapshot(isAutosave: false).Entries);
-        }
-        catch (Exception ex)
-        {
-            _messages.Enqueue((true, $"could not write a timed backup in {TimedBackups.FolderOf(DataFolder)} ({ex.Message})"));
-            return;
-        }
+            byte[] bytes;
+            try
+            {
+                snapshot.SortByKey();
+                bytes = PreferenceFileFormat.Serialize(snapshot.Entries);
+            }
+            catch (Exception ex)
+            {
+                Say(true, $"could not write a timed backup in {TimedBackups.FolderOf(DataFolder)} ({ex.Message})");
+                return;
+            }
 
-        var utcNow = _clock.GetUtcNow();
-        lock (_backupGate)
+            lock (_backupGate)
+            {
+                WriteBackupFile(bytes, snapshot.TakenUtc, snapshot.BackupKeep, m => Say(m.IsWarning, m.Text));
+            }
+        }
+        finally
         {
-            _queuedBackups = _queuedBackups.ContinueWith(_ => WriteBackupFile(bytes, utcNow, keep, _messages.Enqueue), TaskScheduler.Default);
+            GiveBack(snapshot);
         }
     }
 
@@ -381,10 +415,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
 
         // After any scheduled backup still on its way, so the names stay in order.
-        Task queued;
-        lock (_backupGate) queued = _queuedBackups;
-        queued.Wait();
-        return WriteBackupFile(bytes, _clock.GetUtcNow(), keep, m => (m.IsWarning ? _warn : _info)?.Invoke(m.Text));
+        _backupWriter.WaitUntilIdle();
+        lock (_backupGate)
+        {
+            return WriteBackupFile(bytes, _clock.GetUtcNow(), keep, m => (m.IsWarning ? _warn : _info)?.Invoke(m.Text));
+        }
     }
 
     private string? WriteBackupFile(byte[] bytes, DateTimeOffset utcNow, int keep, Action<(bool IsWarning, string Text)> say)
@@ -433,7 +468,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         return HasUnsavedChanges ? $"{FilePath} could not be written; the backup was not restored" : null;
     }
 
-    public PreferenceEntries Capture() => new(TakeSnapshot(isAutosave: false).Entries);
+    public PreferenceEntries Capture()
+    {
+        lock (_entriesGate)
+        {
+            return new PreferenceEntries(_table.Snapshot());
+        }
+    }
 
     public void ReplaceAll(PreferenceEntries entries) => ReplaceEntries(entries.Items);
 
@@ -474,10 +515,51 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     private PreferenceSnapshot TakeSnapshot(bool isAutosave)
     {
+        var snapshot = new PreferenceSnapshot();
+        CopyEntries(snapshot, isAutosave);
+        snapshot.SortByKey();
+        return snapshot;
+    }
+
+    private void CopyEntries(PreferenceSnapshot snapshot, bool isAutosave)
+    {
         lock (_entriesGate)
         {
-            return new PreferenceSnapshot(_version, _table.Snapshot(), isAutosave);
+            _table.CopyInto(snapshot);
+            snapshot.Version = _version;
+            snapshot.IsAutosave = isAutosave;
         }
+    }
+
+    private void WriteAndReturn(PreferenceSnapshot snapshot)
+    {
+        try
+        {
+            Write(snapshot);
+        }
+        finally
+        {
+            GiveBack(snapshot);
+        }
+    }
+
+    private void GiveBack(PreferenceSnapshot snapshot)
+    {
+        int entries, chars;
+        lock (_entriesGate)
+        {
+            entries = _table.Count;
+            chars = _table.OwnedChars;
+        }
+
+        _snapshots.ReturnFromWriter(snapshot, entries, chars);
+    }
+
+    /// <summary>A line from a write: routine ones said at once when the writers may say them, the rest at the next frame end.</summary>
+    private void Say(bool isWarning, string text)
+    {
+        if (!isWarning && _infoFromWriters) _info?.Invoke(text);
+        else _messages.Enqueue((isWarning, text));
     }
 
     private void Write(PreferenceSnapshot snapshot)
@@ -494,6 +576,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             string? backupProblem;
             try
             {
+                snapshot.SortByKey();
                 bytes = PreferenceFileFormat.Serialize(snapshot.Entries);
                 if (bytes.LongLength > PreferenceFileFormat.MaxFileBytes)
                 {
@@ -511,7 +594,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
                 if (!_writeFailing)
                 {
                     _writeFailing = true;
-                    _messages.Enqueue((true, $"could not write {FilePath} ({ex.Message}); changes are kept in memory and the write will be retried"));
+                    Say(true, $"could not write {FilePath} ({ex.Message}); changes are kept in memory and the write will be retried");
                 }
 
                 return;
@@ -526,11 +609,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             if (_writeFailing)
             {
                 _writeFailing = false;
-                _messages.Enqueue((false, $"{FilePath} written again after the earlier failure"));
+                Say(false, $"{FilePath} written again after the earlier failure");
             }
 
             string what = snapshot.IsAutosave ? "autosave written" : "preferences saved";
-            _messages.Enqueue((false, $"{what} ({snapshot.Entries.Length} keys)"));
+            Say(false, $"{what} ({snapshot.Count} keys)");
         }
     }
 
@@ -559,12 +642,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         if (problem is not null && !_backupFailing)
         {
             _backupFailing = true;
-            _messages.Enqueue((true, $"could not write the backup {_backupPath} ({problem}); {FilePath} is still saved"));
+            Say(true, $"could not write the backup {_backupPath} ({problem}); {FilePath} is still saved");
         }
         else if (problem is null && _backupFailing)
         {
             _backupFailing = false;
-            _messages.Enqueue((false, $"{_backupPath} written again after the earlier failure"));
+            Say(false, $"{_backupPath} written again after the earlier failure");
         }
     }
 

@@ -8,6 +8,14 @@ public sealed class FilePreferenceStoreOptions
     /// <summary>Routine events such as "autosave written (N keys)".</summary>
     public Action<string>? Info { get; init; }
 
+    /// <summary>
+    /// True: the routine lines of background writes (autosaves, timed backups) go to
+    /// <see cref="Info"/> on the writer's thread as each write ends, so the main thread makes no
+    /// text for them (the callback must then be safe on any thread). Warnings still wait for the
+    /// next frame end, save or disposal.
+    /// </summary>
+    public bool InfoFromWriters { get; init; }
+
     /// <summary>Least time between the starts of two autosaves, in the frame clock's seconds.</summary>
     public double AutosaveIntervalSeconds { get; init; } = 0.5;
 

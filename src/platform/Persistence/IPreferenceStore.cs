@@ -16,6 +16,14 @@ public interface IPreferenceStore
     void SetFloat(string key, float value);
     void SetDouble(string key, double value);
     void SetString(string key, string value);
+
+    /// <summary>
+    /// Sets a string from characters: the store keeps its own copy of them and makes a string only
+    /// when the value is read, so a text that changes often (a time written every second, a
+    /// history every minute) makes nothing. Saved exactly as <see cref="SetString"/> would save it.
+    /// </summary>
+    /// <param name="capacity">The longest the text may grow to: the store keeps room for it, so a growing text needs no new room each time.</param>
+    void SetText(string key, ReadOnlySpan<char> text, int capacity = 0) => SetString(key, text.ToString());
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();

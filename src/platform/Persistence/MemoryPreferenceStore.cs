@@ -27,6 +27,8 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public void SetString(string key, string value) => _table.SetString(key, value);
 
+    public void SetText(string key, ReadOnlySpan<char> text, int capacity = 0) => _table.SetText(key, text, capacity);
+
     public bool HasKey(string key) => _table.Has(key);
 
     public void DeleteKey(string key) => _table.Delete(key);

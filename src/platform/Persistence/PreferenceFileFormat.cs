@@ -106,7 +106,7 @@ internal static class PreferenceFileFormat
     private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The writer would escape a lone surrogate that no reader can turn back into a string; such a text is refused.</summary>
-    private static void RefuseUnreadable(string text)
+    private static void RefuseUnreadable(ReadOnlySpan<char> text)
     {
         try
         {
@@ -156,8 +156,8 @@ internal static class PreferenceFileFormat
                 break;
             case PreferenceKind.String:
                 writer.WriteString("type", "string");
-                RefuseUnreadable(value.StringValue);
-                writer.WriteString("value", value.StringValue);
+                RefuseUnreadable(value.TextSpan);
+                writer.WriteString("value", value.TextSpan);
                 break;
             default:
                 throw new InvalidOperationException($"unhandled preference kind {value.Kind}");

@@ -28,6 +28,9 @@ public sealed class Camera : Behaviour
     private Matrix4x4 _projection;
     private bool _hasProjection;
 
+    protected override void OnEnable() => Scene.AddCamera(this);
+    protected override void OnDisable() => Scene.RemoveCamera(this);
+
     public Vector3 Target => Transform.WorldPosition + Transform.Forward;
 
     public Matrix4x4 ViewMatrix

@@ -20,6 +20,26 @@ public sealed partial class Scene
         if (_hasDestroyedEntries && _destroyedSinceCompact * 8 >= _objects.Count) Compact();
     }
 
+    private readonly List<IDrawPreparer> _drawPreparers = new();
+
+    public void AddDrawPreparer(IDrawPreparer preparer)
+    {
+        if (!_drawPreparers.Contains(preparer)) _drawPreparers.Add(preparer);
+    }
+
+    public void RemoveDrawPreparer(IDrawPreparer preparer) => _drawPreparers.Remove(preparer);
+
+    /// <summary>A host that draws calls this once after a frame's step, before drawing it.</summary>
+    public void PrepareDraw()
+    {
+        for (int i = 0; i < _drawPreparers.Count; i++)
+        {
+            var preparer = _drawPreparers[i];
+            if (Engine.RethrowFaults || preparer is not Behaviour b) { preparer.PrepareDraw(); continue; }
+            Engine.Invoke(b, "PrepareDraw", static x => ((IDrawPreparer)x).PrepareDraw());
+        }
+    }
+
     private void RunStarts()
     {
         int count = _startQueue.Count;

@@ -58,22 +58,51 @@ public sealed partial class Scene
     public IReadOnlyList<SceneObject> Objects => _objects;
     public int LiveObjectCount { get { int n = 0; foreach (var o in _objects) if (!o.IsDestroyed) n++; return n; } }
 
+    // The enabled cameras in creation order: the main camera is asked for every frame, and
+    // walking every object of a scene with a big crowd to find it cost more than the crowd's step.
+    private readonly List<Camera> _cameras = new();
+
+    internal void AddCamera(Camera camera)
+    {
+        if (_cameras.Contains(camera)) return;
+        int at = _cameras.Count;
+        while (at > 0 && _cameras[at - 1].Owner.Id > camera.Owner.Id) at--;
+        _cameras.Insert(at, camera);
+    }
+
+    internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
+
     /// <summary>The first active camera tagged "MainCamera", or the first active camera.</summary>
     public Camera? MainCamera
     {
         get
         {
             Camera? any = null;
-            foreach (var o in _objects)
+            for (int i = 0; i < _cameras.Count; i++)
             {
-                if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-                var cam = o.GetComponent<Camera>();
-                if (cam == null || !cam.Enabled) continue;
+                var cam = _cameras[i];
+                var o = cam.Owner;
+                if (o.IsDestroyed || !o.ActiveInHierarchy || !cam.Enabled) continue;
                 if (o.Tag == Camera.MainCameraTag) return cam;
                 any ??= cam;
             }
-            return any;
+            // While a scene is being built its cameras are not enabled yet: look them up.
+            return any ?? FindCamera();
         }
+    }
+
+    private Camera? FindCamera()
+    {
+        Camera? any = null;
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var cam = o.GetComponent<Camera>();
+            if (cam == null || !cam.Enabled) continue;
+            if (o.Tag == Camera.MainCameraTag) return cam;
+            any ??= cam;
+        }
+        return any;
     }
 
     // ---------------------------------------------------------------- building

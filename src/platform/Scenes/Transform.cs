@@ -15,17 +15,46 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => Owner = owner;
 
+    private IDeferredPlacement? _mover;
+
+    /// <summary>What places this transform before it is used, if anything.</summary>
+    internal IDeferredPlacement? Mover => _mover;
+
+    /// <summary>Lets a mover place this transform when it is next read or written, instead of at every move.</summary>
+    public void DeferPlacementTo(IDeferredPlacement? mover)
+    {
+        _mover?.PlaceIfPending();
+        _mover = mover;
+    }
+
+    /// <summary>A move still waiting is made before anything reads or writes the position or rotation.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void Settle() => _mover?.PlaceIfPending();
+
     public SceneObject Owner { get; }
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Vector3 LocalPosition
+    {
+        get { Settle(); return _localPosition; }
+        set { Settle(); _localPosition = value; }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get { Settle(); return _localRotation; }
+        set { Settle(); _localRotation = Quaternion.Normalize(value); }
+    }
     public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
 
     /// <summary>Sets a rotation its caller built at unit length (from half-angle sines and cosines), without normalising it again.</summary>
-    public void SetUnitLocalRotation(Quaternion unit) => _localRotation = unit;
+    public void SetUnitLocalRotation(Quaternion unit)
+    {
+        Settle();
+        _localRotation = unit;
+    }
 
     public Transform GetChild(int index) => _children[index];
 
@@ -85,6 +114,7 @@ public sealed class Transform
     {
         get
         {
+            Settle();
             if (!_hasScaleRotation || !SameBits(_localScale, _matrixScale) || !SameBits(_localRotation, _matrixRotation))
             {
                 _scaleRotation = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
@@ -115,9 +145,14 @@ public sealed class Transform
 
     public Vector3 WorldPosition
     {
-        get => Parent == null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorld);
+        get
+        {
+            Settle();
+            return Parent == null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorld);
+        }
         set
         {
+            Settle();
             if (Parent == null) { _localPosition = value; return; }
             Matrix4x4.Invert(Parent.LocalToWorld, out var inverse);
             _localPosition = Vector3.Transform(value, inverse);
@@ -126,7 +161,11 @@ public sealed class Transform
 
     public Quaternion WorldRotation
     {
-        get => Parent == null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, Parent.WorldRotation));
+        get
+        {
+            Settle();
+            return Parent == null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, Parent.WorldRotation));
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(Parent.WorldRotation));
     }
 
@@ -142,7 +181,7 @@ public sealed class Transform
 
     public Vector3 LocalEulerAngles
     {
-        get => ToEuler(_localRotation);
+        get => ToEuler(LocalRotation);
         set => LocalRotation = FromEuler(value);
     }
 

@@ -10,19 +10,35 @@ namespace CrowdLoop.Platform.Splines;
 /// </summary>
 public sealed class OffsetKey
 {
+    private Vector2 _offset;
+    private double _start, _end, _centreStart = 0.5, _centreEnd = 0.5;
+    private float _blend = 1f;
+
+    internal OffsetModifier? Owner { get; set; }
+
     /// <summary>x: sideways (right of travel), y: along the track's up.</summary>
-    public Vector2 Offset { get; set; }
-    public double Start { get; set; }
-    public double End { get; set; }
-    public double CentreStart { get; set; } = 0.5;
-    public double CentreEnd { get; set; } = 0.5;
-    public float Blend { get; set; } = 1f;
+    public Vector2 Offset { get => _offset; set { _offset = value; Owner?.KeyChanged(); } }
+    public double Start { get => _start; set { _start = value; Owner?.KeyChanged(); } }
+    public double End { get => _end; set { _end = value; Owner?.KeyChanged(); } }
+    public double CentreStart { get => _centreStart; set { _centreStart = value; Owner?.KeyChanged(); } }
+    public double CentreEnd { get => _centreEnd; set { _centreEnd = value; Owner?.KeyChanged(); } }
+    public float Blend { get => _blend; set { _blend = value; Owner?.KeyChanged(); } }
+
+    /// <summary>The stretch's length as a fraction of the track; 0 or less shifts nothing.</summary>
+    internal double Span
+    {
+        get
+        {
+            double span = End - Start;
+            if (span < 0) span += 1; // wraps across the start of the track
+            return span;
+        }
+    }
 
     /// <summary>Weight of the key at a percent, in [0, 1], before the blend.</summary>
     public double WeightAt(double percent)
     {
-        double span = End - Start;
-        if (span < 0) span += 1; // wraps across the start of the track
+        double span = Span;
         if (span <= 0) return 0;
         double local = percent - Start;
         if (local < 0) local += 1;
@@ -39,24 +55,53 @@ public sealed class OffsetKey
 /// <summary>The offset keys of one follower.</summary>
 public sealed class OffsetModifier
 {
-    public List<OffsetKey> Keys { get; } = new();
+    private readonly List<OffsetKey> _keys = new();
+    private readonly Action? _changed;
+
+    public OffsetModifier() { }
+
+    /// <summary>A modifier that tells its follower when a key is added or changed.</summary>
+    internal OffsetModifier(Action changed) => _changed = changed;
+
+    public IReadOnlyList<OffsetKey> Keys => _keys;
 
     public OffsetKey AddKey(Vector2 offset, double start, double end)
     {
-        var key = new OffsetKey { Offset = offset, Start = start, End = end };
-        Keys.Add(key);
+        var key = new OffsetKey { Offset = offset, Start = start, End = end, Owner = this };
+        _keys.Add(key);
+        KeyChanged();
         return key;
+    }
+
+    internal void KeyChanged() => _changed?.Invoke();
+
+    /// <summary>
+    /// The one key that can shift anything (its blend, offset and stretch are not nothing), or
+    /// null with the count of such keys: none, or more than one.
+    /// </summary>
+    internal OffsetKey? OnlyLiveKey(out int live)
+    {
+        live = 0;
+        OffsetKey? only = null;
+        foreach (var k in _keys)
+        {
+            if (k.Blend == 0 || k.Offset == Vector2.Zero || !(k.Span > 0)) continue;
+            live++;
+            only = k;
+        }
+        return live == 1 ? only : null;
     }
 
     /// <summary>The sum of every key's offset at a percent.</summary>
     public Vector2 Evaluate(double percent)
     {
         var sum = Vector2.Zero;
-        for (int i = 0; i < Keys.Count; i++)
+        for (int i = 0; i < _keys.Count; i++)
         {
-            var k = Keys[i];
+            var k = _keys[i];
             if (k.Blend == 0) continue;
-            sum += k.Offset * (float)(k.WeightAt(percent) * k.Blend);
+            double weight = k.WeightAt(percent);
+            if (weight != 0) sum += k.Offset * (float)(weight * k.Blend);
         }
         return sum;
     }

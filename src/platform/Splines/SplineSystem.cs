@@ -3,19 +3,79 @@ using CrowdLoop.Platform.Time;
 
 namespace CrowdLoop.Platform.Splines;
 
-/// <summary>Moves the enabled followers of a scene once per frame, after routines and tweens.</summary>
+/// <summary>
+/// Moves the enabled followers of a scene once per frame, after routines and tweens. What a
+/// move needs of each follower is kept here side by side, so a crowd of thousands is stepped
+/// through one array instead of through thousands of objects; a follower reads and writes its
+/// own entry while it is enabled.
+/// </summary>
 public sealed class SplineSystem(GameClock clock)
 {
-    private readonly MemberList<SplineFollower> _followers = new();
+    /// <summary>A follower's state in motion.</summary>
+    internal struct Motion
+    {
+        public TrackSpline? Spline;
+        public IFollowerWatcher? Watcher;
+        public double Percent;
+        public float Speed;
+        public int WatchSlot;
+        /// <summary>Moved since the object was last placed.</summary>
+        public bool Pending;
+    }
 
-    public int Count => _followers.Count;
+    private SplineFollower[] _members = new SplineFollower[16];
+    private Motion[] _motion = new Motion[16];
+    private int _count;
 
-    internal void Add(SplineFollower f) => _followers.Add(f);
-    internal void Remove(SplineFollower f) => _followers.Remove(f);
+    public int Count => _count;
+
+    internal ref Motion MotionOf(int index) => ref _motion[index];
+
+    internal void Add(SplineFollower f, in Motion state)
+    {
+        if (f.SystemIndex >= 0) return;
+        if (_count == _members.Length)
+        {
+            Array.Resize(ref _members, _count * 2);
+            Array.Resize(ref _motion, _count * 2);
+        }
+        _members[_count] = f;
+        _motion[_count] = state;
+        f.SystemIndex = _count++;
+    }
+
+    /// <summary>Takes a follower out; its state is handed back.</summary>
+    internal Motion Remove(SplineFollower f)
+    {
+        int i = f.SystemIndex;
+        var state = _motion[i];
+        int last = --_count;
+        if (i != last)
+        {
+            _members[i] = _members[last];
+            _motion[i] = _motion[last];
+            _members[i].SystemIndex = i;
+        }
+        _members[last] = null!;
+        _motion[last] = default;
+        f.SystemIndex = -1;
+        return state;
+    }
 
     internal void Step()
     {
         float dt = clock.DeltaTime;
-        for (int i = 0; i < _followers.Count; i++) _followers[i].Step(dt);
+        var motion = _motion;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var m = ref motion[i];
+            var spline = m.Spline;
+            if (spline == null) continue;
+            double length = spline.Length;
+            if (length > 0) m.Percent = spline.Wrap(m.Percent + m.Speed * dt / length);
+            // Placed when the object's transform is next read or written.
+            m.Pending = true;
+            m.Watcher?.Moved(m.WatchSlot, m.Percent);
+        }
     }
 }

@@ -12,6 +12,8 @@ public sealed class TrackSpline : Component
 {
     private Vector3[] _samples = Array.Empty<Vector3>();
     private double[] _cumulative = Array.Empty<double>();
+    /// <summary>One over each segment's length (0 for a segment of none).</summary>
+    private double[] _inverseLength = Array.Empty<double>();
     private double _length;
     // Per sample segment: the frame every point of it shares, and the turn that faces along it.
     private Vector3[] _forward = Array.Empty<Vector3>();
@@ -39,10 +41,11 @@ public sealed class TrackSpline : Component
     public double Length => _length;
 
     /// <summary>Wraps a percent into [0, 1) on a closed track, clamps it on an open one.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public double Wrap(double percent)
     {
         if (!Closed) return Math.Clamp(percent, 0, 1);
-        percent -= Math.Floor(percent);
+        percent -= Loop.Floor(percent);
         return percent >= 1 ? 0 : percent;
     }
 
@@ -83,6 +86,17 @@ public sealed class TrackSpline : Component
         turn = _turn[i];
     }
 
+    /// <summary>Only the position at a percent, from a caller's last segment: what a follower needs on most frames.</summary>
+    internal Vector3 PositionFrom(double percent, ref int segment)
+    {
+        LocateFrom(percent, ref segment, out float f);
+        return Vector3.Lerp(_samples[segment], _samples[segment + 1], f);
+    }
+
+    internal Vector3 RightOf(int segment) => _right[segment];
+    internal Vector3 UpOf(int segment) => _up[segment];
+    internal Quaternion TurnOf(int segment) => _turn[segment];
+
     /// <summary>A segment's turn as <see cref="Transform.LocalRotation"/> would store it (normalised again).</summary>
     internal Quaternion StoredTurn(int segment) => _storedTurn[segment];
 
@@ -93,32 +107,53 @@ public sealed class TrackSpline : Component
         LocateFrom(percent, ref index, out fraction);
     }
 
+    private const int WalkedSegments = 4;
+
+    /// <summary>The last segment in [lo, hi) whose start is at or before the target, given the start of lo is and that of hi is not.</summary>
+    private int Halve(double target, int lo, int hi)
+    {
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_cumulative[mid] <= target) lo = mid; else hi = mid;
+        }
+        return lo;
+    }
+
     private void LocateFrom(double percent, ref int index, out float fraction)
     {
         if (_samples.Length < 2) throw new InvalidOperationException("The spline has no points.");
         double target = Wrap(percent) * _length;
         int last = _cumulative.Length - 2;
         int lo;
-        if (index < 0 || index > last || double.IsNaN(target))
-        {
-            lo = 0;
-            int hi = _cumulative.Length - 1;
-            while (hi - lo > 1)
-            {
-                int mid = (lo + hi) >> 1;
-                if (_cumulative[mid] <= target) lo = mid; else hi = mid;
-            }
-        }
+        if (index < 0 || index > last || double.IsNaN(target)) lo = Halve(target, 0, _cumulative.Length - 1);
         else
         {
-            // The same segment the halving search finds: start at or before the target, next one past it.
+            // The same segment the halving search finds: start at or before the target, next one
+            // past it. A follower placed every frame is a segment or so on; one placed now and then
+            // (nobody drew it) may be laps on, and is looked up by halving.
             lo = index;
-            while (lo < last && _cumulative[lo + 1] <= target) lo++;
-            while (lo > 0 && _cumulative[lo] > target) lo--;
+            if (lo < last && _cumulative[lo + 1] <= target)
+            {
+                lo++;
+                for (int steps = 0; lo < last && _cumulative[lo + 1] <= target; steps++)
+                {
+                    if (steps == WalkedSegments) { lo = Halve(target, lo, _cumulative.Length - 1); break; }
+                    lo++;
+                }
+            }
+            else
+            {
+                for (int steps = 0; lo > 0 && _cumulative[lo] > target; steps++)
+                {
+                    if (steps == WalkedSegments) { lo = Halve(target, 0, lo); break; }
+                    lo--;
+                }
+            }
         }
-        double seg = _cumulative[lo + 1] - _cumulative[lo];
         index = lo;
-        fraction = seg <= 0 ? 0f : (float)((target - _cumulative[lo]) / seg);
+        // A product with the kept reciprocal: a division per follower per frame was most of this.
+        fraction = (float)((target - _cumulative[lo]) * _inverseLength[lo]);
     }
 
     private void Rebuild()
@@ -139,6 +174,12 @@ public sealed class TrackSpline : Component
         for (int i = 1; i < _samples.Length; i++)
             _cumulative[i] = _cumulative[i - 1] + Vector3.Distance(_samples[i - 1], _samples[i]);
         _length = _cumulative[^1];
+        _inverseLength = new double[_samples.Length - 1];
+        for (int i = 0; i < _inverseLength.Length; i++)
+        {
+            double seg = _cumulative[i + 1] - _cumulative[i];
+            _inverseLength[i] = seg <= 0 ? 0 : 1 / seg;
+        }
 
         int count = _samples.Length - 1;
         _forward = new Vector3[count];

@@ -11,12 +11,31 @@ public sealed class TextLabel : Graphic
     private int _charCount;
     private bool _inBuffer;
 
+    // Writes the text when it is next read: a label told a new value many times a frame (money
+    // at every door) is formatted once, when it is drawn, and never in a run nobody watches.
+    private Action<TextLabel>? _writer;
+
     public TextLabel() => RaycastTarget = false;
+
+    /// <summary>
+    /// The text is written by this when next read (drawn, or <see cref="Text"/> asked for); setting
+    /// the text another way first drops it. Keep the writer in a field: a new delegate each time
+    /// allocates.
+    /// </summary>
+    public void WriteWhenRead(Action<TextLabel> writer) => _writer = writer;
+
+    private void Write()
+    {
+        if (_writer is not { } writer) return;
+        _writer = null;
+        writer(this);
+    }
 
     public string Text
     {
         get
         {
+            Write();
             if (_inBuffer)
             {
                 _text = new string(_chars, 0, _charCount);
@@ -26,6 +45,7 @@ public sealed class TextLabel : Graphic
         }
         set
         {
+            _writer = null;
             _text = value ?? "";
             _inBuffer = false;
         }
@@ -37,6 +57,7 @@ public sealed class TextLabel : Graphic
     /// </summary>
     public void SetText(ReadOnlySpan<char> text)
     {
+        _writer = null;
         if (TextEquals(text)) return;
         if (_chars.Length < text.Length) _chars = new char[Math.Max(text.Length, 2 * _chars.Length)];
         text.CopyTo(_chars);
@@ -45,11 +66,21 @@ public sealed class TextLabel : Graphic
     }
 
     /// <summary>The characters shown, read without making a string (a host drawing every frame).</summary>
-    public ReadOnlySpan<char> Chars => _inBuffer ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+    public ReadOnlySpan<char> Chars
+    {
+        get
+        {
+            Write();
+            return _inBuffer ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+        }
+    }
 
     /// <summary>True when the label shows exactly these characters.</summary>
     public bool TextEquals(ReadOnlySpan<char> text)
-        => _inBuffer ? _chars.AsSpan(0, _charCount).SequenceEqual(text) : _text.AsSpan().SequenceEqual(text);
+    {
+        Write();
+        return _inBuffer ? _chars.AsSpan(0, _charCount).SequenceEqual(text) : _text.AsSpan().SequenceEqual(text);
+    }
 
     /// <summary>Font size in canvas units.</summary>
     public float FontSize { get; set; } = 36f;

@@ -114,4 +114,59 @@ public class TrackSplineTests
         follower.SetPercent(0.5);
         Assert.Equal(spline.EvaluatePosition(0.5), follower.Transform.WorldPosition);
     }
+
+    [Fact]
+    public void AMoveIsPlacedWhenTheTransformIsUsedAsIfPlacedAtOnce()
+    {
+        TrackSpline spline = null!;
+        SplineFollower follower = null!;
+        var host = TestEngine.Start(scene =>
+        {
+            spline = UnevenCircle(scene);
+            follower = scene.CreateObject("walker").AddComponent<SplineFollower>();
+            follower.Spline = spline;
+        });
+        var t = follower.Transform;
+        host.RunFrames(30);
+        // A turn set after the move keeps the move's position; the move's turn does not come back.
+        var turn = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f);
+        t.LocalRotation = turn;
+        Assert.Equal(spline.EvaluatePosition(follower.Percent), t.WorldPosition);
+        Assert.Equal(Quaternion.Normalize(turn), t.LocalRotation);
+
+        // A position set after a move wins; the next move places it on the track again.
+        host.RunFrames(1);
+        t.LocalPosition = new Vector3(100, 0, 0);
+        Assert.Equal(new Vector3(100, 0, 0), t.WorldPosition);
+        host.RunFrames(1);
+        Assert.Equal(spline.EvaluatePosition(follower.Percent), t.WorldPosition);
+
+        // Stopped (disabled) after a move, it stays where that move put it, and a child sees it there.
+        var child = follower.Owner.Scene.CreateObject("hat", follower.Owner);
+        host.RunFrames(1);
+        double stoppedAt = follower.Percent;
+        follower.Enabled = false;
+        host.RunFrames(5);
+        Assert.Equal(stoppedAt, follower.Percent);
+        Assert.Equal(spline.EvaluatePosition(stoppedAt), child.Transform.WorldPosition);
+    }
+
+    [Fact]
+    public void FromALastSegmentNearOrLapsAwayThePositionIsTheOneAFreshLookUpFinds()
+    {
+        TrackSpline spline = null!;
+        TestEngine.Start(scene => spline = UnevenCircle(scene));
+        var random = new Random(7);
+        int segment = -1;
+        double percent = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            // Mostly small steps either way, now and then a jump anywhere (a placement after laps).
+            percent = i % 50 == 0 ? random.NextDouble() : spline.Wrap(percent + (random.NextDouble() - 0.3) * 0.01);
+            var from = spline.PositionFrom(percent, ref segment);
+            int fresh = -1;
+            Assert.Equal(spline.PositionFrom(percent, ref fresh), from);
+            Assert.Equal(fresh, segment);
+        }
+    }
 }

@@ -37,6 +37,7 @@ public sealed class AchievementToasts : Behaviour
     }
 
     private readonly Queue<Pending> _queue = new();
+    private Tween? _pop;
     private double _hideAt;
 
     // The toast on screen, and whether its sound has played: one put back under a dialog shows again in silence.
@@ -132,7 +133,9 @@ public sealed class AchievementToasts : Behaviour
         if (!settings.Current.ReduceMotion)
         {
             toast.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
-            toast.Transform.TweenScale(Vector3.One, PopSeconds).SetEase(Ease.OutBack);
+            // One pop kept and run again: a toast after toast makes no new tween.
+            if (_pop == null) _pop = toast.Transform.TweenScale(Vector3.One, PopSeconds).SetEase(Ease.OutBack);
+            else _pop.Restart();
         }
         if (!again && !pending.Quiet) sound?.Play();
     }

@@ -7,22 +7,34 @@ namespace CrowdLoop.Game.Idle;
 /// lies under a badge already shown, so a dense crowd shows numbers a player can read, spread
 /// over the whole crowd, instead of a wall of overlapping discs, and the canvas blends far fewer
 /// pixels. Nearest is by depth in 256 steps of the crowd's depth range (a counting sort, no
-/// comparison sort in the frame), ties by slot, so the choice is stable frame to frame. Shown
-/// badges go in a grid of half-badge cells: only the nine cells around one can cover it.
+/// comparison sort in the frame), ties by slot, so the choice is stable frame to frame.
+/// Shown badges go in a grid of half-badge cells over the screen and a quarter of it around:
+/// two shown badges never share a cell (either would cover the other's middle), so a cell holds
+/// one point and only the nine cells around a middle can cover it. Cells are stamped with the
+/// frame instead of cleared. The few badges off that span are compared one by one.
 /// </summary>
 public sealed class BadgeCover
 {
-    private Vector3[] _points = new Vector3[64];
-    private int[] _next = new int[64];
-    private int[] _heads = new int[64];
-    private int[] _order = new int[64];
-    private int[] _bucketOf = new int[64];
-    private readonly int[] _buckets = new int[Steps + 1];
+    private struct Cell
+    {
+        public int Stamp;
+        public Vector2 Point;
+    }
+
     private const int Steps = 256;
+    private const int MostCells = 1 << 20;
+
+    private Vector3[] _points = new Vector3[64];
+    private int[] _order = new int[64];
+    private byte[] _bucketOf = new byte[64];
+    private readonly int[] _buckets = new int[Steps + 1];
     private bool[] _shown = new bool[64];
     private bool[] _set = new bool[64];
+    private Cell[] _cells = new Cell[64];
+    private Vector2[] _outside = new Vector2[16];
+    private int _outsideCount, _stamp;
     private int _count, _columns, _rows;
-    private Vector2 _cell, _half, _origin, _screen;
+    private Vector2 _inverseCell, _half, _origin, _screen, _badge;
 
     public int Count => _count;
     public bool Shown(int slot) => _shown[slot];
@@ -32,9 +44,7 @@ public sealed class BadgeCover
 
     /// <summary>
     /// Starts a frame of <paramref name="count"/> badges of a size on a screen of a size (zero: no
-    /// bound). The grid spans the screen and a quarter of it around: a few badges far off it
-    /// (a walker beside the camera) would stretch it to hundreds of thousands of cells to clear
-    /// each frame; beyond the span they share its edge cells, which still decides them alike.
+    /// bound but the badges' own spread).
     /// </summary>
     public void Begin(int count, Vector2 badgeSize, Vector2 screen = default)
     {
@@ -43,18 +53,14 @@ public sealed class BadgeCover
         {
             int size = Math.Max(count, _points.Length * 2);
             _points = new Vector3[size];
-            _next = new int[size];
             _shown = new bool[size];
             _set = new bool[size];
             _order = new int[size];
-            _bucketOf = new int[size];
+            _bucketOf = new byte[size];
         }
         Array.Clear(_set, 0, count);
         _count = count;
-        // Cells of half a badge: two shown badges never share one (either would cover the
-        // other's middle), so the nine cells around a middle hold at most nine to compare.
-        _half = badgeSize * 0.5f;
-        _cell = Vector2.Max(_half, Vector2.One);
+        _badge = badgeSize;
     }
 
     /// <summary>A badge's middle in screen pixels and its depth; a badge behind the camera or without a label is given NaN.</summary>
@@ -69,21 +75,62 @@ public sealed class BadgeCover
     {
         int n = _count;
         if (n == 0) return;
+        var points = _points;
+        var set = _set;
+        var shown = _shown;
+        float near = float.MaxValue, far = float.MinValue;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         for (int i = 0; i < n; i++)
         {
-            if (!_set[i]) _points[i] = new Vector3(0, 0, float.NaN);
-            var p = _points[i];
+            shown[i] = false;
+            if (!set[i]) points[i] = new Vector3(0, 0, float.NaN);
+            var p = points[i];
             if (float.IsNaN(p.Z)) continue;
-            min = Vector2.Min(min, new Vector2(p.X, p.Y));
-            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            near = MathF.Min(near, p.Z);
+            far = MathF.Max(far, p.Z);
+            var xy = new Vector2(p.X, p.Y);
+            min = Vector2.Min(min, xy);
+            max = Vector2.Max(max, xy);
         }
-        if (min.X > max.X)
+        if (near > far) return;
+        Grid(min, max);
+
+        // Nearest first, by depth steps; within a step by slot.
+        float perStep = Steps / MathF.Max(far - near, 1e-6f);
+        var buckets = _buckets;
+        var bucketOf = _bucketOf;
+        Array.Clear(buckets);
+        int valid = 0;
+        for (int i = 0; i < n; i++)
         {
-            Array.Clear(_shown, 0, n);
-            return;
+            float z = points[i].Z;
+            if (float.IsNaN(z)) continue;
+            int b = Math.Min(Steps - 1, (int)((z - near) * perStep));
+            bucketOf[i] = (byte)b;
+            buckets[b + 1]++;
+            valid++;
         }
+        for (int b = 0; b < Steps; b++) buckets[b + 1] += buckets[b];
+        var order = _order;
+        for (int i = 0; i < n; i++)
+            if (!float.IsNaN(points[i].Z)) order[buckets[bucketOf[i]]++] = i;
+
+        _stamp++;
+        _outsideCount = 0;
+        for (int k = 0; k < valid; k++)
+        {
+            int i = order[k];
+            var p = new Vector2(points[i].X, points[i].Y);
+            if (TryPlace(p)) shown[i] = true;
+        }
+    }
+
+    /// <summary>Sizes the grid to the badges' spread, bounded by the screen and a quarter of it around.</summary>
+    private void Grid(Vector2 min, Vector2 max)
+    {
+        _half = _badge * 0.5f;
+        var cell = Vector2.Max(_half, Vector2.One);
         if (_screen.X > 0 && _screen.Y > 0)
         {
             var margin = _screen * 0.25f;
@@ -92,78 +139,82 @@ public sealed class BadgeCover
             max = Vector2.Max(max, min);
         }
         _origin = min;
-        // Badges far off screen would stretch the grid without bound; they share its edge cells.
-        _columns = Math.Clamp((int)((max.X - min.X) / _cell.X) + 1, 1, 512);
-        _rows = Math.Clamp((int)((max.Y - min.Y) / _cell.Y) + 1, 1, 512);
+        _inverseCell = Vector2.One / cell;
+        var span = (max - min) * _inverseCell;
+        _columns = (int)Math.Min(span.X + 1, 4096);
+        _rows = (int)Math.Min(span.Y + 1, Math.Max(1, MostCells / _columns));
         int cells = _columns * _rows;
-        if (_heads.Length < cells) _heads = new int[Math.Max(cells, _heads.Length * 2)];
-        Array.Fill(_heads, -1, 0, cells);
-
-        // Nearest first, by depth steps.
-        float near = float.MaxValue, far = float.MinValue;
-        for (int i = 0; i < n; i++)
+        if (_cells.Length < cells)
         {
-            float z = _points[i].Z;
-            if (float.IsNaN(z)) continue;
-            near = MathF.Min(near, z);
-            far = MathF.Max(far, z);
+            _cells = new Cell[Math.Max(cells, _cells.Length * 2)];
+            _stamp = 0;
         }
-        float perStep = Steps / MathF.Max(far - near, 1e-6f);
-        Array.Clear(_buckets);
-        int valid = 0;
-        for (int i = 0; i < n; i++)
-        {
-            _shown[i] = false;
-            float z = _points[i].Z;
-            if (float.IsNaN(z)) { _bucketOf[i] = -1; continue; }
-            int b = Math.Min(Steps - 1, (int)((z - near) * perStep));
-            _bucketOf[i] = b;
-            _buckets[b + 1]++;
-            valid++;
-        }
-        for (int b = 0; b < Steps; b++) _buckets[b + 1] += _buckets[b];
-        for (int i = 0; i < n; i++)
-            if (_bucketOf[i] >= 0) _order[_buckets[_bucketOf[i]]++] = i;
+    }
 
+    /// <summary>Shows a badge unless a shown one covers its middle.</summary>
+    private bool TryPlace(Vector2 p)
+    {
+        var at = (p - _origin) * _inverseCell;
+        // Whole cells only: NaN, infinities and points past the grid take the slow road.
+        if (!(at.X >= 0 && at.Y >= 0 && at.X < _columns && at.Y < _rows))
+        {
+            if (CoveredOutside(p) || CoveredNearEdge(p)) return false;
+            AddOutside(p);
+            return true;
+        }
+        int cx = (int)at.X, cy = (int)at.Y;
+        int x0 = Math.Max(0, cx - 1), x1 = Math.Min(_columns - 1, cx + 1);
+        int y0 = Math.Max(0, cy - 1), y1 = Math.Min(_rows - 1, cy + 1);
+        var cells = _cells;
+        int stamp = _stamp;
         var half = _half;
-        for (int k = 0; k < valid; k++)
+        for (int y = y0; y <= y1; y++)
         {
-            int i = _order[k];
-            var p = _points[i];
-            if (Covered(p, half)) continue;
-            _shown[i] = true;
-            int c = CellOf(p);
-            _next[i] = _heads[c];
-            _heads[c] = i;
+            int row = y * _columns;
+            for (int x = x0; x <= x1; x++)
+            {
+                ref var c = ref cells[row + x];
+                if (c.Stamp == stamp && MathF.Abs(c.Point.X - p.X) < half.X && MathF.Abs(c.Point.Y - p.Y) < half.Y) return false;
+            }
         }
+        // Beside the grid's edge a badge off it may cover this one.
+        if ((cx == 0 || cy == 0 || cx == _columns - 1 || cy == _rows - 1) && CoveredOutside(p)) return false;
+        ref var own = ref cells[cy * _columns + cx];
+        own.Stamp = stamp;
+        own.Point = p;
+        return true;
     }
 
-    /// <summary>Whether a badge already shown covers this middle: its own cell first, where a cover most often is.</summary>
-    private bool Covered(Vector3 p, Vector2 half)
+    private bool CoveredOutside(Vector2 p)
     {
-        int cx = Math.Clamp((int)((p.X - _origin.X) / _cell.X), 0, _columns - 1);
-        int cy = Math.Clamp((int)((p.Y - _origin.Y) / _cell.Y), 0, _rows - 1);
-        if (CoveredIn(cy * _columns + cx, p, half)) return true;
-        for (int y = Math.Max(0, cy - 1); y <= Math.Min(_rows - 1, cy + 1); y++)
-            for (int x = Math.Max(0, cx - 1); x <= Math.Min(_columns - 1, cx + 1); x++)
-                if ((x != cx || y != cy) && CoveredIn(y * _columns + x, p, half)) return true;
-        return false;
-    }
-
-    private bool CoveredIn(int cell, Vector3 p, Vector2 half)
-    {
-        for (int j = _heads[cell]; j >= 0; j = _next[j])
+        var half = _half;
+        for (int j = 0; j < _outsideCount; j++)
         {
-            var q = _points[j];
+            var q = _outside[j];
             if (MathF.Abs(q.X - p.X) < half.X && MathF.Abs(q.Y - p.Y) < half.Y) return true;
         }
         return false;
     }
 
-    private int CellOf(Vector3 p)
+    /// <summary>A badge just off the grid may lie under one shown in its edge cells.</summary>
+    private bool CoveredNearEdge(Vector2 p)
     {
-        int cx = Math.Clamp((int)((p.X - _origin.X) / _cell.X), 0, _columns - 1);
-        int cy = Math.Clamp((int)((p.Y - _origin.Y) / _cell.Y), 0, _rows - 1);
-        return cy * _columns + cx;
+        var at = (p - _origin) * _inverseCell;
+        if (!(at.X >= -1 && at.Y >= -1 && at.X < _columns + 1 && at.Y < _rows + 1)) return false;
+        int cx = (int)MathF.Floor(at.X), cy = (int)MathF.Floor(at.Y);
+        var half = _half;
+        for (int y = Math.Max(0, cy - 1); y <= Math.Min(_rows - 1, cy + 1); y++)
+            for (int x = Math.Max(0, cx - 1); x <= Math.Min(_columns - 1, cx + 1); x++)
+            {
+                ref var c = ref _cells[y * _columns + x];
+                if (c.Stamp == _stamp && MathF.Abs(c.Point.X - p.X) < half.X && MathF.Abs(c.Point.Y - p.Y) < half.Y) return true;
+            }
+        return false;
+    }
+
+    private void AddOutside(Vector2 p)
+    {
+        if (_outsideCount == _outside.Length) Array.Resize(ref _outside, _outside.Length * 2);
+        _outside[_outsideCount++] = p;
     }
 }

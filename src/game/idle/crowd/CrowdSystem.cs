@@ -8,12 +8,13 @@ namespace CrowdLoop.Game.Idle;
 /// <summary>
 /// Steps the whole crowd in one late pass over arrays kept side by side: each walker's percent on
 /// the shared track is compared with the one it had the frame before, and the open doors and
-/// their trigger points it passed are told in the order it met them; then its pose rig eases its
-/// limbs (or, while the crowd is drawn as pictures, only names its sheet frame) and its level
-/// badge follows its head. A crowd of a thousand walking through a trigger
-/// world of spheres cost more than all of this together.
+/// their trigger points it passed are told in the order it met them; the pose rigs of walkers
+/// drawn as shapes ease their limbs. What only the picture needs (the sheet frame of a walker
+/// drawn as a picture, where its level badge lands and whether a nearer one covers it) is made
+/// when a frame is drawn. A crowd of a thousand walking through a trigger world of spheres cost
+/// more than all of this together.
 /// </summary>
-public sealed class CrowdSystem : Behaviour
+public sealed class CrowdSystem : Behaviour, IDrawPreparer, IFollowerWatcher
 {
     private static CrowdSystem? instance;
 
@@ -31,8 +32,12 @@ public sealed class CrowdSystem : Behaviour
     /// <summary>How high over the walker's feet its badge floats (NaN: it has none).</summary>
     private float[] _badgeHeights = new float[64];
     private double[] _lastPercent = new double[64];
+    /// <summary>Each walker's percent as its follower last told it.</summary>
+    private double[] _percent = new double[64];
     /// <summary>How far ahead of a door's percent a walker of this slot meets it (its reach and the door's, as a fraction of the track).</summary>
     private double[] _reach = new double[64];
+    /// <summary>How far a walker of this slot can still walk before it may meet an event (NaN: not known); nearly every step only takes this down.</summary>
+    private double[] _clear = new double[64];
     private int _count;
 
     // The open doors, as events on the track: a trigger point and its door each have a percent.
@@ -66,7 +71,10 @@ public sealed class CrowdSystem : Behaviour
         // Not yet on the track as far as the doors know: its first pass meets the doors it stands in.
         _lastPercent[i] = double.NaN;
         _reach[i] = double.NaN;
+        _clear[i] = double.NaN;
         man.CrowdSlot = i;
+        _followers[i].Watch(this, i);
+        _prepared = false;
     }
 
     internal void Remove(Man man)
@@ -80,12 +88,17 @@ public sealed class CrowdSystem : Behaviour
         _levels[i] = _levels[last];
         _badgeHeights[i] = _badgeHeights[last];
         _lastPercent[i] = _lastPercent[last];
+        _percent[i] = _percent[last];
         _reach[i] = _reach[last];
+        _clear[i] = _clear[last];
         _men[i].CrowdSlot = i;
+        _followers[i].Watch(this, i);
+        man.splineFollower.Watch(null, -1);
         _men[last] = null!;
         _followers[last] = null!;
         _rigs[last] = null;
         man.CrowdSlot = -1;
+        _prepared = false;
     }
 
     private void Grow()
@@ -97,16 +110,15 @@ public sealed class CrowdSystem : Behaviour
         Array.Resize(ref _levels, size);
         Array.Resize(ref _badgeHeights, size);
         Array.Resize(ref _lastPercent, size);
+        Array.Resize(ref _percent, size);
         Array.Resize(ref _reach, size);
+        Array.Resize(ref _clear, size);
     }
 
     protected override void LateUpdate()
     {
-        if (_count == 0)
-        {
-            _badgeGraphic?.Begin(0);
-            return;
-        }
+        _prepared = false;
+        if (_count == 0) return;
         RefreshDoors();
         float dt = Clock.DeltaTime;
         if (!dt.Equals(_easedStep))
@@ -116,54 +128,111 @@ public sealed class CrowdSystem : Behaviour
         }
         double now = Clock.Time;
         float k = _easing;
-        // A figure drawn as a picture only needs its sheet frame, not eased and turned joints.
-        bool pictures = Scene.Renderers.FiguresAsPictures;
+        // A figure drawn as a picture shows its sheet frame, which is named when the frame is drawn.
+        bool shapes = !Scene.Renderers.FiguresAsPictures;
 
-        var camera = Scene.MainCamera;
-        bool badges = camera != null && _badgeLayer != null && _badgeGraphic != null;
-        ScreenProjector projector = default;
-        float near = 0;
-        if (badges)
-        {
-            projector = camera!.Projector(Engine.ScreenSize);
-            near = camera.NearClip;
-            _cover.Begin(_count, LevelBadge.Size * _badgeLayer!.LayoutForChildren().CanvasScale, Engine.ScreenSize);
-        }
-
+        // Nothing but the walk itself this frame: no door opened, no limbs to ease.
+        bool quiet = !shapes && _openedFrom >= _doorCount;
         // A payment may merge or destroy walkers (through the HUD), so the count is read afresh.
         for (int i = 0; i < _count; i++)
         {
-            var man = _men[i];
-            double p = _followers[i].Percent;
+            double p = _percent[i];
             double last = _lastPercent[i];
             double walked = p - last;
             if (walked < 0) walked += 1;
+            if (quiet && walked != 0 && walked < MostWalkedPerFrame && _doorCount > 0)
+            {
+                // Nearly every walker of a big crowd, nearly every frame: still short of the next door.
+                double clear = _clear[i] - walked;
+                if (clear > EventMargin)
+                {
+                    _clear[i] = clear;
+                    _lastPercent[i] = p;
+                    continue;
+                }
+            }
+            var man = _men[i];
             if (_doorCount > 0 && walked != 0)
             {
-                if (walked < MostWalkedPerFrame) Cross(i, man, last, walked);
-                // Placed (spawned, re-laid, merged): it meets the doors it now stands in and did not before.
-                else Arrive(i, man, last, p, 0);
+                if (walked < MostWalkedPerFrame)
+                {
+                    double clear = _clear[i] - walked;
+                    if (clear > EventMargin) _clear[i] = clear;
+                    else Cross(i, man, last, walked, p);
+                }
+                else
+                {
+                    // Placed (spawned, re-laid, merged): it meets the doors it now stands in and did not before.
+                    _clear[i] = double.NaN;
+                    Arrive(i, man, last, p, 0);
+                }
             }
             // A door opened on a walker meets it where it stands.
             if (_openedFrom < _doorCount && i < _count && _men[i] == man) Arrive(i, man, double.NaN, p, _openedFrom);
             // A crossing can remove this walker (and swap another into its slot); that one is stepped next frame.
             if (i >= _count || _men[i] != man) continue;
             _lastPercent[i] = p;
-            if (_rigs[i] is { } rig)
-            {
-                if (pictures) rig.StepFrame(now);
-                else rig.Step(now, k);
-            }
-            if (badges) _cover.Set(i, BadgePoint(i, man, projector, near));
+            // The limbs ease from frame to frame, so they are stepped whether or not a frame is drawn.
+            if (shapes && _rigs[i] is { } rig) rig.Step(now, k);
         }
-        if (badges) ShowBadges();
-        else _badgeGraphic?.Begin(0);
+    }
+
+    void IFollowerWatcher.Moved(int slot, double percent) => _percent[slot] = percent;
+
+    protected override void OnEnable() => Scene.AddDrawPreparer(this);
+    protected override void OnDisable() => Scene.RemoveDrawPreparer(this);
+
+    /// <summary>Whether the pictures' frames and the badges are made for the crowd as it stands.</summary>
+    private bool _prepared;
+
+    /// <summary>
+    /// Before a frame is drawn: the sheet frame of every walker drawn as a picture, and where each
+    /// level badge lands on screen and which show.
+    /// </summary>
+    public void PrepareDraw()
+    {
+        if (_prepared) return;
+        _prepared = true;
+        if (_count == 0)
+        {
+            _badgeGraphic?.Begin(0);
+            return;
+        }
+        if (Scene.Renderers.FiguresAsPictures)
+        {
+            double now = Clock.Time;
+            for (int i = 0; i < _count; i++) _rigs[i]?.StepFrame(now);
+        }
+        var camera = Scene.MainCamera;
+        if (camera == null || _badgeLayer == null || _badgeGraphic == null)
+        {
+            _badgeGraphic?.Begin(0);
+            return;
+        }
+        var projector = camera.Projector(Engine.ScreenSize);
+        float near = camera.NearClip;
+        _cover.Begin(_count, LevelBadge.Size * _badgeLayer.LayoutForChildren().CanvasScale, Engine.ScreenSize);
+        for (int i = 0; i < _count; i++) _cover.Set(i, BadgePoint(i, _men[i], projector, near));
+        ShowBadges();
+    }
+
+    /// <summary>Readers of what the picture shows without a host drawing it (tests, a bench) get it made first.</summary>
+    internal void EnsurePrepared()
+    {
+        if (!_prepared && !IsDestroyed) PrepareDraw();
     }
 
     private readonly BadgeCover _cover = new();
 
-    /// <summary>Which badges showed in the last pass (a badge under a nearer one is hidden).</summary>
-    public BadgeCover Badges => _cover;
+    /// <summary>Which badges show (a badge under a nearer one is hidden).</summary>
+    public BadgeCover Badges
+    {
+        get
+        {
+            EnsurePrepared();
+            return _cover;
+        }
+    }
 
     /// <summary>Where a walker's badge middle lands on screen and how far in front of the camera; NaN depth when it has none or is behind the camera.</summary>
     private System.Numerics.Vector3 BadgePoint(int i, Man man, in ScreenProjector projector, float nearClip)
@@ -195,18 +264,26 @@ public sealed class CrowdSystem : Behaviour
     public void UseBadges(LevelBadges badges)
     {
         _badgeGraphic = badges;
+        badges.Source = this;
         _badgeLayer = badges.Owner.GetComponent<LayoutRect>();
     }
 
-    /// <summary>Every walker's badge by crowd slot, as the last pass left them.</summary>
+    /// <summary>Every walker's badge by crowd slot.</summary>
     public LevelBadges? LevelBadges => _badgeGraphic;
 
     /// <summary>Tells the walker of slot i about every trigger point and door between its last percent and that plus walked, nearest first.</summary>
-    private void Cross(int i, Man man, double from, double walked)
+    private void Cross(int i, Man man, double from, double walked, double to)
     {
         double reach = ReachOf(i, man);
-        // Nearly every step crosses nothing: the sorted events say so in a few comparisons.
-        if (NearestEventAhead(from + reach) > walked + EventMargin) return;
+        // Nearly every step crosses nothing: the sorted events say so, and how far it may go on.
+        double ahead = NearestEventAhead(from + reach);
+        if (ahead > walked + EventMargin)
+        {
+            _clear[i] = ahead - walked;
+            return;
+        }
+        _clear[i] = double.NaN;
+        ulong candidates = CandidateDoors(from + reach, walked);
         double after = 0;
         // Each door has two events (its trigger point, then the gate); a walker meets them by distance.
         for (int events = 0; events < 2 * _doorCount; events++)
@@ -216,13 +293,18 @@ public sealed class CrowdSystem : Behaviour
             double nearest = double.MaxValue;
             for (int d = 0; d < _doorCount; d++)
             {
-                var door = _doors[d];
-                double point = Ahead(door.triggerPercent - Door.TriggerPointRadius * door.firstScale.X / _trackLength - reach, from);
-                if (point > after && point <= walked && point < nearest) { nearest = point; next = door; nextIsPoint = true; }
-                double gate = Ahead(door.splinePositioner.Percent - Door.ReachRadius * door.firstScale.X / _trackLength - reach, from);
-                if (gate > after && gate <= walked && gate < nearest) { nearest = gate; next = door; nextIsPoint = false; }
+                if (d < 64 && (candidates & (1UL << d)) == 0) continue;
+                double point = Ahead(_pointAt[d] - reach, from);
+                if (point > after && point <= walked && point < nearest) { nearest = point; next = _doors[d]; nextIsPoint = true; }
+                double gate = Ahead(_gateAt[d] - reach, from);
+                if (gate > after && gate <= walked && gate < nearest) { nearest = gate; next = _doors[d]; nextIsPoint = false; }
             }
-            if (next == null) return;
+            if (next == null)
+            {
+                // Past what it met, still where it stepped to: how far it may go on is known now.
+                if (_percent[i] == to) _clear[i] = NearestEventAhead(to + reach);
+                return;
+            }
             after = nearest;
             if (nextIsPoint) man.ReachTriggerPoint(next);
             else man.CrossDoor(next);
@@ -233,36 +315,78 @@ public sealed class CrowdSystem : Behaviour
     // The open doors' trigger points and gates as percents, sorted, in [0, 1): only a quick
     // test of whether a step can cross anything; the exact test below decides what it crosses.
     private double[] _events = new double[16];
+    private int[] _eventDoors = new int[16];
+    private double[] _pointAt = new double[8], _gateAt = new double[8];
+    private double[] _lastEvents = new double[16];
     private int _eventCount;
     /// <summary>Far wider than the rounding between the quick test and the exact one, far narrower than a step.</summary>
     private const double EventMargin = 1e-9;
 
     private void SortEvents()
     {
-        if (_events.Length < 2 * _doorCount) _events = new double[2 * _doorCount];
+        if (_pointAt.Length < _doorCount)
+        {
+            _pointAt = new double[_doorCount];
+            _gateAt = new double[_doorCount];
+        }
+        if (_events.Length < 2 * _doorCount)
+        {
+            _events = new double[2 * _doorCount];
+            _eventDoors = new int[2 * _doorCount];
+            _lastEvents = new double[2 * _doorCount];
+        }
+        int previous = _eventCount;
+        Array.Copy(_events, _lastEvents, previous);
         int n = 0;
         for (int d = 0; d < _doorCount; d++)
         {
             var door = _doors[d];
-            Insert(ref n, door.triggerPercent - Door.TriggerPointRadius * door.firstScale.X / _trackLength);
-            Insert(ref n, door.splinePositioner.Percent - Door.ReachRadius * door.firstScale.X / _trackLength);
+            // Where a walker's middle meets the door's trigger point and its gate, before the walker's own reach.
+            _pointAt[d] = door.triggerPercent - Door.TriggerPointRadius * door.firstScale.X / _trackLength;
+            _gateAt[d] = door.splinePositioner.Percent - Door.ReachRadius * door.firstScale.X / _trackLength;
+            Insert(ref n, _pointAt[d], d);
+            Insert(ref n, _gateAt[d], d);
         }
         _eventCount = n;
+        // Doors opened, moved or scaled: every walker's distance to the next event is found again.
+        if (n != previous || !_events.AsSpan(0, n).SequenceEqual(_lastEvents.AsSpan(0, n))) Array.Fill(_clear, double.NaN, 0, _count);
     }
 
-    private void Insert(ref int n, double percent)
+    private void Insert(ref int n, double percent, int door)
     {
-        percent -= Math.Floor(percent);
+        percent -= Loop.Floor(percent);
         int at = n++;
-        for (; at > 0 && _events[at - 1] > percent; at--) _events[at] = _events[at - 1];
+        for (; at > 0 && _events[at - 1] > percent; at--)
+        {
+            _events[at] = _events[at - 1];
+            _eventDoors[at] = _eventDoors[at - 1];
+        }
         _events[at] = percent;
+        _eventDoors[at] = door;
+    }
+
+    /// <summary>
+    /// The doors (as bits) with an event within a step from a percent, by the quick test widened
+    /// by the margin either way: the exact test can only find these, so it looks at no other.
+    /// </summary>
+    private ulong CandidateDoors(double percent, double walked)
+    {
+        percent -= Loop.Floor(percent);
+        ulong doors = 0;
+        for (int e = 0; e < _eventCount; e++)
+        {
+            double ahead = _events[e] - percent;
+            if (ahead <= 0) ahead += 1;
+            if (ahead <= walked + EventMargin || ahead >= 1 - EventMargin) doors |= 1UL << Math.Min(_eventDoors[e], 63);
+        }
+        return doors;
     }
 
     /// <summary>How far along the loop the first event lies past a percent (an event right at it is a whole lap away).</summary>
     private double NearestEventAhead(double percent)
     {
         if (_eventCount == 0) return double.MaxValue;
-        percent -= Math.Floor(percent);
+        percent -= Loop.Floor(percent);
         var events = _events;
         for (int e = 0; e < _eventCount; e++)
             if (events[e] > percent) return events[e] - percent;
@@ -316,7 +440,7 @@ public sealed class CrowdSystem : Behaviour
     private static double Ahead(double target, double from)
     {
         double d = target - from;
-        d -= Math.Floor(d);
+        d -= Loop.Floor(d);
         return d;
     }
 

@@ -39,15 +39,7 @@ public partial class GeneralControl : Behaviour
     private float clickTimer;
     private List<List<Man>> manLevelsGroup = new();
 
-    /// <summary>A walker holding its door pose: two waits, then back to the walk.</summary>
-    private struct HeldPose
-    {
-        public Man Man;
-        public bool SecondWait;
-        public double ResumeAt;
-    }
-
-    private readonly List<HeldPose> _heldPoses = new();
+    private readonly HeldPoses _heldPoses = new();
 
     public bool leaderBoardVersion;
 
@@ -114,35 +106,10 @@ public partial class GeneralControl : Behaviour
     /// shortened by the speed-up in force when it starts; the walker's own routine would do the
     /// same, at the cost of allocating one per crossing.
     /// </summary>
-    public void HoldPose(Man man)
-    {
-        _heldPoses.Add(new HeldPose { Man = man, ResumeAt = Clock.Time + 0.25f / man.speedFactor });
-    }
+    public void HoldPose(Man man) => _heldPoses.Hold(man, Clock.Time);
 
-    private void ReleasePoses()
-    {
-        // Read once per frame after the speed notifications, as a routine would resume after the updates.
-        const double Epsilon = 1e-9;
-        double now = Clock.Time;
-        int kept = 0;
-        for (int i = 0; i < _heldPoses.Count; i++)
-        {
-            var held = _heldPoses[i];
-            if (held.Man.IsDestroyed) continue;
-            if (now + Epsilon >= held.ResumeAt)
-            {
-                if (held.SecondWait)
-                {
-                    held.Man.Walk();
-                    continue;
-                }
-                held.SecondWait = true;
-                held.ResumeAt = now + 0.25f / held.Man.speedFactor;
-            }
-            _heldPoses[kept++] = held;
-        }
-        _heldPoses.RemoveRange(kept, _heldPoses.Count - kept);
-    }
+    // Read once per frame after the speed notifications, as a routine would resume after the updates.
+    private void ReleasePoses() => _heldPoses.Release(Clock.Time);
 
     private void FirstManSpawn()
     {

@@ -6,7 +6,7 @@ namespace CrowdLoop.Game.Idle;
 /// <summary>
 /// The walker's level as a small number floating over its head, drawn below the HUD. The badge
 /// itself is a struct of the crowd's <see cref="LevelBadges"/>, which the crowd system
-/// (<see cref="CrowdSystem"/>) places in its one pass over the crowd; this reads it back.
+/// (<see cref="CrowdSystem"/>) places before a frame is drawn; this reads it back.
 /// </summary>
 public sealed class LevelBadge : Behaviour
 {
@@ -15,7 +15,7 @@ public sealed class LevelBadge : Behaviour
     /// <summary>The badge's size on the canvas.</summary>
     public static readonly Vector2 Size = new(56, 44);
 
-    /// <summary>Whether the badge showed in the last pass (not behind the camera, not under a nearer badge).</summary>
+    /// <summary>Whether the badge shows (not behind the camera, not under a nearer badge).</summary>
     public bool Shown => Slot(out var badges, out int slot) && badges.Shown(slot);
 
     /// <summary>Where the badge's middle was last shown on screen (origin bottom-left).</summary>

@@ -7,8 +7,8 @@ namespace CrowdLoop.Game.Idle;
 /// <summary>
 /// Every walker's level badge as a plain struct by crowd slot, drawn as one graphic: a number on
 /// a plate of the level's colour over the walker's head. The crowd system writes where each
-/// shows (or that a nearer badge covers it) in its pass; no badge is an object of its own, which
-/// a thousand laid-out UI elements placed one by one each frame cost.
+/// shows (or that a nearer badge covers it) before a frame is drawn; no badge is an object of
+/// its own, which a thousand laid-out UI elements placed one by one each frame cost.
 /// </summary>
 public sealed class LevelBadges : TextRuns
 {
@@ -34,7 +34,17 @@ public sealed class LevelBadges : TextRuns
         PlateCornerRadius = CornerRadius;
     }
 
-    public override int RunCount => _count;
+    /// <summary>The crowd that places the badges; asked to first when they are read without a frame being drawn.</summary>
+    internal CrowdSystem? Source { get; set; }
+
+    public override int RunCount
+    {
+        get
+        {
+            Source?.EnsurePrepared();
+            return _count;
+        }
+    }
 
     public override ReadOnlySpan<char> Run(int index, out Vector2 centre, out Color4 color)
     {
@@ -59,12 +69,12 @@ public sealed class LevelBadges : TextRuns
         return numbers[level - 1] ??= level.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>How many badges (walkers) the last pass wrote.</summary>
-    public int Count => _count;
-    public bool Shown(int slot) => (uint)slot < (uint)_count && _badges[slot].Shown;
+    /// <summary>How many badges (walkers) there are.</summary>
+    public int Count => RunCount;
+    public bool Shown(int slot) => (uint)slot < (uint)RunCount && _badges[slot].Shown;
     /// <summary>The badge's middle on screen (origin bottom-left), where it was last shown.</summary>
-    public Vector2 ScreenPosition(int slot) => (uint)slot < (uint)_count ? _badges[slot].Point : default;
-    public int Level(int slot) => (uint)slot < (uint)_count ? _badges[slot].Level : 0;
+    public Vector2 ScreenPosition(int slot) => (uint)slot < (uint)RunCount ? _badges[slot].Point : default;
+    public int Level(int slot) => (uint)slot < (uint)RunCount ? _badges[slot].Level : 0;
 
     /// <summary>Starts a pass of <paramref name="count"/> badges; a slot not written stays hidden.</summary>
     internal void Begin(int count)

@@ -43,6 +43,7 @@ public sealed class MoneyTexts : TextRuns
         public Door? Door;
         public int Level;
         public double Amount;
+        /// <summary>Characters written, or -1 while the amount is yet to be written (when drawn or read).</summary>
         public int Length;
         public TextChars Chars;
     }
@@ -77,19 +78,19 @@ public sealed class MoneyTexts : TextRuns
                     e.Level = man.level;
                     e.Rise = RiseOf(e.Level);
                 }
-                Write(ref e, "+$");
+                e.Length = -1;
                 return;
             }
             ref var merged = ref Add(now, ScreenPoint(camera, door.Transform.WorldPosition), man.level);
             merged.Door = door;
             merged.Amount = amount;
-            Write(ref merged, "+$");
+            merged.Length = -1;
             return;
         }
         var at = ScreenPoint(camera, man.Transform.WorldPosition);
         ref var own = ref Add(now, stack != null ? stack.Place(at) : at, man.level);
         own.Amount = amount;
-        Write(ref own, "$");
+        own.Length = -1;
     }
 
     /// <summary>The screen point over a spot on the track at a walker's head height.</summary>
@@ -125,6 +126,7 @@ public sealed class MoneyTexts : TextRuns
 
     private ref Entry At(int k) => ref _ring[(_head + k) % _ring.Length];
 
+    // A door's text in a big crowd takes several payments a frame: it is written when drawn.
     private static void Write(ref Entry e, string prefix)
     {
         Span<char> chars = e.Chars;
@@ -151,6 +153,7 @@ public sealed class MoneyTexts : TextRuns
         float age = (float)(Clock.Time - e.Started);
         centre = e.Start + new Vector2(0, e.Rise * Progress(age, 0, RiseSeconds));
         color = Color4.White.WithAlpha(1f - Progress(age, FadeDelay, FadeSeconds));
+        if (e.Length < 0) Write(ref e, e.Door != null ? "+$" : "$");
         return ((ReadOnlySpan<char>)e.Chars)[..e.Length];
     }
 

@@ -76,7 +76,7 @@ public class GameManager : Behaviour
         if (_counterNotation != AbbrevationUtility.Notation)
         {
             _counterNotation = AbbrevationUtility.Notation;
-            AbbrevationUtility.Show(allMoneyText, CounterAmount(allMoney));
+            ShowCounter();
             onUpdateMoney?.Invoke();
         }
 
@@ -95,12 +95,22 @@ public class GameManager : Behaviour
         }
     }
 
+    private float _counterShows;
+    private Action<TextLabel>? _writeCounter;
+
+    /// <summary>The counter shows the money now; it is formatted when drawn, not at every payment of a frame.</summary>
+    private void ShowCounter()
+    {
+        _counterShows = CounterAmount(allMoney);
+        allMoneyText.WriteWhenRead(_writeCounter ??= label => AbbrevationUtility.Show(label, _counterShows));
+    }
+
     /// <summary>Adds a signed amount: earnings at doors and gifts are positive, purchases negative.</summary>
     public void UpdateMoney(float moneyAmount)
     {
         moneyAmount = KeepFinite(moneyAmount);
         allMoney = KeepFinite(allMoney + moneyAmount);
-        AbbrevationUtility.Show(allMoneyText, CounterAmount(allMoney));
+        ShowCounter();
         Prefs.SetFloat(AllMoneyKey, (float)allMoney);
         Prefs.SetDouble(AllMoneyExactKey, allMoney);
         if (moneyAmount >= 0)
@@ -120,7 +130,7 @@ public class GameManager : Behaviour
     {
         if (!(amount > 0)) return;
         allMoney = KeepFinite(allMoney + KeepFinite(amount));
-        AbbrevationUtility.Show(allMoneyText, CounterAmount(allMoney));
+        ShowCounter();
         Prefs.SetFloat(AllMoneyKey, (float)allMoney);
         Prefs.SetDouble(AllMoneyExactKey, allMoney);
         allScore = KeepFinite(allScore + KeepFinite(amount));

@@ -8,6 +8,10 @@ public partial class UIManager
     public const float GetGiftButtonDelay = 1.8f;
 
     /// <summary>Moves the gift bar; opens the gift popup when the target is reached (one gift per check).</summary>
+    // The bar's text is formatted when drawn: the score changes at every payment of a frame.
+    private float _giftShowsScore, _giftShowsTarget;
+    private Action<CrowdLoop.Platform.UI.TextLabel>? _writeGiftProgress;
+
     public void CheckGiftCase()
     {
         targetScoreIndex = DataManager.Instance.targetScoreIndex;
@@ -24,7 +28,9 @@ public partial class UIManager
         }
         previousTargetAllScore = i == 1 ? 0 : GiftTargets.Target(i - 1);
         // The real score, not the 32-bit figure the gift schedule counts with: past 2.1B that one stands still.
-        AbbrevationUtility.ShowPair(giftProgressionText, (float)GameManager.Instance.allScore, targetAllScore);
+        _giftShowsScore = (float)GameManager.Instance.allScore;
+        _giftShowsTarget = targetAllScore;
+        giftProgressionText.WriteWhenRead(_writeGiftProgress ??= label => AbbrevationUtility.ShowPair(label, _giftShowsScore, _giftShowsTarget));
         giftBar.FillAmount = (float)(currentAllScore - previousTargetAllScore) / (float)(targetAllScore - previousTargetAllScore);
     }
 

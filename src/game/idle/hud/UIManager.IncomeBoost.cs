@@ -78,6 +78,11 @@ public partial class UIManager
     public static string BoostLabel(float remainingSeconds)
     {
         int seconds = Math.Max(0, (int)MathF.Round(remainingSeconds));
-        return "00:" + seconds.ToString("00");
+        return seconds < BoostLabels.Length ? BoostLabels[seconds] : Label(seconds);
     }
+
+    // Every label of a boost, made once: its frames set the countdown without making a text.
+    private static readonly string[] BoostLabels = Enumerable.Range(0, (int)IncomeBoostSeconds + 2).Select(Label).ToArray();
+
+    private static string Label(int seconds) => "00:" + seconds.ToString("00");
 }

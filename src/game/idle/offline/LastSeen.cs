@@ -8,7 +8,21 @@ public static class LastSeen
 {
     public const string Format = "yyyy-MM-dd'T'HH:mm:ss'Z'";
 
+    /// <summary>Characters in a written time.</summary>
+    public const int Length = 20;
+
     public static string Write(DateTime utc) => utc.ToUniversalTime().ToString(Format, CultureInfo.InvariantCulture);
+
+    /// <summary>The same text as <see cref="Write"/>, into <paramref name="into"/> (at least <see cref="Length"/> long); the characters written.</summary>
+    public static int Write(DateTime utc, Span<char> into) =>
+        utc.ToUniversalTime().TryFormat(into, out int written, Format, CultureInfo.InvariantCulture) ? written : throw new ArgumentException("too short for a time", nameof(into));
+
+    /// <summary>Writes the time under <paramref name="key"/> without making a string.</summary>
+    public static void Store(CrowdLoop.Platform.Persistence.IPreferenceStore prefs, string key, DateTime utc)
+    {
+        Span<char> text = stackalloc char[Length];
+        prefs.SetText(key, text[..Write(utc, text)]);
+    }
 
     /// <summary>The time a text holds, or null when it is not one written as above.</summary>
     public static DateTime? Read(string? text)

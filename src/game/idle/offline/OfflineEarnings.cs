@@ -192,10 +192,10 @@ public sealed class OfflineEarnings : Behaviour
     private void WriteLastSeen(DateTime now)
     {
         _writtenSecond = now.Ticks / TimeSpan.TicksPerSecond;
-        Prefs.SetString(LastSeenKey, LastSeen.Write(now));
+        LastSeen.Store(Prefs, LastSeenKey, now);
         if (now <= _latest) return;
         _latest = now;
-        Prefs.SetString(LatestSeenKey, LastSeen.Write(now));
+        LastSeen.Store(Prefs, LatestSeenKey, now);
     }
 
     private static DateTime Later(DateTime a, DateTime b) => a >= b ? a : b;

@@ -65,11 +65,24 @@ public sealed class EarningsHistory
         Count = kept;
     }
 
-    // The samples' bytes, kept: the string the store holds is the one thing a minute's write makes.
+    // The samples' bytes and their text, kept: a minute's write makes nothing.
     private readonly byte[] _encoded = new byte[1 + 8 * Capacity];
+    private readonly char[] _text = new char[MaxTextLength];
+
+    /// <summary>The longest text a full history takes.</summary>
+    public static readonly int MaxTextLength = System.Buffers.Text.Base64Url.GetEncodedLength(1 + 8 * Capacity);
 
     /// <summary>URL-safe base64 without padding of the kind byte and each sample's seconds and earnings.</summary>
-    public string Encode()
+    public string Encode() => SavedBytes.Encode(EncodeBytes());
+
+    /// <summary>The text of <see cref="Encode"/> in a buffer this history keeps, valid until the next call.</summary>
+    public ReadOnlySpan<char> EncodeText()
+    {
+        int n = System.Buffers.Text.Base64Url.EncodeToChars(EncodeBytes(), _text);
+        return _text.AsSpan(0, n);
+    }
+
+    private ReadOnlySpan<byte> EncodeBytes()
     {
         var bytes = _encoded.AsSpan(0, 1 + 8 * Count);
         bytes[0] = Kind;
@@ -78,7 +91,7 @@ public sealed class EarningsHistory
             BinaryPrimitives.WriteInt32LittleEndian(bytes[(1 + 8 * i)..], _seconds[i]);
             BinaryPrimitives.WriteSingleLittleEndian(bytes[(5 + 8 * i)..], _earnings[i]);
         }
-        return SavedBytes.Encode(bytes);
+        return bytes;
     }
 
     /// <summary>

@@ -67,8 +67,13 @@ public sealed class PlayStatistics : Behaviour
         rewardedAds = SavedValues.Counter(Prefs, Log, RewardedAdsKey, 0, 0);
         highestLevel = SavedValues.Counter(Prefs, Log, HighestLevelKey, 0, 0);
         _loadedPlaySeconds = SavedValues.Counter(Prefs, Log, PlaySecondsKey, 0, 0);
-        if (Prefs.HasKey(HistoryKey) && !History.TryDecode(Prefs.GetString(HistoryKey)))
-            Log.Warning($"Saved {HistoryKey} is not an earnings history; the chart starts afresh");
+        if (Prefs.HasKey(HistoryKey))
+        {
+            string saved = Prefs.GetString(HistoryKey);
+            if (!History.TryDecode(saved)) Log.Warning($"Saved {HistoryKey} is not an earnings history; the chart starts afresh");
+            // The same text, kept with room for a full history: no minute's sample needs new room.
+            else if (saved.Length > 0) Prefs.SetText(HistoryKey, saved, EarningsHistory.MaxTextLength);
+        }
         offlineEarnings = Prefs.GetDouble(OfflineEarningsKey, 0);
         if (!double.IsFinite(offlineEarnings) || offlineEarnings < 0) offlineEarnings = 0;
         if (Prefs.HasKey(AwayStretchesKey) && !AwayStretches.TryDecode(Prefs.GetString(AwayStretchesKey)))
@@ -180,7 +185,7 @@ public sealed class PlayStatistics : Behaviour
     private void AddSample()
     {
         History.Add(WholePlaySeconds(), (float)Earnings());
-        Prefs.SetString(HistoryKey, History.Encode());
+        Prefs.SetText(HistoryKey, History.EncodeText(), EarningsHistory.MaxTextLength);
         SavePlayTime();
         SampleAdded?.Invoke();
     }

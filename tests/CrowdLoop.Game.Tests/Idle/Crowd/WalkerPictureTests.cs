@@ -88,6 +88,8 @@ public class WalkerPictureTests
         prefs.SetInt("manCount", RendererRegistry.ShapesUpTo + 1);
         prefs.SetIntArray("manLevelsOrderArray", Enumerable.Repeat(1, RendererRegistry.ShapesUpTo + 1).ToArray());
         var run = IdleRun.Start(SceneLayout.Default with { Doors = Array.Empty<DoorPlan>() }, prefs);
+        // The sheet frames are named when a frame is drawn, as a window does after every step.
+        run.Host.PreparesDraw = true;
         run.Host.RunFrames(2);
         var men = run.Crowd.manList.ToArray();
         var rigs = men.Select(m => m.Owner.GetComponent<PoseRig>()!).ToArray();

@@ -116,6 +116,31 @@ public class WalkerTests
         Assert.Equal(0f, man.Transform.WorldPosition.Y, 3);
     }
 
+    [Fact]
+    public void AHeldPoseWaitsTwiceEachWaitShortenedByTheSpeedUpInForceWhenItStarts()
+    {
+        var run = WithCrowd(new[] { 1, 1, 1 }, SceneLayout.Default with { Doors = Array.Empty<DoorPlan>() });
+        run.Host.Step(); // the crowd spawns in the first frame and starts in the second
+        var men = run.Crowd.manList.ToArray();
+        // Always fast; fast only for its second wait; never fast: 0.25 s, 0.375 s and 0.5 s.
+        men[0].SpeedUp();
+        foreach (var m in men)
+        {
+            m.animator.SetBool(Man.PoseParameters[0], true);
+            run.Crowd.HoldPose(m);
+        }
+        var released = new int[men.Length];
+        for (int frame = 1; frame <= 40; frame++)
+        {
+            run.Host.Step();
+            if (frame == 14) men[1].SpeedUp();
+            for (int k = 0; k < men.Length; k++)
+                if (released[k] == 0 && !men[k].animator.GetBool(Man.PoseParameters[0])) released[k] = frame;
+        }
+        // A wait ends on the first frame at or past its time; the second starts there.
+        Assert.Equal(new[] { 16, 23, 30 }, released);
+    }
+
     [Theory]
     [InlineData(0.02, 0.97, 0.07, 2)]
     [InlineData(0.99, 0.94, 0.04, 0)]

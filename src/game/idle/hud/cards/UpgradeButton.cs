@@ -1,3 +1,4 @@
+using CrowdLoop.Game.Settings;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
 
@@ -35,7 +36,7 @@ public class UpgradeButton : Behaviour
     {
         Refresh();
         onClickButton += Refresh;
-        GameManager.onUpdateMoney += Refresh;
+        GameManager.onUpdateMoney += OnMoneyChanged;
         rewardedButton.OnClick.AddListener(() => DataManager.Instance.AddRewardedLevel(upgradeType));
         rewardedButton.OnClick.AddListener(Refresh);
         upgradeButton.OnRefused.AddListener(Refused);
@@ -51,14 +52,38 @@ public class UpgradeButton : Behaviour
     protected override void OnDestroy()
     {
         onClickButton -= Refresh;
-        GameManager.onUpdateMoney -= Refresh;
+        GameManager.onUpdateMoney -= OnMoneyChanged;
+    }
+
+    // What the card last showed: a big crowd pays several times a frame, and the price and
+    // whether it is affordable rarely change between payments.
+    private bool _shown;
+    private int _shownCost;
+    private bool _shownAffordable;
+    private NumberNotation _shownNotation;
+
+    /// <summary>A payment or a purchase: the card is written again only if what it shows changed.</summary>
+    private void OnMoneyChanged()
+    {
+        if (_shown && _shownNotation == AbbrevationUtility.Notation)
+        {
+            int price = DataManager.Instance.GetCost(upgradeType);
+            if (price == _shownCost && (GameManager.Instance.allMoney >= (float)price) == _shownAffordable
+                && (upgradeType != DataManager.UpgradeType.merge || GeneralControl.Instance.canMerge == _shownCanMerge)) return;
+        }
+        Refresh();
     }
 
     public void Refresh()
     {
         cost = DataManager.Instance.GetCost(upgradeType);
         AbbrevationUtility.Show(costText, (float)cost);
-        ButtonActive(upgradeButton, GameManager.Instance.allMoney >= (float)cost);
+        bool affordable = GameManager.Instance.allMoney >= (float)cost;
+        ButtonActive(upgradeButton, affordable);
+        _shown = true;
+        _shownCost = cost;
+        _shownAffordable = affordable;
+        _shownNotation = AbbrevationUtility.Notation;
         if (upgradeType != DataManager.UpgradeType.merge) return;
 
         var background = Owner.GetComponent<Image>();
