@@ -12,8 +12,11 @@ public sealed class Animator : Behaviour
     private static readonly Dictionary<string, int> Ids = new();
     private static readonly List<string> Names = new();
 
-    private bool[] _values = Array.Empty<bool>();
-    private bool[] _set = Array.Empty<bool>();
+    // The first 64 parameters as bits in the animator itself: a crowd's walker strikes and
+    // drops its pose at every door, and two arrays per animator were two more objects to reach.
+    private ulong _values, _set;
+    private bool[] _moreValues = Array.Empty<bool>();
+    private bool[] _moreSet = Array.Empty<bool>();
 
     private float _speed = 1f;
     // The phase is kept as where it stood when the speed last changed and the time since, so a
@@ -58,17 +61,28 @@ public sealed class Animator : Behaviour
 
     public void SetBool(int id, bool value)
     {
-        if (id >= _values.Length)
+        if ((uint)id < 64)
         {
-            int size = Math.Max(id + 1, _values.Length * 2);
-            Array.Resize(ref _values, size);
-            Array.Resize(ref _set, size);
+            ulong bit = 1UL << id;
+            _values = value ? _values | bit : _values & ~bit;
+            _set |= bit;
+            return;
         }
-        _values[id] = value;
-        _set[id] = true;
+        ArgumentOutOfRangeException.ThrowIfNegative(id);
+        int more = id - 64;
+        if (more >= _moreValues.Length)
+        {
+            int size = Math.Max(more + 1, _moreValues.Length * 2);
+            Array.Resize(ref _moreValues, size);
+            Array.Resize(ref _moreSet, size);
+        }
+        _moreValues[more] = value;
+        _moreSet[more] = true;
     }
 
-    public bool GetBool(int id) => (uint)id < (uint)_values.Length && _values[id];
+    public bool GetBool(int id) => (uint)id < 64 ? (_values & (1UL << id)) != 0 : id >= 64 && id - 64 < _moreValues.Length && _moreValues[id - 64];
+
+    private bool IsSet(int id) => id < 64 ? (_set & (1UL << id)) != 0 : id - 64 < _moreSet.Length && _moreSet[id - 64];
 
     /// <summary>Every parameter set so far and its value.</summary>
     public IReadOnlyDictionary<string, bool> Bools
@@ -77,8 +91,8 @@ public sealed class Animator : Behaviour
         {
             var bools = new Dictionary<string, bool>();
             lock (Ids)
-                for (int id = 0; id < _set.Length; id++)
-                    if (_set[id]) bools[Names[id]] = _values[id];
+                for (int id = 0; id < Names.Count; id++)
+                    if (IsSet(id)) bools[Names[id]] = GetBool(id);
             return bools;
         }
     }
