@@ -77,7 +77,7 @@ public sealed class SplineFollower : Behaviour, IDeferredPlacement
     {
         ref var s = ref State;
         s.Percent = s.Spline?.Wrap(percent) ?? percent;
-        if (s.Spline == null || IsDestroyed) s.Watcher?.Moved(s.WatchSlot, s.Percent);
+        if (s.Spline == null || IsDestroyed) Tell(ref s);
         Apply();
     }
 
@@ -119,16 +119,25 @@ public sealed class SplineFollower : Behaviour, IDeferredPlacement
             s.Pending = false;
             Place(s.Spline, s.Percent);
         }
-        s.Watcher?.Moved(s.WatchSlot, s.Percent);
+        Tell(ref s);
     }
 
-    /// <summary>Tells a watcher this follower's percent, now and after every move, as its slot (null: no one).</summary>
-    public void Watch(IFollowerWatcher? watcher, int slot)
+    /// <summary>
+    /// Writes this follower's percent into <paramref name="sink"/> at <paramref name="slot"/>, now
+    /// and after every move (null: nowhere): a system stepping thousands of followers reads their
+    /// percents from its own array, in order, instead of from each follower again.
+    /// </summary>
+    public void WritePercentTo(double[]? sink, int slot)
     {
         ref var s = ref State;
-        s.Watcher = watcher;
-        s.WatchSlot = slot;
-        watcher?.Moved(slot, s.Percent);
+        s.Sink = sink;
+        s.SinkSlot = slot;
+        Tell(ref s);
+    }
+
+    private static void Tell(ref SplineSystem.Motion s)
+    {
+        if (s.Sink != null) s.Sink[s.SinkSlot] = s.Percent;
     }
 
     // Kept: a crowd's followers are placed every frame, and the object's transform never changes.

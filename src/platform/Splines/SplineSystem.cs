@@ -15,10 +15,11 @@ public sealed class SplineSystem(GameClock clock)
     internal struct Motion
     {
         public TrackSpline? Spline;
-        public IFollowerWatcher? Watcher;
+        /// <summary>Where the percent is written after every move (a crowd's own array), at <see cref="SinkSlot"/>.</summary>
+        public double[]? Sink;
         public double Percent;
         public float Speed;
-        public int WatchSlot;
+        public int SinkSlot;
         /// <summary>Moved since the object was last placed.</summary>
         public bool Pending;
     }
@@ -75,7 +76,7 @@ public sealed class SplineSystem(GameClock clock)
             if (length > 0) m.Percent = spline.Wrap(m.Percent + m.Speed * dt / length);
             // Placed when the object's transform is next read or written.
             m.Pending = true;
-            m.Watcher?.Moved(m.WatchSlot, m.Percent);
+            if (m.Sink != null) m.Sink[m.SinkSlot] = m.Percent;
         }
     }
 }

@@ -14,7 +14,7 @@ namespace CrowdLoop.Game.Idle;
 /// when a frame is drawn. A crowd of a thousand walking through a trigger world of spheres cost
 /// more than all of this together.
 /// </summary>
-public sealed class CrowdSystem : Behaviour, IDrawPreparer, IFollowerWatcher
+public sealed class CrowdSystem : Behaviour, IDrawPreparer
 {
     private static CrowdSystem? instance;
 
@@ -32,7 +32,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer, IFollowerWatcher
     /// <summary>How high over the walker's feet its badge floats (NaN: it has none).</summary>
     private float[] _badgeHeights = new float[64];
     private double[] _lastPercent = new double[64];
-    /// <summary>Each walker's percent as its follower last told it.</summary>
+    /// <summary>Each walker's percent, as its follower writes it after every move.</summary>
     private double[] _percent = new double[64];
     /// <summary>How far ahead of a door's percent a walker of this slot meets it (its reach and the door's, as a fraction of the track).</summary>
     private double[] _reach = new double[64];
@@ -73,7 +73,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer, IFollowerWatcher
         _reach[i] = double.NaN;
         _clear[i] = double.NaN;
         man.CrowdSlot = i;
-        _followers[i].Watch(this, i);
+        _followers[i].WritePercentTo(_percent, i);
         _prepared = false;
     }
 
@@ -92,8 +92,8 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer, IFollowerWatcher
         _reach[i] = _reach[last];
         _clear[i] = _clear[last];
         _men[i].CrowdSlot = i;
-        _followers[i].Watch(this, i);
-        man.splineFollower.Watch(null, -1);
+        _followers[i].WritePercentTo(_percent, i);
+        man.splineFollower.WritePercentTo(null, -1);
         _men[last] = null!;
         _followers[last] = null!;
         _rigs[last] = null;
@@ -113,6 +113,8 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer, IFollowerWatcher
         Array.Resize(ref _percent, size);
         Array.Resize(ref _reach, size);
         Array.Resize(ref _clear, size);
+        // The followers write into the new array from now on.
+        for (int i = 0; i < _count; i++) _followers[i].WritePercentTo(_percent, i);
     }
 
     protected override void LateUpdate()
@@ -176,8 +178,6 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer, IFollowerWatcher
             if (shapes && _rigs[i] is { } rig) rig.Step(now, k);
         }
     }
-
-    void IFollowerWatcher.Moved(int slot, double percent) => _percent[slot] = percent;
 
     protected override void OnEnable() => Scene.AddDrawPreparer(this);
     protected override void OnDisable() => Scene.RemoveDrawPreparer(this);
