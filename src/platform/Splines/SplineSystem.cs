@@ -67,13 +67,26 @@ public sealed class SplineSystem(GameClock clock)
     {
         float dt = clock.DeltaTime;
         var motion = _motion;
+        // A crowd shares a track and a speed or two: the step along it is worked out once for
+        // each run of followers alike (the same quotient, bit for bit), not divided out for each.
+        TrackSpline? lastSpline = null;
+        float lastSpeed = float.NaN;
+        double advance = 0;
+        bool moves = false;
         for (int i = 0; i < _count; i++)
         {
             ref var m = ref motion[i];
             var spline = m.Spline;
             if (spline == null) continue;
-            double length = spline.Length;
-            if (length > 0) m.Percent = spline.Wrap(m.Percent + m.Speed * dt / length);
+            if (spline != lastSpline || !m.Speed.Equals(lastSpeed))
+            {
+                double length = spline.Length;
+                moves = length > 0;
+                advance = moves ? m.Speed * dt / length : 0;
+                lastSpline = spline;
+                lastSpeed = m.Speed;
+            }
+            if (moves) m.Percent = spline.Wrap(m.Percent + advance);
             // Placed when the object's transform is next read or written.
             m.Pending = true;
             if (m.Sink != null) m.Sink[m.SinkSlot] = m.Percent;
