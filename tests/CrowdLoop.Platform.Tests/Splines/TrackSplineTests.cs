@@ -22,6 +22,21 @@ public class TrackSplineTests
         return spline;
     }
 
+    /// <summary>A scene of the uneven circle and one follower on it.</summary>
+    private static (CrowdLoop.Platform.Hosting.HeadlessHost Host, TrackSpline Spline, SplineFollower Follower) FollowerOnCircle(float speed = 4f)
+    {
+        TrackSpline spline = null!;
+        SplineFollower follower = null!;
+        var host = TestEngine.Start(scene =>
+        {
+            spline = UnevenCircle(scene);
+            follower = scene.CreateObject("walker").AddComponent<SplineFollower>();
+            follower.Spline = spline;
+            follower.FollowSpeed = speed;
+        });
+        return (host, spline, follower);
+    }
+
     private static Vector3 OnCircle(float degrees)
     {
         float r = degrees * MathF.PI / 180f;
@@ -57,15 +72,7 @@ public class TrackSplineTests
     [Fact]
     public void AFollowerMovesItsSpeedInUnitsPerSecondAndFacesTheWayItGoes()
     {
-        TrackSpline spline = null!;
-        SplineFollower follower = null!;
-        var host = TestEngine.Start(scene =>
-        {
-            spline = UnevenCircle(scene);
-            follower = scene.CreateObject("walker").AddComponent<SplineFollower>();
-            follower.Spline = spline;
-            follower.FollowSpeed = 5f;
-        });
+        var (host, spline, follower) = FollowerOnCircle(speed: 5f);
         follower.SetPercent(0.9);
         host.RunFrames(60);
 
@@ -93,14 +100,7 @@ public class TrackSplineTests
     [Fact]
     public void AFollowerInsideAWrappedKeyIsShiftedToItsRightAndBlendScalesTheShift()
     {
-        TrackSpline spline = null!;
-        SplineFollower follower = null!;
-        TestEngine.Start(scene =>
-        {
-            spline = UnevenCircle(scene);
-            follower = scene.CreateObject("walker").AddComponent<SplineFollower>();
-            follower.Spline = spline;
-        });
+        var (_, spline, follower) = FollowerOnCircle();
         var key = follower.Offsets.AddKey(new Vector2(2, 0), 0.97, 0.07);
 
         follower.SetPercent(0.02);
@@ -118,14 +118,7 @@ public class TrackSplineTests
     [Fact]
     public void AMoveIsPlacedWhenTheTransformIsUsedAsIfPlacedAtOnce()
     {
-        TrackSpline spline = null!;
-        SplineFollower follower = null!;
-        var host = TestEngine.Start(scene =>
-        {
-            spline = UnevenCircle(scene);
-            follower = scene.CreateObject("walker").AddComponent<SplineFollower>();
-            follower.Spline = spline;
-        });
+        var (host, spline, follower) = FollowerOnCircle();
         var t = follower.Transform;
         host.RunFrames(30);
         // A turn set after the move keeps the move's position; the move's turn does not come back.
