@@ -15,12 +15,6 @@ namespace CrowdLoop.Desktop.Tests;
 [Collection(ProcessRunCollection.Name)]
 public sealed class FrameOrderWindowTests(ITestOutputHelper output)
 {
-    private static void SkipWithoutWindow()
-    {
-        Skip.If(Window.DisplayCheck.Problem() != null, "no display (DISPLAY/WAYLAND_DISPLAY unset): the window tests need one");
-        Skip.If(!XdoTool.Installed, "xdotool is not installed: the window tests send real X events with it");
-    }
-
     private static MemoryPreferenceStore Save(string data)
     {
         using var store = FilePreferenceStore.Open(data);
@@ -55,7 +49,7 @@ public sealed class FrameOrderWindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void After_a_resize_the_picture_and_a_click_follow_the_new_size()
     {
-        SkipWithoutWindow();
+        XdoTool.SkipWithoutWindow();
         using var folder = new TempFolder();
         var data = folder.File("data");
         var save = Save(data);
@@ -85,7 +79,7 @@ public sealed class FrameOrderWindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void F12_writes_no_picture_into_the_working_directory()
     {
-        SkipWithoutWindow();
+        XdoTool.SkipWithoutWindow();
         using var folder = new TempFolder();
         var data = folder.File("data");
         Save(data);

@@ -16,12 +16,6 @@ namespace CrowdLoop.Desktop.Tests;
 [Collection(ProcessRunCollection.Name)]
 public sealed class SettingsWindowTests(ITestOutputHelper output)
 {
-    private static void SkipWithoutWindow()
-    {
-        Skip.If(Window.DisplayCheck.Problem() != null, "no display (DISPLAY/WAYLAND_DISPLAY unset): the window tests need one");
-        Skip.If(!XdoTool.Installed, "xdotool is not installed: the window tests send real X events with it");
-    }
-
     private static FilePreferenceStore Save(string data, float money, params int[] walkers)
     {
         var store = FilePreferenceStore.Open(data);
@@ -47,7 +41,7 @@ public sealed class SettingsWindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void Escape_closes_each_dialog_of_the_idle_game_and_with_none_up_opens_settings()
     {
-        SkipWithoutWindow();
+        XdoTool.SkipWithoutWindow();
         using var folder = new TempFolder();
         var data = folder.File("data");
         PlayerSettings settings = PlayerSettings.Defaults;
@@ -116,7 +110,7 @@ public sealed class SettingsWindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void Settings_clicked_in_the_window_survive_a_restart_scientific_money_and_a_150_percent_HUD_inside_480x800()
     {
-        SkipWithoutWindow();
+        XdoTool.SkipWithoutWindow();
         using var folder = new TempFolder();
         var data = folder.File("data");
         MemoryPreferenceStore save = new();
@@ -167,7 +161,7 @@ public sealed class SettingsWindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void Escape_hides_the_leaderboard_popup_in_its_scene()
     {
-        SkipWithoutWindow();
+        XdoTool.SkipWithoutWindow();
         using var folder = new TempFolder();
         var data = folder.File("data");
         MemoryPreferenceStore save = new();

@@ -5,6 +5,13 @@ namespace CrowdLoop.Desktop.Tests;
 /// <summary>Real X events and window facts through xdotool, for the window tests.</summary>
 internal static class XdoTool
 {
+    /// <summary>Skips a window test where there is no display or no xdotool to send it real X events.</summary>
+    public static void SkipWithoutWindow()
+    {
+        Skip.If(Window.DisplayCheck.Problem() != null, "no display (DISPLAY/WAYLAND_DISPLAY unset): the window tests need one");
+        Skip.If(!Installed, "xdotool is not installed: the window tests send real X events with it");
+    }
+
     public static bool Installed
     {
         get
