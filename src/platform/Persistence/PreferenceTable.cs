@@ -41,14 +41,16 @@ internal sealed class PreferenceTable
     public bool Set(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_entries.TryGetValue(key, out var existing) && existing.Equals(value))
+        // One lookup for the compare and the write: a big crowd's payments set the money many times a frame.
+        ref var entry = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out bool existed);
+        if (existed && entry.Equals(value))
         {
             return false;
         }
 
-        _ownedChars -= existing.CharArray?.Length ?? 0;
+        if (existed) _ownedChars -= entry.CharArray?.Length ?? 0;
         // Characters from elsewhere are not the table's to reuse.
-        _entries[key] = value.Detached();
+        entry = value.Detached();
         return true;
     }
 
