@@ -21,26 +21,8 @@ internal static class XdoTool
         }
     }
 
-    /// <summary>
-    /// Runs xdotool; a busy X server that turns a connection away for a moment (seen on a loaded
-    /// machine: "Can't open display") is asked again until it answers or a deadline passes.
-    /// </summary>
+    /// <summary>Runs xdotool and returns what it wrote.</summary>
     public static string Run(params string[] args)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
-        for (int attempt = 1; ; attempt++)
-        {
-            try { return RunOnce(args); }
-            catch (DisplayRefusedException) when (DateTime.UtcNow < deadline)
-            {
-                Thread.Sleep(Math.Min(50 * attempt, 500));
-            }
-        }
-    }
-
-    private sealed class DisplayRefusedException(string message) : InvalidOperationException(message);
-
-    private static string RunOnce(string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
@@ -49,7 +31,6 @@ internal static class XdoTool
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromSeconds(30))) { process.Kill(); throw new TimeoutException("xdotool " + string.Join(' ', args)); }
         // search exits 1 when nothing matches yet; that is an empty answer, not a fault.
-        if (process.ExitCode != 0 && stderr.Result.Contains("Can't open display")) throw new DisplayRefusedException($"xdotool {string.Join(' ', args)}: {stderr.Result}");
         if (process.ExitCode != 0 && args[0] != "search") throw new InvalidOperationException($"xdotool {string.Join(' ', args)}: {stderr.Result}");
         return stdout.Result;
     }
