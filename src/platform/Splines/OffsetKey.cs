@@ -14,15 +14,27 @@ public sealed class OffsetKey
     private double _start, _end, _centreStart = 0.5, _centreEnd = 0.5;
     private float _blend = 1f;
 
-    internal OffsetModifier? Owner { get; set; }
+    /// <summary>The follower told of every change (none for a modifier of its own).</summary>
+    internal SplineFollower? Follower { get; set; }
 
     /// <summary>x: sideways (right of travel), y: along the track's up.</summary>
-    public Vector2 Offset { get => _offset; set { _offset = value; Owner?.KeyChanged(); } }
-    public double Start { get => _start; set { _start = value; Owner?.KeyChanged(); } }
-    public double End { get => _end; set { _end = value; Owner?.KeyChanged(); } }
-    public double CentreStart { get => _centreStart; set { _centreStart = value; Owner?.KeyChanged(); } }
-    public double CentreEnd { get => _centreEnd; set { _centreEnd = value; Owner?.KeyChanged(); } }
-    public float Blend { get => _blend; set { _blend = value; Owner?.KeyChanged(); } }
+    public Vector2 Offset { get => _offset; set { _offset = value; Follower?.OffsetsChanged(); } }
+    public double Start { get => _start; set { _start = value; Follower?.OffsetsChanged(); } }
+    public double End { get => _end; set { _end = value; Follower?.OffsetsChanged(); } }
+    public double CentreStart { get => _centreStart; set { _centreStart = value; Follower?.OffsetsChanged(); } }
+    public double CentreEnd { get => _centreEnd; set { _centreEnd = value; Follower?.OffsetsChanged(); } }
+    public float Blend { get => _blend; set { _blend = value; Follower?.OffsetsChanged(); } }
+
+    /// <summary>A new stretch and blend at once: the follower hears of one change, not five.</summary>
+    public void Set(double start, double end, double centreStart, double centreEnd, float blend)
+    {
+        _start = start;
+        _end = end;
+        _centreStart = centreStart;
+        _centreEnd = centreEnd;
+        _blend = blend;
+        Follower?.OffsetsChanged();
+    }
 
     /// <summary>The stretch's length as a fraction of the track; 0 or less shifts nothing.</summary>
     internal double Span
@@ -56,24 +68,24 @@ public sealed class OffsetKey
 public sealed class OffsetModifier
 {
     private readonly List<OffsetKey> _keys = new();
-    private readonly Action? _changed;
+    private readonly SplineFollower? _follower;
 
     public OffsetModifier() { }
 
-    /// <summary>A modifier that tells its follower when a key is added or changed.</summary>
-    internal OffsetModifier(Action changed) => _changed = changed;
+    /// <summary>A modifier whose keys tell their follower when they are added or changed (directly: a crowd's keys change at every door, and each hop is memory to fetch).</summary>
+    internal OffsetModifier(SplineFollower follower) => _follower = follower;
 
     public IReadOnlyList<OffsetKey> Keys => _keys;
 
     public OffsetKey AddKey(Vector2 offset, double start, double end)
     {
-        var key = new OffsetKey { Offset = offset, Start = start, End = end, Owner = this };
+        var key = new OffsetKey { Offset = offset, Start = start, End = end, Follower = _follower };
         _keys.Add(key);
         KeyChanged();
         return key;
     }
 
-    internal void KeyChanged() => _changed?.Invoke();
+    private void KeyChanged() => _follower?.OffsetsChanged();
 
     /// <summary>
     /// The one key that can shift anything (its blend, offset and stretch are not nothing), or

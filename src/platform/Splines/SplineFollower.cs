@@ -39,11 +39,13 @@ public sealed class SplineFollower : Behaviour, IDeferredPlacement
 
     public OffsetModifier Offsets { get; }
 
-    public SplineFollower() => Offsets = new OffsetModifier(() => _offsetsChanged = true);
+    public SplineFollower() => Offsets = new OffsetModifier(this);
 
     // What the keys can shift, summed up when they change: nearly every frame of a walker lies
     // outside every key's stretch, and then the keys are not read at all.
     private bool _offsetsChanged;
+
+    internal void OffsetsChanged() => _offsetsChanged = true;
     private int _liveKeys;
     private double _liveStart, _liveSpan;
 

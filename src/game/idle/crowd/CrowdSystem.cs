@@ -27,6 +27,8 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
     // One slot per walker; a walker knows its slot, so leaving is a swap with the last.
     private Man[] _men = new Man[64];
     private SplineFollower[] _followers = new SplineFollower[64];
+    /// <summary>What a walker's events read, held here so they can be read ahead without going through the walker.</summary>
+    private EventParts[] _parts = new EventParts[64];
     private PoseRig?[] _rigs = new PoseRig?[64];
     private int[] _levels = new int[64];
     /// <summary>How high over the walker's feet its badge floats (NaN: it has none).</summary>
@@ -65,6 +67,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
         int i = _count++;
         _men[i] = man;
         _followers[i] = man.splineFollower;
+        _parts[i] = new EventParts(man);
         _rigs[i] = man.GetComponent<PoseRig>();
         _levels[i] = man.level;
         _badgeHeights[i] = man.GetComponent<LevelBadge>() is { } badge ? badge.heightAboveFeet * man.Transform.LocalScale.Y : float.NaN;
@@ -84,6 +87,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
         int last = --_count;
         _men[i] = _men[last];
         _followers[i] = _followers[last];
+        _parts[i] = _parts[last];
         _rigs[i] = _rigs[last];
         _levels[i] = _levels[last];
         _badgeHeights[i] = _badgeHeights[last];
@@ -96,6 +100,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
         man.splineFollower.WritePercentTo(null, -1);
         _men[last] = null!;
         _followers[last] = null!;
+        _parts[last] = default;
         _rigs[last] = null;
         man.CrowdSlot = -1;
         _prepared = false;
@@ -106,6 +111,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
         int size = _men.Length * 2;
         Array.Resize(ref _men, size);
         Array.Resize(ref _followers, size);
+        Array.Resize(ref _parts, size);
         Array.Resize(ref _rigs, size);
         Array.Resize(ref _levels, size);
         Array.Resize(ref _badgeHeights, size);
@@ -134,49 +140,81 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
         bool shapes = !Scene.Renderers.FiguresAsPictures;
 
         // Nothing but the walk itself this frame: no door opened, no limbs to ease.
-        bool quiet = !shapes && _openedFrom >= _doorCount;
-        // A payment may merge or destroy walkers (through the HUD), so the count is read afresh.
+        bool quiet = !shapes && _openedFrom >= _doorCount && _doorCount > 0;
+        if (!quiet)
+        {
+            // A payment may merge or destroy walkers (through the HUD), so the count is read afresh.
+            for (int i = 0; i < _count; i++) StepWalker(i, _men[i], shapes, now, k);
+            return;
+        }
+        // Nearly every walker of a big crowd, nearly every frame: still short of the next door.
+        int due = 0, ahead = 0;
         for (int i = 0; i < _count; i++)
         {
             double p = _percent[i];
-            double last = _lastPercent[i];
-            double walked = p - last;
+            double walked = p - _lastPercent[i];
             if (walked < 0) walked += 1;
-            if (quiet && walked != 0 && walked < MostWalkedPerFrame && _doorCount > 0)
+            double clear = _clear[i] - walked;
+            if (walked != 0 && walked < MostWalkedPerFrame && clear > EventMargin)
             {
-                // Nearly every walker of a big crowd, nearly every frame: still short of the next door.
-                double clear = _clear[i] - walked;
-                if (clear > EventMargin)
-                {
-                    _clear[i] = clear;
-                    _lastPercent[i] = p;
-                    continue;
-                }
+                _clear[i] = clear;
+                _lastPercent[i] = p;
+                continue;
             }
-            var man = _men[i];
-            if (_doorCount > 0 && walked != 0)
-            {
-                if (walked < MostWalkedPerFrame)
-                {
-                    double clear = _clear[i] - walked;
-                    if (clear > EventMargin) _clear[i] = clear;
-                    else Cross(i, man, last, walked, p);
-                }
-                else
-                {
-                    // Placed (spawned, re-laid, merged): it meets the doors it now stands in and did not before.
-                    _clear[i] = double.NaN;
-                    Arrive(i, man, last, p, 0);
-                }
-            }
-            // A door opened on a walker meets it where it stands.
-            if (_openedFrom < _doorCount && i < _count && _men[i] == man) Arrive(i, man, double.NaN, p, _openedFrom);
-            // A crossing can remove this walker (and swap another into its slot); that one is stepped next frame.
-            if (i >= _count || _men[i] != man) continue;
-            _lastPercent[i] = p;
-            // The limbs ease from frame to frame, so they are stepped whether or not a frame is drawn.
-            if (shapes && _rigs[i] is { } rig) rig.Step(now, k);
+            if (due == _due.Length) Array.Resize(ref _due, due * 2);
+            _due[due++] = i;
         }
+        if (due == 0) return;
+        // The few that meet one have their objects read together first: in a big crowd each sits
+        // in memory untouched for a lap, and these reads, unlike the events, do not wait on one
+        // another.
+        for (int d = 0; d < due; d++) ahead += _parts[_due[d]].Read();
+        readAhead = ahead;
+        for (int d = 0; d < due; d++)
+        {
+            // A crossing before may have taken a walker out and moved the last into its slot: one
+            // stepped already walked nothing since, one not yet stepped is as it was, and the last
+            // slot, gone, is stepped next frame.
+            int i = _due[d];
+            if (i < _count) StepWalker(i, _men[i], shapes, now, k);
+        }
+    }
+
+    /// <summary>The slots of this frame's walkers that meet an event, in order.</summary>
+    private int[] _due = new int[64];
+
+    // Kept so the reads ahead are not dropped.
+    private static int readAhead;
+
+    /// <summary>One walker's step past what the quick test lets by: crossings, placements, new doors, limbs.</summary>
+    private void StepWalker(int i, Man man, bool shapes, double now, float k)
+    {
+        double p = _percent[i];
+        double last = _lastPercent[i];
+        double walked = p - last;
+        if (walked < 0) walked += 1;
+        if (_doorCount > 0 && walked != 0)
+        {
+            if (walked < MostWalkedPerFrame)
+            {
+                double clear = _clear[i] - walked;
+                if (clear > EventMargin) _clear[i] = clear;
+                else Cross(i, man, last, walked, p);
+            }
+            else
+            {
+                // Placed (spawned, re-laid, merged): it meets the doors it now stands in and did not before.
+                _clear[i] = double.NaN;
+                Arrive(i, man, last, p, 0);
+            }
+        }
+        // A door opened on a walker meets it where it stands.
+        if (_openedFrom < _doorCount && i < _count && _men[i] == man) Arrive(i, man, double.NaN, p, _openedFrom);
+        // A crossing can remove this walker (and swap another into its slot); that one is stepped next frame.
+        if (i >= _count || _men[i] != man) return;
+        _lastPercent[i] = p;
+        // The limbs ease from frame to frame, so they are stepped whether or not a frame is drawn.
+        if (shapes && _rigs[i] is { } rig) rig.Step(now, k);
     }
 
     protected override void OnEnable() => Scene.AddDrawPreparer(this);

@@ -19,6 +19,22 @@ internal sealed class HeldPoses
 
         public void Add(Man man, double due) => _waiting.Enqueue((man, due));
 
+        /// <summary>
+        /// Reads what releasing the walkers due by a time reads, for all of them before any is
+        /// released: in a big crowd each sits in memory nothing touched since its wait began, and
+        /// these reads do not wait on one another as the releases would.
+        /// </summary>
+        public int ReadAhead(double by)
+        {
+            int sum = 0;
+            foreach (var (man, due) in _waiting)
+            {
+                if (by + Epsilon < due) break;
+                sum += (man.Owner.IsDestroyed ? 1 : 0) + (man.animator?.Speed > 0 ? 1 : 0);
+            }
+            return sum;
+        }
+
         public bool TryTakeDue(double now, out Man man)
         {
             if (!_waiting.TryPeek(out var front) || now + Epsilon < front.Due) { man = null!; return false; }
@@ -28,6 +44,9 @@ internal sealed class HeldPoses
     }
 
     private readonly List<Stage> _stages = new();
+
+    // Kept so the reads ahead are not dropped.
+    private static int readAhead;
 
     /// <summary>A walker strikes its pose now: its first wait starts.</summary>
     public void Hold(Man man, double now) => Wait(man, now, second: false);
@@ -54,6 +73,7 @@ internal sealed class HeldPoses
         for (int k = 0, n = _stages.Count; k < n; k++)
         {
             var stage = _stages[k];
+            readAhead = stage.ReadAhead(now);
             while (stage.TryTakeDue(now, out var man))
             {
                 if (man.IsDestroyed) continue;

@@ -96,11 +96,7 @@ public class Man : Behaviour
             if (d < 0) d += 1;
             double end = p + d;
             if (end >= 1) end -= 1;
-            jumpingOffsetKey.Start = t;
-            jumpingOffsetKey.End = end;
-            jumpingOffsetKey.CentreStart = 0.35;
-            jumpingOffsetKey.CentreEnd = 0.65;
-            jumpingOffsetKey.Blend = 1f;
+            jumpingOffsetKey.Set(t, end, 0.35, 0.65, 1f);
             splineFollower.RebuildImmediate();
             animator.SetBool(JumpId, true);
         }

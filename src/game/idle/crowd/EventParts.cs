@@ -1,0 +1,25 @@
+using CrowdLoop.Platform.Animation;
+using CrowdLoop.Platform.Scenes;
+using CrowdLoop.Platform.Splines;
+
+namespace CrowdLoop.Game.Idle;
+
+/// <summary>
+/// The objects a walker's door events read and write (itself, its scene object and transform, its
+/// animator, follower and jump key), held side by side so they can be read a frame before the
+/// events: in a crowd of thousands each sits in memory nothing has touched for a lap.
+/// </summary>
+internal readonly struct EventParts(Man man)
+{
+    private readonly Man _man = man;
+    private readonly SceneObject _owner = man.Owner;
+    private readonly Transform _transform = man.Transform;
+    private readonly Animator? _animator = man.GetComponent<Animator>();
+    private readonly SplineFollower? _follower = man.splineFollower;
+    private readonly OffsetKey? _jumpKey = man.jumpingOffsetKey;
+
+    /// <summary>Reads a field of each; the sum only keeps the reads from being left out.</summary>
+    public int Read() =>
+        _man.level + (_owner.IsDestroyed ? 1 : 0) + (_transform.Parent == null ? 1 : 0)
+        + (_animator?.Speed > 0 ? 1 : 0) + (_follower?.Offsets == null ? 1 : 0) + (_jumpKey is { } key && key.Blend + key.Offset.X > 0 ? 1 : 0);
+}
