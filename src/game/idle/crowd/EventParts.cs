@@ -18,8 +18,12 @@ internal readonly struct EventParts(Man man)
     private readonly SplineFollower? _follower = man.splineFollower;
     private readonly OffsetKey? _jumpKey = man.jumpingOffsetKey;
 
-    /// <summary>Reads a field of each; the sum only keeps the reads from being left out.</summary>
+    /// <summary>
+    /// Reads the fields the events use (the first bool bits of the animator, the jump key's
+    /// stretch and blend at either end of it); the sum only keeps the reads from being left out.
+    /// </summary>
     public int Read() =>
-        _man.level + (_owner.IsDestroyed ? 1 : 0) + (_transform.Parent == null ? 1 : 0)
-        + (_animator?.Speed > 0 ? 1 : 0) + (_follower?.Offsets == null ? 1 : 0) + (_jumpKey is { } key && key.Blend + key.Offset.X > 0 ? 1 : 0);
+        _man.level + (_man.animator == null ? 1 : 0) + (_owner.IsDestroyed || _owner.Scene == null ? 1 : 0)
+        + (_transform.Parent == null ? 1 : 0) + (_animator?.GetBool(0) == true ? 1 : 0)
+        + (_follower?.Offsets == null ? 1 : 0) + (_jumpKey is { } key && key.Start + key.Blend > 0 ? 1 : 0);
 }

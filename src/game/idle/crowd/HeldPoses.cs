@@ -30,7 +30,7 @@ internal sealed class HeldPoses
             foreach (var (man, due) in _waiting)
             {
                 if (by + Epsilon < due) break;
-                sum += (man.Owner.IsDestroyed ? 1 : 0) + (man.animator?.Speed > 0 ? 1 : 0);
+                sum += (man.Owner.IsDestroyed ? 1 : 0) + (man.animator?.GetBool(0) == true ? 1 : 0) + (man.speedFactor > 0 ? 1 : 0);
             }
             return sum;
         }
