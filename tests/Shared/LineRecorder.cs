@@ -4,13 +4,16 @@ namespace CrowdLoop.Shared;
 
 /// <summary>
 /// A log sink for allocation counts: it copies each line into room made up front, so recording
-/// what a frame said allocates nothing in the frame. Lines past the room are counted, not kept.
+/// what a frame said allocates nothing in the frame. When the room is full it starts again from
+/// empty: the latest lines are kept, older ones only counted.
 /// </summary>
 internal sealed class LineRecorder
 {
     private readonly char[] _chars;
     private readonly int[] _ends;
     private int _length;
+    // The number of the first line kept.
+    private int _first;
 
     public LineRecorder(int lines = 4096, int chars = 256 * 1024)
     {
@@ -25,13 +28,15 @@ internal sealed class LineRecorder
 
     public void Add(ReadOnlySpan<char> text)
     {
-        if (Count < _ends.Length && _length + text.Length <= _chars.Length)
+        if (text.Length > _chars.Length) text = text[.._chars.Length];
+        if (Count - _first >= _ends.Length || _length + text.Length > _chars.Length)
         {
-            text.CopyTo(_chars.AsSpan(_length));
-            _length += text.Length;
-            _ends[Count] = _length;
+            _first = Count;
+            _length = 0;
         }
-        else if (Count < _ends.Length) _ends[Count] = -1;
+        text.CopyTo(_chars.AsSpan(_length));
+        _length += text.Length;
+        _ends[Count - _first] = _length;
         Count++;
     }
 
@@ -40,10 +45,9 @@ internal sealed class LineRecorder
     {
         for (int i = from; i < Count && i - from < most; i++)
         {
-            if (i >= _ends.Length || _ends[i] < 0) { yield return "(not kept)"; continue; }
-            int start = 0;
-            for (int k = i - 1; k >= 0; k--) if (_ends[k] >= 0) { start = _ends[k]; break; }
-            yield return new string(_chars, start, _ends[i] - start);
+            if (i < _first) { yield return "(not kept)"; continue; }
+            int k = i - _first, start = k == 0 ? 0 : _ends[k - 1];
+            yield return new string(_chars, start, _ends[k] - start);
         }
     }
 }
