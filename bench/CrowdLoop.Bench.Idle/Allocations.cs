@@ -33,8 +33,10 @@ internal static class Allocations
                 var schedule = new TimedBackupSchedule(store, backupSeconds);
                 scene.Engine.FrameEnded += () => schedule.OnFrame(scene.Engine.Clock.UnscaledTime);
             }
-            var lines = new List<string>();
-            scene.Engine.Log.AddSink(e => lines.Add(e.Text));
+            // As the executable's log: lines go to the sink only, and the sink copies them into room made before.
+            scene.Engine.Log.KeepsEntries = false;
+            var lines = new CrowdLoop.Shared.LineRecorder();
+            lines.Attach(scene.Engine.Log);
             scene.Warm();
             int writesBefore = store?.CompletedWriteCount ?? 0, backupsBefore = backups;
             var times = new List<string>();
@@ -49,7 +51,7 @@ internal static class Allocations
                 most = Math.Max(most, bytes);
                 if (times.Count < (bot ? 12 : 6))
                 {
-                    string said = lines.Count > linesBefore ? $" \"{string.Join("\" \"", lines.Skip(linesBefore).Take(2))}\"" : "";
+                    string said = lines.Count > linesBefore ? $" \"{string.Join("\" \"", lines.Since(linesBefore, 2))}\"" : "";
                     times.Add(FormattableString.Invariant($"{at:0.0} ({bytes} B){said}"));
                 }
             }

@@ -37,8 +37,10 @@ internal static class AllocBench
                 hostLog.OpenFile(folder);
             }
             var engine = store is null ? BenchWindow.Load(host, walkers, warmFrames) : BenchWindow.Load(host, walkers, warmFrames, store, hostLog, backupSeconds);
-            var lines = new List<string>();
-            engine.Log.AddSink(e => lines.Add(e.Text));
+            // As the executable's log: lines go to the sinks only, and this one copies them into room made before.
+            engine.Log.KeepsEntries = false;
+            var lines = new CrowdLoop.Shared.LineRecorder();
+            lines.Attach(engine.Log);
             int writesBefore = store?.CompletedWriteCount ?? 0;
             int backupsBefore = folder is null ? 0 : TimedBackups.List(folder).Count;
             long frames = 0, allocating = 0, most = 0, total = 0;
@@ -67,7 +69,7 @@ internal static class AllocBench
                     allocating++;
                     if (notes.Count < 12)
                     {
-                        string said = lines.Count > linesSeen ? $" \"{string.Join("\" \"", lines.Skip(linesSeen).Take(2))}\"" : "";
+                        string said = lines.Count > linesSeen ? $" \"{string.Join("\" \"", lines.Since(linesSeen, 2))}\"" : "";
                         notes.Add(FormattableString.Invariant($"{walkers} walkers, game second {engine.Clock.Time:0.0}: {bytes} B{said} (step {stepEnd - last}, drawing {now - stepEnd}){(toast ? ", an achievement's toast shown" : "")}"));
                     }
                 }

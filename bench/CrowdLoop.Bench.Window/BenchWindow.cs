@@ -30,6 +30,7 @@ internal static class BenchWindow
         CrowdScene.Save(store, walkers);
         var engine = new Engine(store, GameScenes.CreateCatalog(IdleScene.Name, new SceneOptions(Ads: AdsMode.None)), 1) { DataFolder = store.DataFolder };
         log.Attach(engine.Log);
+        engine.Log.KeepsEntries = false;
         var backups = new TimedBackupSchedule(store, backupSeconds);
         engine.FrameEnded += () => backups.OnFrame(engine.Clock.UnscaledTime);
         return Settle(host, engine, settleFrames);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using CrowdLoop.Platform.Logging;
 
 namespace CrowdLoop.Desktop.Running;
@@ -15,14 +16,20 @@ public sealed class HostLog : IDisposable
     /// <summary>How many of the latest player.log lines a crash report carries.</summary>
     public const int RecentCapacity = 50;
 
+    private const string StampFormat = "HH:mm:ss.fff";
+    private const int StampRoom = 16;
+
     private readonly object _gate = new();
     private readonly List<(string Stamp, string Text)> _early = new();
-    private readonly Queue<string> _recent = new();
-    private string? _recentText;
-    // The last repeat's time: its stamp as the file has it, or (a debug line counted unformatted) the moment.
-    private string? _recentStamp = "";
+    // The latest lines as player.log shows them ("stamp text"), a ring of kept buffers: oldest at _recentStart.
+    private readonly TextCopy[] _recent = new TextCopy[RecentCapacity];
+    private int _recentStart, _recentCount;
+    private readonly TextCopy _recentText = new();
+    private bool _hasRecentText;
+    // The last repeat's time and how many repeats wait to be counted in one line.
     private DateTime _recentAt;
     private int _recentRepeats;
+    private readonly TextCopy _line = new(256);
     private readonly TextWriter _stderr;
     private readonly long _sizeCap;
     private LogFile? _file;
@@ -32,6 +39,7 @@ public sealed class HostLog : IDisposable
     {
         _stderr = stderr ?? Console.Error;
         _sizeCap = sizeCap;
+        for (int i = 0; i < _recent.Length; i++) _recent[i] = new TextCopy(160);
     }
 
     public string? FilePath => _file?.FilePath;
@@ -64,17 +72,25 @@ public sealed class HostLog : IDisposable
     /// <summary>Frequent progress lines go to stderr only, so player.log stays small.</summary>
     public void Progress(string text) => Write(LogLevel.Message, text, toStderr: true, toFile: false);
 
-    private void Write(LogLevel level, string text, bool toStderr, bool toFile = true)
+    // Copies the line wherever it goes (stderr, the recent lines, the file's queue): nothing is made for it.
+    private void Write(LogLevel level, ReadOnlySpan<char> text, bool toStderr, bool toFile = true)
     {
-        string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", LogLevel.Debug => "debug: ", _ => "" };
-        string stamp = $"{DateTime.UtcNow:HH:mm:ss.fff}";
+        string prefix = level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", LogLevel.Debug => DebugPrefix, _ => "" };
+        var at = DateTime.UtcNow;
+        Span<char> stamp = stackalloc char[StampRoom];
+        stamp = stamp[..Stamp(at, stamp)];
         lock (_gate)
         {
             if (toStderr)
             {
                 try
                 {
-                    _stderr.WriteLine($"{stamp} {prefix}{text}");
+                    _line.Clear();
+                    _line.Append(stamp);
+                    _line.Append(" ");
+                    _line.Append(prefix);
+                    _line.Append(text);
+                    _stderr.WriteLine(_line.Text);
                 }
                 catch (Exception e) when (e is IOException or ObjectDisposedException)
                 {
@@ -83,10 +99,16 @@ public sealed class HostLog : IDisposable
             }
 
             if (!toFile) return;
-            KeepRecent(stamp, prefix + text);
-            if (_file != null) _file.Add(stamp, prefix + text);
-            else if (!_fileTried) _early.Add((stamp, prefix + text));
+            KeepRecent(at, prefix, text);
+            if (_file != null) _file.Add(stamp, prefix, text);
+            else if (!_fileTried) _early.Add((stamp.ToString(), prefix + text.ToString()));
         }
+    }
+
+    private static int Stamp(DateTime at, Span<char> into)
+    {
+        at.TryFormat(into, out int written, StampFormat, CultureInfo.InvariantCulture);
+        return written;
     }
 
     /// <summary>
@@ -97,70 +119,83 @@ public sealed class HostLog : IDisposable
     {
         lock (_gate)
         {
-            var lines = new Queue<string>(_recent);
+            var lines = new Queue<string>();
+            for (int i = 0; i < _recentCount; i++) lines.Enqueue(_recent[(_recentStart + i) % RecentCapacity].ToString());
             if (_recentRepeats > 0)
             {
                 if (lines.Count == RecentCapacity) lines.Dequeue();
-                lines.Enqueue(RepeatLine());
+                var repeat = new TextCopy();
+                WriteRepeatLine(repeat);
+                lines.Enqueue(repeat.ToString());
             }
 
             return lines.ToArray();
         }
     }
 
-    private string RepeatLine() => $"{_recentStamp ?? $"{_recentAt:HH:mm:ss.fff}"} {LogFile.RepeatText(_recentRepeats)}";
+    // "stamp (the line above N times more)", stamped with the last repeat's time.
+    private void WriteRepeatLine(TextCopy into)
+    {
+        Span<char> text = stackalloc char[StampRoom + 1 + LogFile.RepeatTextRoom];
+        int n = Stamp(_recentAt, text);
+        text[n++] = ' ';
+        n += LogFile.WriteRepeatText(text[n..], _recentRepeats);
+        into.Clear();
+        into.Append(text[..n]);
+    }
 
     private const string DebugPrefix = "debug: ";
 
-    private bool IsRecentDebug(string text) =>
-        _recentText is { } recent && recent.Length == DebugPrefix.Length + text.Length
-        && recent.StartsWith(DebugPrefix, StringComparison.Ordinal) && recent.AsSpan(DebugPrefix.Length).SequenceEqual(text);
-
-    private void KeepRecent(string stamp, string text)
+    private void KeepRecent(DateTime at, string prefix, ReadOnlySpan<char> text)
     {
-        if (text == _recentText)
+        if (_hasRecentText && _recentText.Is(prefix, text))
         {
             _recentRepeats++;
-            _recentStamp = stamp;
+            _recentAt = at;
             return;
         }
 
-        if (_recentRepeats > 0) EnqueueRecent(RepeatLine());
+        if (_recentRepeats > 0) WriteRepeatLine(NextRecent());
         _recentRepeats = 0;
-        _recentText = text;
-        EnqueueRecent($"{stamp} {text}");
+        _recentText.Set(prefix, text);
+        _hasRecentText = true;
+        Span<char> stamp = stackalloc char[StampRoom];
+        var line = NextRecent();
+        line.Append(stamp[..Stamp(at, stamp)]);
+        line.Append(" ");
+        line.Append(prefix);
+        line.Append(text);
     }
 
-    private void EnqueueRecent(string line)
+    // The ring's next slot, emptied: the oldest line gives way once the ring is full.
+    private TextCopy NextRecent()
     {
-        if (_recent.Count == RecentCapacity) _recent.Dequeue();
-        _recent.Enqueue(line);
+        TextCopy slot;
+        if (_recentCount == RecentCapacity)
+        {
+            slot = _recent[_recentStart];
+            _recentStart = (_recentStart + 1) % RecentCapacity;
+        }
+        else slot = _recent[(_recentStart + _recentCount++) % RecentCapacity];
+        slot.Clear();
+        return slot;
     }
 
     /// <summary>
     /// The engine's lines; its debug lines (the game's chatter for its developers) only when
     /// <paramref name="verbose"/>, so warnings stay readable. The engine keeps them either way.
     /// </summary>
-    public void Attach(DevLog log, bool verbose = false) => log.AddSink(e =>
+    public void Attach(DevLog log, bool verbose = false) => log.AddSink((level, text) =>
     {
-        if (e.Level == LogLevel.Debug && !verbose)
+        if (level == LogLevel.Debug && !verbose)
         {
             // Still the context a crash report wants. A line said every frame (a boost's "OnIncome")
-            // only counts a repeat: no text is made for it.
-            lock (_gate)
-            {
-                if (IsRecentDebug(e.Text))
-                {
-                    _recentRepeats++;
-                    _recentStamp = null;
-                    _recentAt = DateTime.UtcNow;
-                }
-                else KeepRecent($"{DateTime.UtcNow:HH:mm:ss.fff}", DebugPrefix + e.Text);
-            }
+            // only counts a repeat.
+            lock (_gate) KeepRecent(DateTime.UtcNow, DebugPrefix, text);
             return;
         }
 
-        Write(e.Level, e.Text);
+        Write(level, text, toStderr: true);
     });
 
     public void Dispose()

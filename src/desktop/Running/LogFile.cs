@@ -20,12 +20,16 @@ public sealed class LogFile : IDisposable
     private const int MostQueued = 20_000;
 
     private readonly object _gate = new();
-    private readonly Queue<string> _queue = new();
+    // Lines waiting for the writer, as the file will hold them ("stamp text\n"), in a buffer the
+    // callers fill and the writer swaps for its own: queuing a line copies characters, nothing more.
+    private LineBuffer _waiting = new();
+    private LineBuffer _writing = new();
     private readonly Action<string> _warn;
     private readonly string _path;
     private readonly string _previousPath;
     private readonly Thread _thread;
     private FileStream? _stream;
+    private byte[] _bytes = new byte[4096];
     private long _written;
     private bool _busy;
     private bool _closing;
@@ -33,8 +37,9 @@ public sealed class LogFile : IDisposable
     private int _dropped;
 
     // Repeat collapsing, on the callers' side of the queue.
-    private string? _lastText;
-    private string _lastStamp = "";
+    private readonly TextCopy _lastText = new();
+    private readonly TextCopy _lastStamp = new();
+    private bool _hasLast;
     private int _repeats;
 
     private LogFile(string folder, FileStream stream, long sizeCap, Action<string> warn)
@@ -74,21 +79,31 @@ public sealed class LogFile : IDisposable
     }
 
     /// <summary>Queues one line; <paramref name="stamp"/> is its time, <paramref name="text"/> what repeats are compared on.</summary>
-    public void Add(string stamp, string text)
+    public void Add(string stamp, string text) => Add(stamp, default, text);
+
+    /// <summary>Queues the line <paramref name="prefix"/> + <paramref name="text"/>, copying it: nothing is made for it.</summary>
+    public void Add(ReadOnlySpan<char> stamp, ReadOnlySpan<char> prefix, ReadOnlySpan<char> text)
     {
         lock (_gate)
         {
             if (_failed || _closing) return;
-            if (text == _lastText)
+            if (_hasLast && _lastText.Is(prefix, text))
             {
                 _repeats++;
-                _lastStamp = stamp;
+                _lastStamp.Set(stamp, default);
                 return;
             }
 
             FlushRepeatsLocked();
-            _lastText = text;
-            EnqueueLocked($"{stamp} {text}");
+            _lastText.Set(prefix, text);
+            _hasLast = true;
+            if (!RoomLocked()) return;
+            _waiting.Append(stamp);
+            _waiting.Append(" ");
+            _waiting.Append(prefix);
+            _waiting.Append(text);
+            _waiting.EndLine();
+            Monitor.PulseAll(_gate);
         }
     }
 
@@ -99,7 +114,7 @@ public sealed class LogFile : IDisposable
         lock (_gate)
         {
             FlushRepeatsLocked();
-            while ((_queue.Count > 0 || _busy) && !_failed)
+            while ((_waiting.Lines > 0 || _busy) && !_failed)
             {
                 var left = deadline - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero) return false;
@@ -134,52 +149,83 @@ public sealed class LogFile : IDisposable
 
     public static string RepeatText(int repeats) => $"(the line above {(repeats == 1 ? "once" : $"{repeats} times")} more)";
 
+    /// <summary><see cref="RepeatText"/> written into a buffer of the caller's.</summary>
+    public static int WriteRepeatText(Span<char> into, int repeats)
+    {
+        int n = 0;
+        Put(into, ref n, "(the line above ");
+        if (repeats == 1) Put(into, ref n, "once");
+        else
+        {
+            repeats.TryFormat(into[n..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+            n += digits;
+            Put(into, ref n, " times");
+        }
+
+        Put(into, ref n, " more)");
+        return n;
+    }
+
+    /// <summary>Room for the longest repeat line's text.</summary>
+    public const int RepeatTextRoom = 48;
+
+    private static void Put(Span<char> into, ref int at, string text)
+    {
+        text.CopyTo(into[at..]);
+        at += text.Length;
+    }
+
     private void FlushRepeatsLocked()
     {
-        if (_repeats > 0)
+        if (_repeats > 0 && RoomLocked())
         {
-            EnqueueLocked($"{_lastStamp} {RepeatText(_repeats)}");
+            Span<char> repeat = stackalloc char[RepeatTextRoom];
+            _waiting.Append(_lastStamp.Text);
+            _waiting.Append(" ");
+            _waiting.Append(repeat[..WriteRepeatText(repeat, _repeats)]);
+            _waiting.EndLine();
+            Monitor.PulseAll(_gate);
         }
 
         _repeats = 0;
     }
 
-    private void EnqueueLocked(string line)
+    // Whether one more line may wait; past the limit lines are dropped and counted.
+    private bool RoomLocked()
     {
-        if (_queue.Count >= MostQueued)
+        if (_waiting.Lines >= MostQueued)
         {
             _dropped++;
-            return;
+            return false;
         }
 
         if (_dropped > 0)
         {
-            _queue.Enqueue($"({_dropped} lines dropped: the log file could not keep up)");
+            _waiting.Append($"({_dropped} lines dropped: the log file could not keep up)");
+            _waiting.EndLine();
             _dropped = 0;
         }
 
-        _queue.Enqueue(line);
-        Monitor.PulseAll(_gate);
+        return true;
     }
 
     private void Drain()
     {
-        var batch = new List<string>();
         while (true)
         {
             lock (_gate)
             {
                 _busy = false;
                 Monitor.PulseAll(_gate);
-                while (_queue.Count == 0 && !_closing) Monitor.Wait(_gate);
-                if (_queue.Count == 0) return;
-                while (_queue.Count > 0) batch.Add(_queue.Dequeue());
+                while (_waiting.Lines == 0 && !_closing) Monitor.Wait(_gate);
+                if (_waiting.Lines == 0) return;
+                (_waiting, _writing) = (_writing, _waiting);
                 _busy = true;
             }
 
             try
             {
-                foreach (string line in batch) WriteLine(line);
+                for (int i = 0; i < _writing.Lines; i++) WriteLine(_writing.Line(i));
                 _stream!.Flush();
             }
             catch (Exception e)
@@ -190,21 +236,24 @@ public sealed class LogFile : IDisposable
             }
             finally
             {
-                batch.Clear();
+                _writing.Clear();
             }
         }
     }
 
-    private void WriteLine(string line)
+    // One line with its newline, as UTF-8.
+    private void WriteLine(ReadOnlySpan<char> line)
     {
-        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(line + "\n");
-        if (_written > 0 && _written + bytes.Length > SizeCap)
+        int most = System.Text.Encoding.UTF8.GetMaxByteCount(line.Length);
+        if (_bytes.Length < most) _bytes = new byte[Math.Max(most, _bytes.Length * 2)];
+        int length = System.Text.Encoding.UTF8.GetBytes(line, _bytes);
+        if (_written > 0 && _written + length > SizeCap)
         {
             Rotate();
         }
 
-        _stream!.Write(bytes);
-        _written += bytes.Length;
+        _stream!.Write(_bytes, 0, length);
+        _written += length;
     }
 
     private void Rotate()
@@ -224,7 +273,7 @@ public sealed class LogFile : IDisposable
         lock (_gate)
         {
             _failed = true;
-            _queue.Clear();
+            _waiting.Clear();
             _busy = false;
             Monitor.PulseAll(_gate);
         }
@@ -262,5 +311,41 @@ public sealed class LogFile : IDisposable
         }
 
         return RegularFile.CreateNew(path);
+    }
+
+    /// <summary>Lines end to end in one character buffer that grows and is kept.</summary>
+    private sealed class LineBuffer
+    {
+        private char[] _chars = new char[4096];
+        private int[] _ends = new int[64];
+        private int _length;
+
+        public int Lines { get; private set; }
+
+        public void Append(ReadOnlySpan<char> text)
+        {
+            if (_length + text.Length > _chars.Length) Array.Resize(ref _chars, Math.Max(_chars.Length * 2, _length + text.Length));
+            text.CopyTo(_chars.AsSpan(_length));
+            _length += text.Length;
+        }
+
+        public void EndLine()
+        {
+            Append("\n");
+            if (Lines == _ends.Length) Array.Resize(ref _ends, Lines * 2);
+            _ends[Lines++] = _length;
+        }
+
+        public ReadOnlySpan<char> Line(int index)
+        {
+            int start = index == 0 ? 0 : _ends[index - 1];
+            return _chars.AsSpan(start, _ends[index] - start);
+        }
+
+        public void Clear()
+        {
+            _length = 0;
+            Lines = 0;
+        }
     }
 }

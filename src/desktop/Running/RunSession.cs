@@ -129,6 +129,8 @@ public sealed class RunSession(RunOptions options, TextWriter stdout, TextWriter
         var engine = new Engine(store, GameScenes.CreateCatalog(options.Scene, sceneOptions), options.Seed) { DataFolder = store.DataFolder };
         _engine = engine;
         log.Attach(engine.Log, options.Verbose);
+        // player.log and the crash report's recent lines keep what is needed: a line costs no string.
+        engine.Log.KeepsEntries = false;
         var backups = new TimedBackupSchedule(store);
         engine.FrameEnded += () => backups.OnFrame(engine.Clock.UnscaledTime);
         var wall = Stopwatch.StartNew();

@@ -44,7 +44,10 @@ public sealed class RandomSource
     }
 
     /// <summary>A child generator with a seed drawn from this one, for subsystems that want their own stream.</summary>
-    public Random Fork() => new((int)(NextUInt() >> 1));
+    public Random Fork() => new(NextSeed());
+
+    /// <summary>A seed for a generator of its own, drawn as <see cref="Fork"/> draws it.</summary>
+    public int NextSeed() => (int)(NextUInt() >> 1);
 
     private double NextDouble() => ((ulong)NextUInt() << 21 ^ NextUInt() >> 11) * (1.0 / (1UL << 53));
 

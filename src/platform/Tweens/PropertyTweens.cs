@@ -1,3 +1,4 @@
+using CrowdLoop.Platform.Randomness;
 using System.Numerics;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.UI;
@@ -68,11 +69,11 @@ public sealed class ShakeScaleTween : Tween
     private readonly int _vibrato;
     private readonly float _randomness;
     private readonly bool _fadeOut;
-    private readonly Random _random;
+    private readonly RandomSource _random;
     private Vector3 _from;
     private Vector3[] _points = Array.Empty<Vector3>();
 
-    public ShakeScaleTween(Transform target, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, Random random)
+    public ShakeScaleTween(Transform target, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, int seed)
         : base(target.Owner, duration)
     {
         _target = target;
@@ -80,20 +81,27 @@ public sealed class ShakeScaleTween : Tween
         _vibrato = Math.Max(1, vibrato);
         _randomness = randomness;
         _fadeOut = fadeOut;
-        _random = random;
+        _random = new RandomSource(seed);
         SetEase(Ease.Linear);
+    }
+
+    /// <summary>Shakes again from the start with another draw: a shake kept for its target makes nothing.</summary>
+    public Tween Restart(int seed)
+    {
+        _random.Reseed(seed);
+        return Restart();
     }
 
     protected override void Begin()
     {
         _from = _target.LocalScale;
         int steps = Math.Max(2, (int)(_vibrato * Duration));
-        _points = new Vector3[steps + 1];
-        float angle = (float)_random.NextDouble() * 360f;
+        if (_points.Length != steps + 1) _points = new Vector3[steps + 1];
+        float angle = _random.Value() * 360f;
         for (int i = 0; i < steps; i++)
         {
             float decay = _fadeOut ? 1f - i / (float)steps : 1f;
-            angle += 180f + ((float)_random.NextDouble() * 2f - 1f) * _randomness;
+            angle += 180f + (_random.Value() * 2f - 1f) * _randomness;
             float rad = angle * MathF.PI / 180f;
             var dir = new Vector3(MathF.Cos(rad), MathF.Sin(rad), MathF.Cos(rad * 0.7f));
             _points[i] = dir * _strength * decay;

@@ -23,7 +23,7 @@ public static class TweenExtensions
         => t.TweenShakeScale(duration, new Vector3(strength), vibrato, randomness, fadeOut);
 
     public static Tween TweenShakeScale(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
-        => Add(t.Owner, new ShakeScaleTween(t, duration, strength, vibrato, randomness, fadeOut, t.Owner.Scene.Engine.Random.Fork()));
+        => Add(t.Owner, new ShakeScaleTween(t, duration, strength, vibrato, randomness, fadeOut, t.Owner.Scene.Engine.Random.NextSeed()));
 
     private static T Add<T>(SceneObject owner, T tween) where T : Tween => owner.Scene.Tweens.Add(tween);
 }

@@ -10,9 +10,31 @@ public sealed class ClickEvent
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
     public void RemoveAllListeners() => _listeners.Clear();
 
+    // The listeners present when a click began, in an array kept for the next click.
+    private Action[] _calling = Array.Empty<Action>();
+    private bool _invoking;
+
     public void Invoke()
     {
         // A listener may change the list (e.g. rewire the button); call the ones present now.
-        foreach (var l in _listeners.ToArray()) l();
+        if (_invoking)
+        {
+            foreach (var l in _listeners.ToArray()) l();
+            return;
+        }
+
+        int count = _listeners.Count;
+        if (_calling.Length < count) _calling = new Action[count];
+        _listeners.CopyTo(_calling);
+        _invoking = true;
+        try
+        {
+            for (int i = 0; i < count; i++) _calling[i]();
+        }
+        finally
+        {
+            _invoking = false;
+            Array.Clear(_calling, 0, count);
+        }
     }
 }

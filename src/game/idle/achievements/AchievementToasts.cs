@@ -36,7 +36,7 @@ public sealed class AchievementToasts : Behaviour
         public bool Quiet { get; }
     }
 
-    private readonly Queue<Pending> _queue = new();
+    private readonly Queue<Pending> _queue = new(8);
     private Tween? _pop;
     private double _hideAt;
 

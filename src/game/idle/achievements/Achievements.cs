@@ -33,12 +33,17 @@ public sealed class Achievements : Behaviour
     /// <summary>Raised once at start with how many were earned quietly then (only when some were).</summary>
     public event Action<int>? EarnedQuietly;
 
-    private readonly Dictionary<string, EarnedAt> _earned = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, EarnedAt> _earned = new(AchievementList.All.Length, StringComparer.Ordinal);
+    // The saved list is written from these, kept: earning one makes nothing.
+    private KeyValuePair<string, EarnedAt>[] _order = Array.Empty<KeyValuePair<string, EarnedAt>>();
+    private char[] _text = Array.Empty<char>();
+    // Room in the store for the list with every achievement earned (and the unknown ones kept).
+    private int _textRoom;
     // Per input, this build's achievements by rising target, and the first of them not yet earned.
     private static readonly Achievement[][] ByInput = GroupByInput();
     private readonly int[] _next = new int[ByInput.Length];
     // Session game time at which each was earned this run, for the report.
-    private readonly Dictionary<string, double> _earnedThisRun = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, double> _earnedThisRun = new(AchievementList.All.Length, StringComparer.Ordinal);
     private int _tapChain;
     private double _highestLevelSeen;
     private bool _live;
@@ -67,15 +72,25 @@ public sealed class Achievements : Behaviour
     {
         instance = this;
         Counters = new AchievementCounters(Prefs, Log);
+        int unknownRoom = 0;
         if (Prefs.HasKey(EarnedKey))
         {
             SavedValues.WarnIfNotString(Prefs, Log, EarnedKey);
             var saved = EarnedAchievements.Decode(Prefs.GetString(EarnedKey), out int damaged);
+            _earned.EnsureCapacity(saved.Count + AchievementList.All.Length);
             foreach (var (id, at) in saved) _earned[id] = at;
+            string text = Prefs.GetString(EarnedKey);
+            unknownRoom = text.Length;
             if (damaged > 0)
                 Log.Warning($"Saved {EarnedKey} has {damaged} unreadable {(damaged == 1 ? "entry" : "entries")}; "
                     + "they are left out and earned again when their goal is met");
         }
+        _textRoom = unknownRoom;
+        foreach (var a in AchievementList.All) _textRoom += a.Id.Length + 2 * (1 + 20) + 1;
+        _order = new KeyValuePair<string, EarnedAt>[_earned.Count + AchievementList.All.Length];
+        _text = new char[_textRoom];
+        // The store keeps the list in room of its own from the load on, as the earnings history.
+        if (Prefs.HasKey(EarnedKey) && Prefs.GetString(EarnedKey) is { Length: > 0 } list) Prefs.SetText(EarnedKey, list, _textRoom);
     }
 
     protected override void Start()
@@ -227,7 +242,8 @@ public sealed class Achievements : Behaviour
     {
         _earned[achievement.Id] = new EarnedAt(now().ToUniversalTime(), (long)statistics.TotalPlaySeconds);
         _earnedThisRun[achievement.Id] = Clock.Time;
-        Prefs.SetString(EarnedKey, EarnedAchievements.Encode(_earned));
+        int length = EarnedAchievements.EncodeInto(_earned, ref _order, ref _text);
+        Prefs.SetText(EarnedKey, _text.AsSpan(0, length), Math.Max(_textRoom, length));
         if (!_live)
         {
             _quietCount++;

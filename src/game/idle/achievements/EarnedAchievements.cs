@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace CrowdLoop.Game.Idle;
 
@@ -15,16 +14,50 @@ public static class EarnedAchievements
 {
     public static string Encode(IReadOnlyDictionary<string, EarnedAt> earned)
     {
-        var text = new StringBuilder();
-        foreach (var (id, at) in earned.OrderBy(e => e.Value.Date).ThenBy(e => e.Key, StringComparer.Ordinal))
-        {
-            if (text.Length > 0) text.Append(',');
-            text.Append(id).Append(':')
-                .Append(at.Date.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture)).Append(':')
-                .Append(at.PlaySeconds.ToString(CultureInfo.InvariantCulture));
-        }
-        return text.ToString();
+        var order = Array.Empty<KeyValuePair<string, EarnedAt>>();
+        var text = Array.Empty<char>();
+        int length = EncodeInto(earned, ref order, ref text);
+        return new string(text, 0, length);
     }
+
+    /// <summary>
+    /// <see cref="Encode"/>'s text written into buffers the caller keeps (grown when short), so
+    /// earning one makes nothing once they have room: the number of characters written.
+    /// </summary>
+    public static int EncodeInto(IReadOnlyDictionary<string, EarnedAt> earned, ref KeyValuePair<string, EarnedAt>[] order, ref char[] text)
+    {
+        if (order.Length < earned.Count) order = new KeyValuePair<string, EarnedAt>[Math.Max(earned.Count, 2 * order.Length)];
+        int count = 0;
+        if (earned is Dictionary<string, EarnedAt> dictionary) foreach (var pair in dictionary) order[count++] = pair;
+        else foreach (var pair in earned) order[count++] = pair;
+        // Ids are unique, so this order is total: any sort gives the same text.
+        order.AsSpan(0, count).Sort(ByDateThenId);
+        int length = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var (id, at) = order[i];
+            int most = id.Length + 2 * (1 + 20) + 1;
+            if (text.Length < length + most) Array.Resize(ref text, Math.Max(length + most, 2 * text.Length));
+            if (length > 0) text[length++] = ',';
+            id.CopyTo(text.AsSpan(length));
+            length += id.Length;
+            text[length++] = ':';
+            at.Date.ToUnixTimeSeconds().TryFormat(text.AsSpan(length), out int written, default, CultureInfo.InvariantCulture);
+            length += written;
+            text[length++] = ':';
+            at.PlaySeconds.TryFormat(text.AsSpan(length), out written, default, CultureInfo.InvariantCulture);
+            length += written;
+        }
+        order.AsSpan(0, count).Clear();
+        return length;
+    }
+
+    // Made once: a comparer object would be wrapped in a new delegate by every sort.
+    private static readonly Comparison<KeyValuePair<string, EarnedAt>> ByDateThenId = (a, b) =>
+    {
+        int byDate = a.Value.Date.CompareTo(b.Value.Date);
+        return byDate != 0 ? byDate : string.CompareOrdinal(a.Key, b.Key);
+    };
 
     /// <summary>Reads what it can; each entry that cannot be read is left out and counted in <paramref name="damaged"/>.</summary>
     public static Dictionary<string, EarnedAt> Decode(string text, out int damaged)

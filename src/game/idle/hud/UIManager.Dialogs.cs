@@ -10,6 +10,8 @@ public partial class UIManager
 
     private const int DialogCount = 4;
 
+    private static readonly string[] ShownLines = Enum.GetNames<Dialog>().Select(name => "popup shown: " + name).ToArray();
+
     // Per dialog: when it asked to open and could not (0 when it is not waiting), and what opens it.
     private readonly long[] _waitingSince = new long[DialogCount];
     private readonly Action[] _openers = new Action[DialogCount];
@@ -95,7 +97,7 @@ public partial class UIManager
 
     private void Open(Dialog dialog)
     {
-        Log.Debug($"popup shown: {dialog}");
+        Log.Debug(ShownLines[(int)dialog]);
         _openers[(int)dialog]();
     }
 

@@ -22,8 +22,8 @@ public partial class UIManager
         // gift at every money change for good. The schedule ends there instead.
         if (currentAllScore >= targetAllScore && targetAllScore < int.MaxValue)
         {
-            Log.Debug("CurrentScore " + currentAllScore);
-            Log.Debug("targetScore " + targetAllScore);
+            Log.Debug($"CurrentScore {currentAllScore}");
+            Log.Debug($"targetScore {targetAllScore}");
             GiveGift();
         }
         previousTargetAllScore = i == 1 ? 0 : GiftTargets.Target(i - 1);
@@ -39,7 +39,7 @@ public partial class UIManager
         GiveAnimation();
         DataManager.Instance.targetScoreIndex++;
         giftMoneyAmount = targetScoreIndex < 2 ? GiftTargets.Amount(targetScoreIndex, 0) : GiftTargets.Amount(targetScoreIndex, Random.Range(35, 50));
-        giftMoneyText.Text = "+" + AbbrevationUtility.AbbreviateNumber((float)giftMoneyAmount);
+        AbbrevationUtility.Show(giftMoneyText, (float)giftMoneyAmount, "+");
         DataManager.Instance.KeepGiftOffer(giftMoneyAmount);
         Log.Debug("Gift Verildi");
     }
@@ -61,13 +61,22 @@ public partial class UIManager
         fadePanel.SetActive(true);
         giftUIObj.SetActive(true);
         PopIn(giftUIObj, giftUIObjFirstScale);
-        StartRoutine(IEOpenGetButton());
+        // Times in game time rather than a routine per opening: a gift every few seconds makes nothing.
+        _getGiftButtonDue.Enqueue(Clock.Time + GetGiftButtonDelay);
     }
 
-    private IEnumerator IEOpenGetButton()
+    // When each opening's take button shows, earliest first (the routines' tolerance).
+    private readonly Queue<double> _getGiftButtonDue = new(8);
+    private const double DueEpsilon = 1e-9;
+
+    /// <summary>Each frame: shows the take button once its delay after an opening of the popup has passed.</summary>
+    private void ShowGetGiftButtonWhenDue()
     {
-        yield return new WaitSeconds(GetGiftButtonDelay);
-        getGiftButton.Owner.SetActive(true);
+        while (_getGiftButtonDue.TryPeek(out double due) && Clock.Time + DueEpsilon >= due)
+        {
+            _getGiftButtonDue.Dequeue();
+            getGiftButton.Owner.SetActive(true);
+        }
     }
 
     /// <summary>The take button.</summary>
@@ -99,7 +108,7 @@ public partial class UIManager
         var game = GameManager.Instance;
         double before = game.allMoney;
         game.UpdateMoney((float)amount);
-        game.allMoneyText.Owner.Parent?.Transform.TweenShakeScale(0.4f, 1f, 1, 90f, true);
+        ShakeMoney();
         game.allMoneyText.Owner.GetComponent<CountUpLabel>()?.CountFrom(before);
     }
 }

@@ -65,7 +65,7 @@ public partial class UIManager
         var game = GameManager.Instance;
         double before = game.allMoney;
         if (offlineEarnings == null || offlineEarnings.Claim(multiplier) <= 0) return;
-        game.allMoneyText.Owner.Parent?.Transform.TweenShakeScale(0.4f, 1f, 1, 90f, true);
+        ShakeMoney();
         game.allMoneyText.Owner.GetComponent<CountUpLabel>()?.CountFrom(before);
     }
 }

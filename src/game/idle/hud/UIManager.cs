@@ -86,7 +86,11 @@ public partial class UIManager : Behaviour, IEscapable
         WireLeaderboardButton(GeneralControl.Instance.leaderBoardVersion);
     }
 
-    protected override void Update() => ShowWaitingDialog();
+    protected override void Update()
+    {
+        ShowWaitingDialog();
+        ShowGetGiftButtonWhenDue();
+    }
 
     protected override void OnDestroy()
     {
@@ -96,10 +100,23 @@ public partial class UIManager : Behaviour, IEscapable
         if (instance == this) instance = null;
     }
 
+    // Each popup's pop, kept and run again: a popup opened again makes no tween.
+    private readonly Dictionary<SceneObject, Tween> _pops = new();
+    private ShakeScaleTween? _moneyShake;
+
     /// <summary>Pops a popup in from a fifth of its size with a slight overshoot.</summary>
-    private static void PopIn(SceneObject popup, Vector3 fullScale)
+    private void PopIn(SceneObject popup, Vector3 fullScale)
     {
         popup.Transform.LocalScale = fullScale * 0.2f;
-        popup.Transform.TweenScale(fullScale, 0.5f).SetEase(Ease.OutBack);
+        if (_pops.TryGetValue(popup, out var pop) && !pop.IsAlive) pop.Restart();
+        else _pops[popup] = popup.Transform.TweenScale(fullScale, 0.5f).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>Shakes the money counter as money arrives; a shake still running gets a second one beside it.</summary>
+    private void ShakeMoney()
+    {
+        if (GameManager.Instance.allMoneyText.Owner.Parent?.Transform is not { } counter) return;
+        if (_moneyShake is { IsAlive: false }) _moneyShake.Restart(Scene.Engine.Random.NextSeed());
+        else _moneyShake = (ShakeScaleTween)counter.TweenShakeScale(0.4f, 1f, 1, 90f, true);
     }
 }
