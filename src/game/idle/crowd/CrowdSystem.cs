@@ -40,6 +40,8 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
     private double[] _reach = new double[64];
     /// <summary>How far a walker of this slot can still walk before it may meet an event (NaN: not known); nearly every step only takes this down.</summary>
     private double[] _clear = new double[64];
+    /// <summary>The event a walker of this slot meets next (an index into the sorted events), while its clear distance is known.</summary>
+    private int[] _nextEvent = new int[64];
     private int _count;
 
     // The open doors, as events on the track: a trigger point and its door each have a percent.
@@ -95,6 +97,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
         _percent[i] = _percent[last];
         _reach[i] = _reach[last];
         _clear[i] = _clear[last];
+        _nextEvent[i] = _nextEvent[last];
         _men[i].CrowdSlot = i;
         _followers[i].WritePercentTo(_percent, i);
         man.splineFollower.WritePercentTo(null, -1);
@@ -119,6 +122,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
         Array.Resize(ref _percent, size);
         Array.Resize(ref _reach, size);
         Array.Resize(ref _clear, size);
+        Array.Resize(ref _nextEvent, size);
         // The followers write into the new array from now on.
         for (int i = 0; i < _count; i++) _followers[i].WritePercentTo(_percent, i);
     }
@@ -168,7 +172,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
         // The few that meet one have their objects read together first: in a big crowd each sits
         // in memory untouched for a lap, and these reads, unlike the events, do not wait on one
         // another.
-        for (int d = 0; d < due; d++) ahead += _parts[_due[d]].Read();
+        for (int d = 0; d < due; d++) ahead += ReadAhead(_due[d]);
         readAhead = ahead;
         for (int d = 0; d < due; d++)
         {
@@ -178,6 +182,16 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
             int i = _due[d];
             if (i < _count) StepWalker(i, _men[i], shapes, now, k);
         }
+    }
+
+    /// <summary>Reads what the event a walker is due to meet reads: all its parts when that is not known.</summary>
+    private int ReadAhead(int i)
+    {
+        ref readonly var parts = ref _parts[i];
+        if (double.IsNaN(_clear[i])) return parts.Read(EventParts.Needs.All);
+        int e = _nextEvent[i];
+        if (!_eventIsPoint[e]) return parts.Read(EventParts.Needs.Walker);
+        return parts.Read(_doors[_eventDoors[e]].isHighPose ? EventParts.Needs.All : EventParts.Needs.Pose);
     }
 
     /// <summary>The slots of this frame's walkers that meet an event, in order.</summary>
@@ -314,10 +328,11 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
     {
         double reach = ReachOf(i, man);
         // Nearly every step crosses nothing: the sorted events say so, and how far it may go on.
-        double ahead = NearestEventAhead(from + reach);
+        double ahead = NearestEventAhead(from + reach, out int nextEvent);
         if (ahead > walked + EventMargin)
         {
             _clear[i] = ahead - walked;
+            _nextEvent[i] = nextEvent;
             return;
         }
         _clear[i] = double.NaN;
@@ -340,7 +355,11 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
             if (next == null)
             {
                 // Past what it met, still where it stepped to: how far it may go on is known now.
-                if (_percent[i] == to) _clear[i] = NearestEventAhead(to + reach);
+                if (_percent[i] == to)
+                {
+                    _clear[i] = NearestEventAhead(to + reach, out int met);
+                    _nextEvent[i] = met;
+                }
                 return;
             }
             after = nearest;
@@ -354,6 +373,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
     // test of whether a step can cross anything; the exact test below decides what it crosses.
     private double[] _events = new double[16];
     private int[] _eventDoors = new int[16];
+    private bool[] _eventIsPoint = new bool[16];
     private double[] _pointAt = new double[8], _gateAt = new double[8];
     private double[] _lastEvents = new double[16];
     private int _eventCount;
@@ -371,6 +391,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
         {
             _events = new double[2 * _doorCount];
             _eventDoors = new int[2 * _doorCount];
+            _eventIsPoint = new bool[2 * _doorCount];
             _lastEvents = new double[2 * _doorCount];
         }
         int previous = _eventCount;
@@ -382,15 +403,15 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
             // Where a walker's middle meets the door's trigger point and its gate, before the walker's own reach.
             _pointAt[d] = door.triggerPercent - Door.TriggerPointRadius * door.firstScale.X / _trackLength;
             _gateAt[d] = door.splinePositioner.Percent - Door.ReachRadius * door.firstScale.X / _trackLength;
-            Insert(ref n, _pointAt[d], d);
-            Insert(ref n, _gateAt[d], d);
+            Insert(ref n, _pointAt[d], d, point: true);
+            Insert(ref n, _gateAt[d], d, point: false);
         }
         _eventCount = n;
         // Doors opened, moved or scaled: every walker's distance to the next event is found again.
         if (n != previous || !_events.AsSpan(0, n).SequenceEqual(_lastEvents.AsSpan(0, n))) Array.Fill(_clear, double.NaN, 0, _count);
     }
 
-    private void Insert(ref int n, double percent, int door)
+    private void Insert(ref int n, double percent, int door, bool point)
     {
         percent -= Loop.Floor(percent);
         int at = n++;
@@ -398,9 +419,11 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
         {
             _events[at] = _events[at - 1];
             _eventDoors[at] = _eventDoors[at - 1];
+            _eventIsPoint[at] = _eventIsPoint[at - 1];
         }
         _events[at] = percent;
         _eventDoors[at] = door;
+        _eventIsPoint[at] = point;
     }
 
     /// <summary>
@@ -421,13 +444,18 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
     }
 
     /// <summary>How far along the loop the first event lies past a percent (an event right at it is a whole lap away).</summary>
-    private double NearestEventAhead(double percent)
+    private double NearestEventAhead(double percent, out int next)
     {
+        next = 0;
         if (_eventCount == 0) return double.MaxValue;
         percent -= Loop.Floor(percent);
         var events = _events;
         for (int e = 0; e < _eventCount; e++)
-            if (events[e] > percent) return events[e] - percent;
+            if (events[e] > percent)
+            {
+                next = e;
+                return events[e] - percent;
+            }
         return events[0] + 1 - percent;
     }
 

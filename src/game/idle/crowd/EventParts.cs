@@ -18,12 +18,28 @@ internal readonly struct EventParts(Man man)
     private readonly SplineFollower? _follower = man.splineFollower;
     private readonly OffsetKey? _jumpKey = man.jumpingOffsetKey;
 
+    /// <summary>What an event reads of a walker.</summary>
+    public enum Needs
+    {
+        /// <summary>The walker and its scene object: a door's gate pays and holds the pose.</summary>
+        Walker,
+        /// <summary>And its animator: a trigger point strikes the pose.</summary>
+        Pose,
+        /// <summary>And its follower, jump key and transform: a high door's trigger point starts the jump.</summary>
+        All,
+    }
+
     /// <summary>
-    /// Reads the fields the events use (the first bool bits of the animator, the jump key's
-    /// stretch and blend at either end of it); the sum only keeps the reads from being left out.
+    /// Reads the fields an event uses (the first bool bits of the animator, the jump key's stretch
+    /// and blend at either end of it); the sum only keeps the reads from being left out.
     /// </summary>
-    public int Read() =>
-        _man.level + (_man.animator == null ? 1 : 0) + (_owner.IsDestroyed || _owner.Scene == null ? 1 : 0)
-        + (_transform.Parent == null ? 1 : 0) + (_animator?.GetBool(0) == true ? 1 : 0)
-        + (_follower?.Offsets == null ? 1 : 0) + (_jumpKey is { } key && key.Start + key.Blend > 0 ? 1 : 0);
+    public int Read(Needs needs)
+    {
+        int sum = _man.level + (_man.animator == null ? 1 : 0) + (_owner.IsDestroyed || _owner.Scene == null ? 1 : 0);
+        if (needs == Needs.Walker) return sum;
+        sum += _animator?.GetBool(0) == true ? 1 : 0;
+        if (needs == Needs.Pose) return sum;
+        return sum + (_transform.Parent == null ? 1 : 0) + (_follower?.Offsets == null ? 1 : 0)
+            + (_jumpKey is { } key && key.Start + key.Blend > 0 ? 1 : 0);
+    }
 }
