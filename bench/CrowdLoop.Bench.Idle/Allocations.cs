@@ -33,8 +33,7 @@ internal static class Allocations
                 var schedule = new TimedBackupSchedule(store, backupSeconds);
                 scene.Engine.FrameEnded += () => schedule.OnFrame(scene.Engine.Clock.UnscaledTime);
             }
-            // As the executable's log: lines go to the sink only, and the sink copies them into room made before.
-            scene.Engine.Log.KeepsEntries = false;
+            // The sink copies the lines into room made before.
             var lines = new CrowdLoop.Shared.LineRecorder();
             lines.Attach(scene.Engine.Log);
             scene.Warm();

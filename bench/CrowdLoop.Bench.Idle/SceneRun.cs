@@ -41,6 +41,8 @@ internal sealed class SceneRun : IDisposable
         prefs.SetIntArray("manLevelsOrderArray", Levels(walkers));
         prefs.SetInt("openDoorCount", 8);
         var engine = new Engine(prefs, GameScenes.CreateCatalog(IdleScene.Name, new SceneOptions(Ads: bot ? AdsMode.Instant : AdsMode.None, Autoplay: bot)), seed: 1);
+        // As the executable's log: no line kept as a string in memory.
+        engine.Log.KeepsEntries = false;
         var host = new HeadlessHost(engine, Step);
         engine.LoadSceneNow(0);
         var run = new SceneRun(host);

@@ -30,7 +30,8 @@ internal sealed class HeldPoses
             foreach (var (man, due) in _waiting)
             {
                 if (by + Epsilon < due) break;
-                sum += (man.Owner.IsDestroyed ? 1 : 0) + (man.animator?.GetBool(0) == true ? 1 : 0) + (man.speedFactor > 0 ? 1 : 0);
+                // The first wait's end reads the walker's speed-up; the second's, whether it is gone and its animator.
+                sum += Second ? (man.Owner.IsDestroyed ? 1 : 0) + (man.animator?.GetBool(0) == true ? 1 : 0) : (man.speedFactor > 0 ? 1 : 0);
             }
             return sum;
         }
@@ -76,9 +77,9 @@ internal sealed class HeldPoses
             readAhead = stage.ReadAhead(now);
             while (stage.TryTakeDue(now, out var man))
             {
-                if (man.IsDestroyed) continue;
-                if (stage.Second) man.Walk();
-                else Wait(man, now, second: true);
+                // One gone meanwhile is dropped at its second wait's end, where it would walk.
+                if (!stage.Second) Wait(man, now, second: true);
+                else if (!man.IsDestroyed) man.Walk();
             }
         }
     }
