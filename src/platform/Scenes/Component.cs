@@ -11,11 +11,18 @@ namespace CrowdLoop.Platform.Scenes;
 public abstract class Component
 {
     private SceneObject? _owner;
+    // What the object gives for its whole life, kept here too: a crowd's walkers ask a component
+    // for these at every door, and the object is one more piece of memory to fetch.
+    private Transform? _transform;
+    private Scene? _scene;
+    private bool _destroyed;
 
-    public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
-    public Transform Transform => Owner.Transform;
-    public Scene Scene => Owner.Scene;
-    public bool IsDestroyed => _owner == null || _owner.IsDestroyed;
+    public SceneObject Owner => _owner ?? throw NotAttached();
+    public Transform Transform => _transform ?? throw NotAttached();
+    public Scene Scene => _scene ?? throw NotAttached();
+    public bool IsDestroyed => _destroyed || _owner == null;
+
+    private InvalidOperationException NotAttached() => new($"{GetType().Name} is not attached to a scene object.");
 
     // Services of the running host, reached through the scene so hosts never share statics.
     protected Engine Engine => Scene.Engine;
@@ -29,7 +36,15 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
 
-    internal void Attach(SceneObject owner) => _owner = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _owner = owner;
+        _transform = owner.Transform;
+        _scene = owner.Scene;
+    }
+
+    /// <summary>Its object was destroyed.</summary>
+    internal void MarkDestroyed() => _destroyed = true;
 
     /// <summary>Runs once the component sits on its object, before any moment.</summary>
     protected internal virtual void OnAttached() { }

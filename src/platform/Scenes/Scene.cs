@@ -274,7 +274,7 @@ public sealed partial class Scene
             Routines.StopAll(b);
             if (b.Awoken) Engine.Invoke(b, "OnDestroy", static x => x.RunOnDestroy());
         }
-        obj.IsDestroyed = true;
+        obj.MarkDestroyed();
         _destroyedSinceCompact++;
         HierarchyVersion++;
         obj.ActiveInHierarchy = false;

@@ -20,7 +20,14 @@ public sealed class SceneObject
     public long Id { get; }
     public Transform Transform { get; }
     public IReadOnlyList<Component> Components => _components;
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Destroyed: this object and then each of its components say so.</summary>
+    internal void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        foreach (var c in _components) c.MarkDestroyed();
+    }
     /// <summary>Tweens of this object still held by the scene's runner.</summary>
     internal int TweenRefs;
 

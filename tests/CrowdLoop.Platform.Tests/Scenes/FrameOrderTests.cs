@@ -84,10 +84,15 @@ public class FrameOrderTests
         host.Step();
         log.Clear();
 
+        var parts = parent.Components.Concat(parent.GetChild(0).Components).ToArray();
+        Assert.NotEmpty(parts);
+        Assert.All(parts, c => Assert.False(c.IsDestroyed));
         host.Scene.Destroy(parent);
         Assert.Equal(new[] { "c.OnDisable", "c.OnDestroy", "p.OnDisable", "p.OnDestroy" }, log);
         Assert.True(parent.IsDestroyed);
         Assert.True(parent.GetChild(0).IsDestroyed);
+        // Each component says so too, and still names its scene and transform.
+        Assert.All(parts, c => Assert.True(c.IsDestroyed && c.Scene == host.Scene && c.Transform == c.Owner.Transform));
 
         log.Clear();
         host.RunFrames(2);

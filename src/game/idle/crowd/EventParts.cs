@@ -5,14 +5,13 @@ using CrowdLoop.Platform.Splines;
 namespace CrowdLoop.Game.Idle;
 
 /// <summary>
-/// The objects a walker's door events read and write (itself, its scene object and transform, its
-/// animator, follower and jump key), held side by side so they can be read a frame before the
-/// events: in a crowd of thousands each sits in memory nothing has touched for a lap.
+/// The objects a walker's door events read and write (itself, its transform, animator, follower
+/// and jump key), held side by side so the crowd can read them for all of a frame's events before
+/// it runs any: in a crowd of thousands each sits in memory nothing has touched for a lap.
 /// </summary>
 internal readonly struct EventParts(Man man)
 {
     private readonly Man _man = man;
-    private readonly SceneObject _owner = man.Owner;
     private readonly Transform _transform = man.Transform;
     private readonly Animator? _animator = man.GetComponent<Animator>();
     private readonly SplineFollower? _follower = man.splineFollower;
@@ -21,7 +20,7 @@ internal readonly struct EventParts(Man man)
     /// <summary>What an event reads of a walker.</summary>
     public enum Needs
     {
-        /// <summary>The walker and its scene object: a door's gate pays and holds the pose.</summary>
+        /// <summary>The walker: a door's gate pays and holds the pose.</summary>
         Walker,
         /// <summary>And its animator: a trigger point strikes the pose.</summary>
         Pose,
@@ -35,7 +34,7 @@ internal readonly struct EventParts(Man man)
     /// </summary>
     public int Read(Needs needs)
     {
-        int sum = _man.level + (_man.animator == null ? 1 : 0) + (_owner.IsDestroyed || _owner.Scene == null ? 1 : 0);
+        int sum = _man.level + (_man.animator == null ? 1 : 0) + (_man.IsDestroyed ? 1 : 0);
         if (needs == Needs.Walker) return sum;
         sum += _animator?.GetBool(0) == true ? 1 : 0;
         if (needs == Needs.Pose) return sum;

@@ -31,7 +31,7 @@ internal sealed class HeldPoses
             {
                 if (by + Epsilon < due) break;
                 // The first wait's end reads the walker's speed-up; the second's, whether it is gone and its animator.
-                sum += Second ? (man.Owner.IsDestroyed ? 1 : 0) + (man.animator?.GetBool(0) == true ? 1 : 0) : (man.speedFactor > 0 ? 1 : 0);
+                sum += Second ? (man.IsDestroyed ? 1 : 0) + (man.animator?.GetBool(0) == true ? 1 : 0) : (man.speedFactor > 0 ? 1 : 0);
             }
             return sum;
         }
