@@ -36,9 +36,11 @@ internal readonly struct EventParts(Man man)
     {
         int sum = _man.level + (_man.animator == null ? 1 : 0) + (_man.IsDestroyed ? 1 : 0);
         if (needs == Needs.Walker) return sum;
-        sum += _animator?.GetBool(0) == true ? 1 : 0;
+        // An object's start (its destroyed state) and the fields used further in, which may lie on the next line.
+        sum += _animator is { } animator && (animator.IsDestroyed || animator.GetBool(0)) ? 1 : 0;
         if (needs == Needs.Pose) return sum;
-        return sum + (_transform.Parent == null ? 1 : 0) + (_follower?.Offsets == null ? 1 : 0)
+        return sum + (_transform.Parent == null ? 1 : 0)
+            + (_follower is { } follower && (follower.IsDestroyed || follower.Offsets == null || follower.FollowSpeed > 0) ? 1 : 0)
             + (_jumpKey is { } key && key.Start + key.Blend > 0 ? 1 : 0);
     }
 }
