@@ -192,7 +192,7 @@ public sealed class WindowHost : IRunHost
             Raylib.SwapScreenBuffer();
             _pacer.FrameShown();
             host._stages.End(FrameStageTimes.Stage.Swap);
-            if (host.FramesDrawn == 1) host.LogFirstFrame();
+            if (host.FramesDrawn == 1) host.FirstFrameShown();
             double now = host._wall.Elapsed.TotalSeconds;
             if (host._warmFrames < 0 && now >= WarmSeconds)
             {
@@ -290,9 +290,24 @@ public sealed class WindowHost : IRunHost
     }
 
     /// <summary>The start-up bench waits for this line: the first frame is on screen.</summary>
-    private void LogFirstFrame()
+    private void FirstFrameShown()
     {
         _log.Message(FormattableString.Invariant($"first frame shown {StartupTimeline.Now():0} ms after the process started ({StartupTimeline.Take()} ms)"));
+        // Pictures the scene holds but did not show are painted now, off the main thread, so none
+        // is painted on it when first shown (one asked for meanwhile waits for its painting).
+        var log = _log;
+        Task.Run(() =>
+        {
+            try
+            {
+                int painted = Platform.Textures.Texture.PaintPending();
+                log.Debug($"{painted} pictures painted after the first frame");
+            }
+            catch (Exception e)
+            {
+                log.Warning($"pictures not painted ahead: {e.Message}");
+            }
+        });
     }
 
     private void ToggleFullscreen()
