@@ -183,6 +183,8 @@ public sealed class WindowHost : IRunHost
         {
             host._stages.Start();
             host.IssueFrame(engine);
+            // Set up while llvmpipe rasterises the first frame, which the swap then waits for.
+            if (host.FramesDrawn == 1) host._input.StartRecording();
             host._stages.End(FrameStageTimes.Stage.Issue);
         }
 
