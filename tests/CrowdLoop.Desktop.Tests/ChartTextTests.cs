@@ -66,7 +66,7 @@ public sealed class ChartTextTests
         {
             bool solid = true;
             for (int y = (int)rec.Y + 2; y < (int)(rec.Y + rec.Height) - 2 && solid; y++)
-                solid = pixels.Rgba[(y * pixels.Width + x) * 4 + 3] > 127;
+                solid = pixels.GrayAlpha[(y * pixels.Width + x) * 2 + 1] > 127;
             if (solid) return true;
         }
         return false;

@@ -52,8 +52,11 @@ internal sealed unsafe class FontSet : IDisposable
     {
         public Face? Regular, Bold;
         public List<string> Warnings { get; } = new();
-        /// <summary>Both atlases one above the other (regular on top), the white block in the bottom-left corner.</summary>
-        public byte[] Rgba = Array.Empty<byte>();
+        /// <summary>
+        /// Both atlases one above the other (regular on top), the white block in the bottom-left
+        /// corner, as grey and alpha: all of it is white, so half the bytes of RGBA go up to GL.
+        /// </summary>
+        public byte[] GrayAlpha = Array.Empty<byte>();
         public int Width, Height;
     }
 
@@ -69,20 +72,20 @@ internal sealed unsafe class FontSet : IDisposable
         int ha = regular?.Atlas.Height ?? 0;
         int width = Math.Max(Math.Max(regular?.Atlas.Width ?? 0, bold?.Atlas.Width ?? 0), WhiteBlock);
         int height = ha + (bold?.Atlas.Height ?? 0) + WhiteBlock;
-        var rgba = new byte[width * height * 4];
-        if (regular != null) Copy(regular.Atlas, rgba, width, 0);
+        var grayAlpha = new byte[width * height * 2];
+        if (regular != null) Copy(regular.Atlas, grayAlpha, width, 0);
         if (bold != null)
         {
-            Copy(bold.Atlas, rgba, width, ha);
+            Copy(bold.Atlas, grayAlpha, width, ha);
             for (int i = 0; i < bold.Count; i++) bold.Recs[i].Y += ha;
         }
         foreach (var face in new[] { regular, bold })
-            if (face != null) JoinDollarBar(face, rgba, width);
+            if (face != null) JoinDollarBar(face, grayAlpha, width);
         for (int y = height - WhiteBlock; y < height; y++)
-            rgba.AsSpan(y * width * 4, WhiteBlock * 4).Fill(255);
+            grayAlpha.AsSpan(y * width * 2, WhiteBlock * 2).Fill(255);
         foreach (var face in new[] { regular, bold })
             if (face != null) Raylib.UnloadImage(face.Atlas);
-        (pixels.Rgba, pixels.Width, pixels.Height) = (rgba, width, height);
+        (pixels.GrayAlpha, pixels.Width, pixels.Height) = (grayAlpha, width, height);
         return pixels;
     }
 
@@ -98,11 +101,10 @@ internal sealed unsafe class FontSet : IDisposable
             return new FontSet(null, null, default, fallback, fallback);
         }
         int width = pixels.Width, height = pixels.Height;
-        var rgba = pixels.Rgba;
         Texture2D texture;
-        fixed (byte* data = rgba)
+        fixed (byte* data = pixels.GrayAlpha)
         {
-            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
             texture = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -127,22 +129,22 @@ internal sealed unsafe class FontSet : IDisposable
         Glyphs = face.Glyphs,
     };
 
-    private static void JoinDollarBar(Face face, byte[] rgba, int width)
+    private static void JoinDollarBar(Face face, byte[] grayAlpha, int width)
     {
         for (int i = 0; i < face.Count; i++)
-            if (face.Glyphs[i].Value == '$') DollarGlyph.JoinBar(rgba, width, face.Recs[i]);
+            if (face.Glyphs[i].Value == '$') DollarGlyph.JoinBar(grayAlpha, width, face.Recs[i]);
     }
 
     /// <summary>Gray-and-alpha atlas pixels into the shared RGBA image at a row offset: white ink, coverage as alpha.</summary>
-    private static void Copy(Image atlas, byte[] rgba, int width, int rowOffset)
+    private static void Copy(Image atlas, byte[] grayAlpha, int width, int rowOffset)
     {
         var source = (byte*)atlas.Data;
         for (int y = 0; y < atlas.Height; y++)
             for (int x = 0; x < atlas.Width; x++)
             {
-                int s = (y * atlas.Width + x) * 2, d = ((y + rowOffset) * width + x) * 4;
-                rgba[d] = rgba[d + 1] = rgba[d + 2] = 255;
-                rgba[d + 3] = source[s + 1];
+                int s = (y * atlas.Width + x) * 2, d = ((y + rowOffset) * width + x) * 2;
+                grayAlpha[d] = 255;
+                grayAlpha[d + 1] = source[s + 1];
             }
     }
 

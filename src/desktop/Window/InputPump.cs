@@ -18,14 +18,30 @@ internal sealed class InputPump : IDisposable
 
     private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
 
-    private readonly XButtonEvents? _buttons;
+    private readonly string _windowTitle;
+    private readonly DevLog _log;
+    private XButtonEvents? _buttons;
+    private bool _recording;
     private readonly List<XButtonEvents.Event> _events = new();
 
     public InputPump(string windowTitle, DevLog log)
     {
-        _buttons = XButtonEvents.TryStart(windowTitle, out var problem);
+        _windowTitle = windowTitle;
+        _log = log;
+    }
+
+    /// <summary>
+    /// Starts taking the mouse buttons from the X server's events for the window. The window
+    /// host calls it while the first frame rasterises: the first step, before anything was shown,
+    /// reads the buttons as they are held.
+    /// </summary>
+    public void StartRecording()
+    {
+        if (_recording) return;
+        _recording = true;
+        _buttons = XButtonEvents.TryStart(_windowTitle, out var problem);
         if (_buttons == null)
-            log.Warning($"mouse buttons are read once per frame: {problem}; a click shorter than a frame may be missed");
+            _log.Warning($"mouse buttons are read once per frame: {problem}; a click shorter than a frame may be missed");
     }
 
     public void Fill(InputState input, int screenHeight)

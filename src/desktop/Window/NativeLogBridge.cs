@@ -13,6 +13,9 @@ internal static unsafe class NativeLogBridge
 {
     private static DevLog? _log;
 
+    // Per thread: the audio device opens on a worker while the main thread opens the window.
+    [ThreadStatic] private static bool _quietWarnings;
+
     /// <summary>The level passed on: warnings and errors where they can be caught, nothing where they would reach stdout.</summary>
     public static TraceLogLevel Level => OperatingSystem.IsLinux() ? TraceLogLevel.Warning : TraceLogLevel.None;
 
@@ -23,9 +26,24 @@ internal static unsafe class NativeLogBridge
         if (OperatingSystem.IsLinux()) Raylib.SetTraceLogCallback(&OnTrace);
     }
 
+    /// <summary>Runs work with the library's warnings from this thread left out (its errors still logged).</summary>
+    public static T WithoutWarnings<T>(Func<T> work)
+    {
+        _quietWarnings = true;
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            _quietWarnings = false;
+        }
+    }
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnTrace(int level, sbyte* format, sbyte* args)
     {
+        if (_quietWarnings && level < (int)TraceLogLevel.Error) return;
         try
         {
             const int size = 1024;

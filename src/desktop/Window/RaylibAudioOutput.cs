@@ -7,7 +7,8 @@ namespace CrowdLoop.Desktop.Window;
 
 /// <summary>
 /// Plays clips on the default audio device. With no device the game plays on in silence,
-/// after one log line.
+/// after one log line. Made on a worker while the window opens (<see cref="DeferredAudioOutput"/>),
+/// used after that from the main thread only.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -18,10 +19,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         AlsaQuiet.Install();
         // The library's own warning would make a second line for the same news.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(NativeLogBridge.Level);
-        _ready = Raylib.IsAudioDeviceReady();
+        _ready = NativeLogBridge.WithoutWarnings(() =>
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        });
         if (!_ready) log.Message("no audio device: sound is off");
     }
 

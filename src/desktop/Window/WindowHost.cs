@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using CrowdLoop.Desktop.Running;
+using CrowdLoop.Platform.Audio;
 using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Logging;
 using CrowdLoop.Platform.Scenes;
@@ -24,7 +25,7 @@ public sealed class WindowHost : IRunHost
     private readonly ShapeDrawer _shapes;
     private readonly UiDrawer _ui;
     private readonly FontSet _fonts;
-    private readonly RaylibAudioOutput _audio;
+    private readonly DeferredAudioOutput _audio;
     private readonly InputPump _input;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private readonly WindowPlacementFile? _placementFile;
@@ -37,9 +38,53 @@ public sealed class WindowHost : IRunHost
         _options = options;
         _log = log;
         NativeLogBridge.Install(log);
-        // The faces rasterise on a worker while the window and its GL context open.
+        // The faces rasterise, the icon is painted and the audio device opens on workers while
+        // the window and its GL context open: none of them needs the window.
         var fontPixels = Task.Run(FontSet.Rasterise);
+        var icons = Task.Run(() => AppIcon.WindowSizes.Select(AppIcon.Paint).ToArray());
+        _audio = new DeferredAudioOutput(() =>
+        {
+            var device = new RaylibAudioOutput(log);
+            StartupTimeline.Mark("audio device");
+            return device;
+        }, e => log.Warning($"no audio device: sound is off ({e.Message})"));
 
+        try
+        {
+            OpenWindow(options);
+        }
+        catch
+        {
+            _audio.Dispose();
+            throw;
+        }
+
+        try
+        {
+            SetIcon(icons.GetAwaiter().GetResult());
+            // Escape belongs to the game (its quit key), not to the library's built-in close.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            StartupTimeline.Mark("window opened");
+            if (options.PlacementFolder != null) _placementFile = new WindowPlacementFile(options.PlacementFolder, log);
+            if (options.Size == null && !Restore(_placementFile?.Load())) FitToMonitor();
+            if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
+            _shapes = new ShapeDrawer();
+            _fonts = FontSet.Upload(fontPixels.GetAwaiter().GetResult(), log);
+            _ui = new UiDrawer(_fonts);
+            StartupTimeline.Mark("drawers");
+            _input = new InputPump(options.Title, log);
+            if (!GlFlush.Available) log.Debug("glFlush not found in the system GL library: each frame's raster starts at its swap");
+        }
+        catch
+        {
+            _audio.Dispose();
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    private static void OpenWindow(WindowHostOptions options)
+    {
         // Keep the frame loop going while minimised: the idle game earns on.
         var flags = ConfigFlags.AlwaysRunWindow;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
@@ -49,29 +94,6 @@ public sealed class WindowHost : IRunHost
         Raylib.InitWindow(w, h, options.Title);
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("could not open a window (no usable display or OpenGL 3.3 driver); run with --headless to play without one");
-        SetIcon();
-        // Escape belongs to the game (its quit key), not to the library's built-in close.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        StartupTimeline.Mark("window opened");
-        if (options.PlacementFolder != null) _placementFile = new WindowPlacementFile(options.PlacementFolder, log);
-        if (options.Size == null && !Restore(_placementFile?.Load())) FitToMonitor();
-        if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
-
-        try
-        {
-            _shapes = new ShapeDrawer();
-            _fonts = FontSet.Upload(fontPixels.GetAwaiter().GetResult(), log);
-            _ui = new UiDrawer(_fonts);
-            StartupTimeline.Mark("drawers");
-            _audio = new RaylibAudioOutput(log);
-            _input = new InputPump(options.Title, log);
-            if (!GlFlush.Available) log.Debug("glFlush not found in the system GL library: each frame's raster starts at its swap");
-        }
-        catch
-        {
-            Raylib.CloseWindow();
-            throw;
-        }
     }
 
     internal ShapeDrawer Shapes => _shapes;
@@ -122,6 +144,7 @@ public sealed class WindowHost : IRunHost
         public bool Advance()
         {
             host._stages.Start();
+            host._audio.Pump();
             host.TrackMinimised(engine);
             double now = host._wall.Elapsed.TotalSeconds;
             float dt = (float)Math.Clamp(now - _last, 0, MaxStep);
@@ -160,6 +183,8 @@ public sealed class WindowHost : IRunHost
         {
             host._stages.Start();
             host.IssueFrame(engine);
+            // Set up while llvmpipe rasterises the first frame, which the swap then waits for.
+            if (host.FramesDrawn == 1) host._input.StartRecording();
             host._stages.End(FrameStageTimes.Stage.Issue);
         }
 
@@ -169,7 +194,7 @@ public sealed class WindowHost : IRunHost
             Raylib.SwapScreenBuffer();
             _pacer.FrameShown();
             host._stages.End(FrameStageTimes.Stage.Swap);
-            if (host.FramesDrawn == 1) host.LogFirstFrame();
+            if (host.FramesDrawn == 1) host.FirstFrameShown();
             double now = host._wall.Elapsed.TotalSeconds;
             if (host._warmFrames < 0 && now >= WarmSeconds)
             {
@@ -267,9 +292,24 @@ public sealed class WindowHost : IRunHost
     }
 
     /// <summary>The start-up bench waits for this line: the first frame is on screen.</summary>
-    private void LogFirstFrame()
+    private void FirstFrameShown()
     {
         _log.Message(FormattableString.Invariant($"first frame shown {StartupTimeline.Now():0} ms after the process started ({StartupTimeline.Take()} ms)"));
+        // Pictures the scene holds but did not show are painted now, off the main thread, so none
+        // is painted on it when first shown (one asked for meanwhile waits for its painting).
+        var log = _log;
+        Task.Run(() =>
+        {
+            try
+            {
+                int painted = Platform.Textures.Texture.PaintPending();
+                log.Debug($"{painted} pictures painted after the first frame");
+            }
+            catch (Exception e)
+            {
+                log.Warning($"pictures not painted ahead: {e.Message}");
+            }
+        });
     }
 
     private void ToggleFullscreen()
@@ -287,11 +327,10 @@ public sealed class WindowHost : IRunHost
         engine.SetPaused(minimised);
     }
 
-    /// <summary>The painted icon at the sizes window managers pick from; the pixels are copied by the call.</summary>
-    private static unsafe void SetIcon()
+    /// <summary>The icon painted at the sizes window managers pick from (in that order); the pixels are copied by the call.</summary>
+    private static unsafe void SetIcon(byte[][] pictures)
     {
         var sizes = AppIcon.WindowSizes;
-        var pictures = sizes.Select(AppIcon.Paint).ToArray();
         var handles = pictures.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
         try
         {

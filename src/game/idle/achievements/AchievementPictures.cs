@@ -15,28 +15,27 @@ internal static class AchievementPictures
     private static readonly Color4 Grey = Color4.FromHex("#70778A");
     private static readonly Color4 GreyDark = Color4.FromHex("#4E5466");
 
-    private static readonly Lazy<Sprite> EarnedLazy = new(() => Medal("MedalIcon", Gold, GoldDark, RibbonLeft, RibbonRight, Color4.White));
-    private static readonly Lazy<Sprite> OpenLazy = new(() => Medal("MedalOpenIcon", Grey, GreyDark, GreyDark, GreyDark, Color4.FromHex("#9AA0AE")));
-    private static readonly Lazy<Sprite> HiddenLazy = new(() => new Painter(Size, "MedalHiddenIcon")
+    // The earned medal is the HUD's achievements button; the other two show only on the achievements screen, so they are painted when first shown.
+    private static readonly Lazy<Sprite> EarnedLazy = new(() => Medal(new Painter(Size, "MedalIcon"), Gold, GoldDark, RibbonLeft, RibbonRight, Color4.White).ToSprite());
+    private static readonly Lazy<Sprite> OpenLazy = new(() => Painter.Later(Size, "MedalOpenIcon", p => Medal(p, Grey, GreyDark, GreyDark, GreyDark, Color4.FromHex("#9AA0AE"))));
+    private static readonly Lazy<Sprite> HiddenLazy = new(() => Painter.Later(Size, "MedalHiddenIcon", p => p
         .Circle(0.5f, 0.42f, 0.34f, GreyDark)
         .Ring(0.5f, 0.42f, 0.27f, 0.34f, Grey)
         .Ring(0.5f, 0.50f, 0.07f, 0.13f, Grey)
         .RoundRect(0.56f, 0.44f, 0.63f, 0.52f, 0.02f, GreyDark)
         .RoundRect(0.44f, 0.20f, 0.56f, 0.38f, 0.03f, Grey)
-        .Circle(0.5f, 0.25f, 0.045f, Grey)
-        .ToSprite());
+        .Circle(0.5f, 0.25f, 0.045f, Grey)));
 
     public static Sprite Earned => EarnedLazy.Value;
     public static Sprite Open => OpenLazy.Value;
     public static Sprite Hidden => HiddenLazy.Value;
 
-    private static Sprite Medal(string name, Color4 face, Color4 rim, Color4 left, Color4 right, Color4 star) => new Painter(Size, name)
+    private static Painter Medal(Painter p, Color4 face, Color4 rim, Color4 left, Color4 right, Color4 star) => p
         .Polygon(left, new Vector2(0.22f, 0.98f), new Vector2(0.42f, 0.98f), new Vector2(0.58f, 0.60f), new Vector2(0.40f, 0.56f))
         .Polygon(right, new Vector2(0.78f, 0.98f), new Vector2(0.58f, 0.98f), new Vector2(0.42f, 0.60f), new Vector2(0.60f, 0.56f))
         .Circle(0.5f, 0.38f, 0.34f, face)
         .Ring(0.5f, 0.38f, 0.27f, 0.34f, rim)
-        .Polygon(star, Star(0.5f, 0.38f, 0.20f, 0.085f))
-        .ToSprite();
+        .Polygon(star, Star(0.5f, 0.38f, 0.20f, 0.085f));
 
     private static Vector2[] Star(float cx, float cy, float outer, float inner)
     {

@@ -11,16 +11,25 @@ namespace CrowdLoop.Game.Idle;
 internal sealed class Painter
 {
     private const int Samples = 4;
-    private readonly Texture _texture;
+    private readonly string _name;
     private readonly Vector4[] _pixels;
 
     public Painter(int size, string name)
     {
-        _texture = new Texture(size, size) { Name = name };
+        if (size <= 0) throw new ArgumentOutOfRangeException(nameof(size), "A picture needs a positive size.");
+        Size = size;
+        _name = name;
         _pixels = new Vector4[size * size];
     }
 
-    private int Size => _texture.Width;
+    private int Size { get; }
+
+    /// <summary>
+    /// A picture painted when it is first shown (or by the host once the first frame is up), not
+    /// while the scene that holds it builds: for pictures no first frame shows.
+    /// </summary>
+    public static Sprite Later(int size, string name, Func<Painter, Painter> paint) =>
+        Sprite.Whole(Texture.Painted(size, size, name, () => paint(new Painter(size, name)).ToPixels()));
 
     public Painter Circle(float cx, float cy, float r, Color4 c) =>
         Fill(cx - r, cy - r, cx + r, cy + r, c, (x, y) => (x - cx) * (x - cx) + (y - cy) * (y - cy) <= r * r);
@@ -84,6 +93,14 @@ internal sealed class Painter
 
     public Sprite ToSprite()
     {
+        var texture = new Texture(Size, Size) { Name = _name };
+        texture.SetPixels(ToPixels());
+        texture.Apply();
+        return Sprite.Whole(texture);
+    }
+
+    private Color32[] ToPixels()
+    {
         var pixels = new Color32[_pixels.Length];
         for (int i = 0; i < pixels.Length; i++)
         {
@@ -93,9 +110,7 @@ internal sealed class Painter
             pixels[i] = a <= 0 ? new Color32(0, 0, 0, 0)
                 : new Color32(ToByte(p.X / a), ToByte(p.Y / a), ToByte(p.Z / a), ToByte(a));
         }
-        _texture.SetPixels(pixels);
-        _texture.Apply();
-        return Sprite.Whole(_texture);
+        return pixels;
     }
 
     private Painter Fill(float x0, float y0, float x1, float y1, Color4 c, Func<float, float, bool> inside)

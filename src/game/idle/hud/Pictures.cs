@@ -84,15 +84,14 @@ internal static class Pictures
 
     public const int MaxWalkerLevel = 10;
 
-    private static readonly Lazy<Sprite> RippleLazy = new(() => new Painter(Size, "Ripple")
-        .Ring(0.5f, 0.5f, 0.33f, 0.48f, White)
-        .ToSprite());
+    // The effects' and the new-walker popup's pictures show only after something happens: painted when first shown.
+    private static readonly Lazy<Sprite> RippleLazy = new(() => Painter.Later(Size, "Ripple", p => p
+        .Ring(0.5f, 0.5f, 0.33f, 0.48f, White)));
 
-    private static readonly Lazy<Sprite> GlowLazy = new(() => new Painter(Size, "Glow")
+    private static readonly Lazy<Sprite> GlowLazy = new(() => Painter.Later(Size, "Glow", p => p
         .Circle(0.5f, 0.5f, 0.48f, White with { A = 0.35f })
         .Circle(0.5f, 0.5f, 0.34f, White with { A = 0.6f })
-        .Circle(0.5f, 0.5f, 0.2f, White)
-        .ToSprite());
+        .Circle(0.5f, 0.5f, 0.2f, White)));
 
     /// <summary>A thin white ring: the answer to a tap on the track.</summary>
     public static Sprite Ripple => RippleLazy.Value;
@@ -148,18 +147,17 @@ internal static class Pictures
     {
         var colour = Walkers.ColourOf(level);
         var dark = Color4.Lerp(colour, Color4.Black, 0.35f);
-        var p = new Painter(Size, "Walker" + level)
+        var badgeText = level is 1 or 3 or 4 ? Color4.Black : White;
+        return Painter.Later(Size, "Walker" + level, p => p
             .RoundRect(0.24f, 0.03f, 0.76f, 0.11f, 0.04f, Shade)
             .Line(0.42f, 0.10f, 0.42f, 0.36f, 0.10f, dark)
             .Line(0.58f, 0.10f, 0.58f, 0.36f, 0.10f, dark)
             .RoundRect(0.33f, 0.30f, 0.67f, 0.66f, 0.10f, colour)
             .Line(0.30f, 0.62f, 0.18f, 0.42f, 0.09f, colour)
             .Line(0.70f, 0.62f, 0.82f, 0.42f, 0.09f, colour)
-            .Circle(0.5f, 0.78f, 0.13f, Skin);
-        var badgeText = level is 1 or 3 or 4 ? Color4.Black : White;
-        return p.Circle(0.80f, 0.82f, 0.16f, White)
+            .Circle(0.5f, 0.78f, 0.13f, Skin)
+            .Circle(0.80f, 0.82f, 0.16f, White)
             .Circle(0.80f, 0.82f, 0.135f, colour)
-            .Number(level, 0.80f, 0.82f, 0.14f, badgeText)
-            .ToSprite();
+            .Number(level, 0.80f, 0.82f, 0.14f, badgeText));
     }
 }
