@@ -152,7 +152,7 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
             return;
         }
         // Nearly every walker of a big crowd, nearly every frame: still short of the next door.
-        int due = 0, ahead = 0;
+        int due = 0;
         for (int i = 0; i < _count; i++)
         {
             double p = _percent[i];
@@ -169,11 +169,8 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
             _due[due++] = i;
         }
         if (due == 0) return;
-        // The few that meet one have their objects read together first: in a big crowd each sits
-        // in memory untouched for a lap, and these reads, unlike the events, do not wait on one
-        // another.
-        for (int d = 0; d < due; d++) ahead += ReadAhead(_due[d]);
-        readAhead = ahead;
+        // The few that meet one have their objects fetched together first.
+        for (int d = 0; d < due; d++) FetchAhead(_due[d]);
         for (int d = 0; d < due; d++)
         {
             // A crossing before may have taken a walker out and moved the last into its slot: one
@@ -184,21 +181,17 @@ public sealed class CrowdSystem : Behaviour, IDrawPreparer
         }
     }
 
-    /// <summary>Reads what the event a walker is due to meet reads: all its parts when that is not known.</summary>
-    private int ReadAhead(int i)
+    /// <summary>Starts fetching what the event a walker is due to meet uses: all its parts when that is not known.</summary>
+    private void FetchAhead(int i)
     {
         ref readonly var parts = ref _parts[i];
-        if (double.IsNaN(_clear[i])) return parts.Read(EventParts.Needs.All);
-        int e = _nextEvent[i];
-        if (!_eventIsPoint[e]) return parts.Read(EventParts.Needs.Walker);
-        return parts.Read(_doors[_eventDoors[e]].isHighPose ? EventParts.Needs.All : EventParts.Needs.Pose);
+        if (double.IsNaN(_clear[i])) parts.Fetch(EventParts.Needs.All);
+        else if (_eventIsPoint[_nextEvent[i]]) parts.Fetch(_doors[_eventDoors[_nextEvent[i]]].isHighPose ? EventParts.Needs.All : EventParts.Needs.Pose);
+        else parts.Fetch(EventParts.Needs.Walker);
     }
 
     /// <summary>The slots of this frame's walkers that meet an event, in order.</summary>
     private int[] _due = new int[64];
-
-    // Kept so the reads ahead are not dropped.
-    private static int readAhead;
 
     /// <summary>One walker's step past what the quick test lets by: crossings, placements, new doors, limbs.</summary>
     private void StepWalker(int i, Man man, bool shapes, double now, float k)

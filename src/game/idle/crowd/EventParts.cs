@@ -1,4 +1,5 @@
 using CrowdLoop.Platform.Animation;
+using CrowdLoop.Platform.Memory;
 using CrowdLoop.Platform.Scenes;
 using CrowdLoop.Platform.Splines;
 
@@ -6,8 +7,9 @@ namespace CrowdLoop.Game.Idle;
 
 /// <summary>
 /// The objects a walker's door events read and write (itself, its transform, animator, follower
-/// and jump key), held side by side so the crowd can read them for all of a frame's events before
-/// it runs any: in a crowd of thousands each sits in memory nothing has touched for a lap.
+/// and jump key), held side by side so the crowd can start fetching them for all of a frame's
+/// events before it runs any: in a crowd of thousands each sits in memory nothing has touched for
+/// a lap, and fetched one event after another each would be waited for in turn.
 /// </summary>
 internal readonly struct EventParts(Man man)
 {
@@ -28,19 +30,15 @@ internal readonly struct EventParts(Man man)
         All,
     }
 
-    /// <summary>
-    /// Reads the fields an event uses (the first bool bits of the animator, the jump key's stretch
-    /// and blend at either end of it); the sum only keeps the reads from being left out.
-    /// </summary>
-    public int Read(Needs needs)
+    /// <summary>Starts fetching what an event needs, without waiting for it.</summary>
+    public void Fetch(Needs needs)
     {
-        int sum = _man.level + (_man.animator == null ? 1 : 0) + (_man.IsDestroyed ? 1 : 0);
-        if (needs == Needs.Walker) return sum;
-        // An object's start (its destroyed state) and the fields used further in, which may lie on the next line.
-        sum += _animator is { } animator && (animator.IsDestroyed || animator.GetBool(0)) ? 1 : 0;
-        if (needs == Needs.Pose) return sum;
-        return sum + (_transform.Parent == null ? 1 : 0)
-            + (_follower is { } follower && (follower.IsDestroyed || follower.Offsets == null || follower.FollowSpeed > 0) ? 1 : 0)
-            + (_jumpKey is { } key && key.Start + key.Blend > 0 ? 1 : 0);
+        CacheHint.Prefetch(_man);
+        if (needs == Needs.Walker) return;
+        CacheHint.Prefetch(_animator);
+        if (needs == Needs.Pose) return;
+        CacheHint.Prefetch(_transform);
+        CacheHint.Prefetch(_follower);
+        CacheHint.Prefetch(_jumpKey);
     }
 }

@@ -1,3 +1,6 @@
+using CrowdLoop.Platform.Animation;
+using CrowdLoop.Platform.Memory;
+
 namespace CrowdLoop.Game.Idle;
 
 /// <summary>
@@ -15,25 +18,25 @@ internal sealed class HeldPoses
         public readonly bool Second = second;
         public readonly float Wait = wait;
         // In the order the waits began, so the front is the next due; it keeps its room once grown.
-        private readonly Queue<(Man Man, double Due)> _waiting = new();
+        // The animator rides along, read while the walker was at hand, to be fetched with it.
+        private readonly Queue<(Man Man, Animator? Animator, double Due)> _waiting = new();
 
-        public void Add(Man man, double due) => _waiting.Enqueue((man, due));
+        public void Add(Man man, double due) => _waiting.Enqueue((man, man.animator, due));
 
         /// <summary>
-        /// Reads what releasing the walkers due by a time reads, for all of them before any is
-        /// released: in a big crowd each sits in memory nothing touched since its wait began, and
-        /// these reads do not wait on one another as the releases would.
+        /// Starts fetching what releasing the walkers due by a time uses, for all of them before any
+        /// is released: in a big crowd each sits in memory nothing touched since its wait began,
+        /// and fetched one release after another each would be waited for in turn.
         /// </summary>
-        public int ReadAhead(double by)
+        public void FetchDue(double by)
         {
-            int sum = 0;
-            foreach (var (man, due) in _waiting)
+            foreach (var (man, animator, due) in _waiting)
             {
                 if (by + Epsilon < due) break;
                 // The first wait's end reads the walker's speed-up; the second's, whether it is gone and its animator.
-                sum += Second ? (man.IsDestroyed ? 1 : 0) + (man.animator?.GetBool(0) == true ? 1 : 0) : (man.speedFactor > 0 ? 1 : 0);
+                CacheHint.Prefetch(man);
+                if (Second) CacheHint.Prefetch(animator);
             }
-            return sum;
         }
 
         public bool TryTakeDue(double now, out Man man)
@@ -45,9 +48,6 @@ internal sealed class HeldPoses
     }
 
     private readonly List<Stage> _stages = new();
-
-    // Kept so the reads ahead are not dropped.
-    private static int readAhead;
 
     /// <summary>A walker strikes its pose now: its first wait starts.</summary>
     public void Hold(Man man, double now) => Wait(man, now, second: false);
@@ -74,7 +74,7 @@ internal sealed class HeldPoses
         for (int k = 0, n = _stages.Count; k < n; k++)
         {
             var stage = _stages[k];
-            readAhead = stage.ReadAhead(now);
+            stage.FetchDue(now);
             while (stage.TryTakeDue(now, out var man))
             {
                 // One gone meanwhile is dropped at its second wait's end, where it would walk.
