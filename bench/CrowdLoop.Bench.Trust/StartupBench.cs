@@ -45,7 +45,7 @@ internal static class StartupBench
             |---|---:|---:|
             | game, fresh data folder | {gameTimes[0]:F0} | {gMed:F0} |
             | bare window, same size, one frame | {bareTimes[0]:F0} | {bMed:F0} |
-            | ratio (target at most 1.5) | {gameTimes[0] / bareTimes[0]:F2} | {gMed / bMed:F2} |
+            | ratio | {gameTimes[0] / bareTimes[0]:F2} | {gMed / bMed:F2} |
 
             """));
     }
