@@ -55,10 +55,15 @@ public sealed class DeferredAudioOutput : IAudioOutput, IDisposable
             return;
         }
 
+        // A loop, not a lambda: a lambda's captured clip would be made on every call, open or not.
         long now = _time.GetTimestamp();
-        int same = _waiting.FindIndex(w => w.Clip == clip);
-        if (same >= 0) _waiting[same] = (clip, volume, now);
-        else if (_waiting.Count < MaxWaiting) _waiting.Add((clip, volume, now));
+        for (int i = 0; i < _waiting.Count; i++)
+        {
+            if (_waiting[i].Clip != clip) continue;
+            _waiting[i] = (clip, volume, now);
+            return;
+        }
+        if (_waiting.Count < MaxWaiting) _waiting.Add((clip, volume, now));
     }
 
     /// <summary>Once a frame: plays what waited as soon as the device is open.</summary>

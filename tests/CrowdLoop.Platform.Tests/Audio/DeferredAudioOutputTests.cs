@@ -148,4 +148,20 @@ public class DeferredAudioOutputTests
         output.Dispose();
         Assert.Equal(1, device.Disposed);
     }
+
+    [Fact]
+    public void PlayingOnAnOpenDeviceMakesNothing()
+    {
+        var output = new DeferredAudioOutput(() => new SilentAudioOutput());
+        WaitOpen(output);
+        var clip = Clip("pop");
+        output.Play(clip, 1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            output.Pump();
+            output.Play(clip, 0.5f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
