@@ -22,8 +22,8 @@ internal static class AllocBench
         Console.WriteLine($"window {host.ScreenSize.X}x{host.ScreenSize.Y}, frame cap off, {seconds:0} s of play per crowd after {warmFrames} frames; " +
             (onFile ? $"the game's file store, a timed backup every {backupSeconds:0} s of play" : "store in memory"));
         Console.WriteLine();
-        Console.WriteLine("| walkers | frames | bytes per frame | frames allocating | most in a frame | autosaves | timed backups | toasts shown |");
-        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| walkers | frames | bytes per frame | frames allocating | most in a frame | autosaves | timed backups | toasts shown | the run loop's start, once |");
+        Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         var notes = new List<string>();
         foreach (int walkers in crowds)
         {
@@ -55,10 +55,19 @@ internal static class AllocBench
             int toastsSeen = toasts?.Shown ?? 0;
             long toastFrames = 0;
             engine.FrameEnded += () => stepEnd = GC.GetAllocatedBytesForCurrentThread();
+            // The loop's own start (its frame stages and pacer, made once a run) lands before the
+            // first frame shown; that frame is kept apart, as the start, not counted as play.
+            long loopStart = -1;
             host.FrameShown = _ =>
             {
                 long now = GC.GetAllocatedBytesForCurrentThread();
                 long bytes = now - last;
+                if (loopStart < 0)
+                {
+                    loopStart = bytes;
+                    last = GC.GetAllocatedBytesForCurrentThread();
+                    return;
+                }
                 frames++;
                 total += bytes;
                 bool toast = (toasts?.Shown ?? 0) != toastsSeen;
@@ -83,7 +92,7 @@ internal static class AllocBench
             int autosaves = (store?.CompletedWriteCount ?? 0) - writesBefore;
             store?.Dispose();
             int backups = folder is null ? 0 : TimedBackups.List(folder).Count - backupsBefore;
-            Console.WriteLine($"| {walkers} | {frames} | {total / (double)Math.Max(1, frames):0.0} | {allocating} | {most} | {autosaves} | {backups} | {toastFrames} |");
+            Console.WriteLine($"| {walkers} | {frames} | {total / (double)Math.Max(1, frames):0.0} | {allocating} | {most} | {autosaves} | {backups} | {toastFrames} | {loopStart} B |");
             if (folder is not null) Directory.Delete(folder, recursive: true);
         }
         if (notes.Count > 0)
