@@ -1,9 +1,6 @@
-using System.Numerics;
 using CrowdLoop.Game.Idle;
 using CrowdLoop.Game;
-using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;
-using CrowdLoop.Platform.Time;
 
 namespace CrowdLoop.Game.Tests.Idle;
 
@@ -21,9 +18,8 @@ public sealed class EventFrameAllocationTests : IDisposable
     {
         var store = FilePreferenceStore.Open(_folder, new FilePreferenceStoreOptions { InfoFromWriters = true });
         MidGame(store, walkers: 300);
-        var clock = new ManualWallClock(new DateTime(2027, 1, 3, 6, 0, 0, DateTimeKind.Utc));
-        var engine = new Engine(store, GameScenes.CreateCatalog(IdleScene.Name, new SceneOptions(Ads: AdsMode.None)), seed: 1) { WallClock = clock };
-        var host = new HeadlessHost(engine, screenSize: new Vector2(540, 960));
+        var play = new FileStorePlay(store);
+        var (engine, host) = (play.Engine, play.Host);
         // As the executable's log: lines reach the sinks only, and this one copies them into room made before.
         engine.Log.KeepsEntries = false;
         var lines = new CrowdLoop.Shared.LineRecorder();
@@ -49,7 +45,7 @@ public sealed class EventFrameAllocationTests : IDisposable
                 }
                 int seen = lines.Count;
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                Step(host, clock);
+                play.Step();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (f >= warm && bytes > 0 && allocating.Count < 10)
                     allocating.Add($"{engine.Clock.Time:0.00} s: {bytes} B \"{string.Join("\" \"", lines.Since(seen, 3))}\"");
@@ -71,21 +67,10 @@ public sealed class EventFrameAllocationTests : IDisposable
         }
     }
 
-    private static void Step(HeadlessHost host, ManualWallClock clock)
-    {
-        clock.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
-        host.Step();
-    }
-
     /// <summary>A player an hour or so in: a crowd of levels 1 to 5, every door, gifts on the schedule, nine taken.</summary>
     private static void MidGame(IPreferenceStore prefs, int walkers)
     {
-        var levels = new int[walkers];
-        for (int k = 0; k < walkers; k++) levels[k] = 5 - (int)(5L * k / walkers);
-        prefs.SetInt("manCount", walkers);
-        prefs.SetIntArray("manLevelsOrderArray", levels);
-        prefs.SetInt("openDoorCount", 8);
-        prefs.SetInt("isShownIncomeBoost", 1);
+        FileStorePlay.SaveCrowd(prefs, walkers, topLevel: 5);
         prefs.SetInt("targetScoreIndex", 12);
         prefs.SetFloat("allScore", 3e5f);
         prefs.SetDouble("allMoney64", 3e5);

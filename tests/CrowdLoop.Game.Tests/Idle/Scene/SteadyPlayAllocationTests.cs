@@ -1,9 +1,6 @@
-using System.Numerics;
 using CrowdLoop.Game.Idle;
 using CrowdLoop.Game;
-using CrowdLoop.Platform.Hosting;
 using CrowdLoop.Platform.Persistence;
-using CrowdLoop.Platform.Time;
 
 namespace CrowdLoop.Game.Tests.Idle;
 
@@ -26,9 +23,8 @@ public sealed class SteadyPlayAllocationTests : IDisposable
             Info = _ => Interlocked.Increment(ref infoLines),
         });
         LateGame(store, walkers: 300);
-        var clock = new ManualWallClock(new DateTime(2027, 1, 3, 6, 0, 0, DateTimeKind.Utc));
-        var engine = new Engine(store, GameScenes.CreateCatalog(IdleScene.Name, new SceneOptions(Ads: AdsMode.None)), seed: 1) { WallClock = clock };
-        var host = new HeadlessHost(engine, screenSize: new Vector2(540, 960));
+        var play = new FileStorePlay(store);
+        var (engine, clock) = (play.Engine, play.Clock);
         engine.LoadSceneNow(0);
         // Every minute of play here, where the game has one every ten.
         var backups = new TimedBackupSchedule(store, intervalSeconds: 60);
@@ -39,7 +35,7 @@ public sealed class SteadyPlayAllocationTests : IDisposable
         try
         {
             // Spawn, the first sample and autosaves, the JIT's tiers: past the first minute.
-            for (int f = 0; f < 90 * 60; f++) Step(host, clock);
+            for (int f = 0; f < 90 * 60; f++) play.Step();
             var stats = PlayStatistics.Instance!;
             int samples = stats.History.Count, writes = store.CompletedWriteCount, paidBefore = payments;
             string seen = store.GetString(OfflineEarnings.LastSeenKey);
@@ -47,7 +43,7 @@ public sealed class SteadyPlayAllocationTests : IDisposable
             for (int f = 0; f < 200 * 60; f++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                Step(host, clock);
+                play.Step();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (bytes > 0 && allocating.Count < 10) allocating.Add($"{engine.Clock.Time:0.00} s: {bytes} B");
             }
@@ -73,21 +69,10 @@ public sealed class SteadyPlayAllocationTests : IDisposable
         Assert.True(Volatile.Read(ref infoLines) > 0);
     }
 
-    private static void Step(HeadlessHost host, ManualWallClock clock)
-    {
-        clock.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
-        host.Step();
-    }
-
     /// <summary>A player hours in: a crowd, every door, the offers and gifts and the early achievements behind them.</summary>
     private static void LateGame(IPreferenceStore prefs, int walkers)
     {
-        var levels = new int[walkers];
-        for (int k = 0; k < walkers; k++) levels[k] = 10 - (int)(10L * k / walkers);
-        prefs.SetInt("manCount", walkers);
-        prefs.SetIntArray("manLevelsOrderArray", levels);
-        prefs.SetInt("openDoorCount", 8);
-        prefs.SetInt("isShownIncomeBoost", 1);
+        FileStorePlay.SaveCrowd(prefs, walkers, topLevel: 10);
         prefs.SetInt("targetScoreIndex", 5000);
         prefs.SetFloat("allScore", 2e12f);
         prefs.SetDouble("allMoney64", 2e7);
