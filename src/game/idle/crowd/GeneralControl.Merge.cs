@@ -8,10 +8,13 @@ public partial class GeneralControl
     /// </summary>
     public void CheckMerge()
     {
-        manLevelsGroup.Clear();
         int top = 0;
         foreach (var man in manList) top = Math.Max(top, man.level);
-        for (int g = 0; g < top; g++) manLevelsGroup.Add(new List<Man>());
+        // The groups keep their lists (and their room) from one check to the next: a big crowd's
+        // walkers were copied into new, growing lists at every purchase.
+        if (manLevelsGroup.Count > top) manLevelsGroup.RemoveRange(top, manLevelsGroup.Count - top);
+        foreach (var group in manLevelsGroup) group.Clear();
+        while (manLevelsGroup.Count < top) manLevelsGroup.Add(new List<Man>());
         foreach (var man in manList) manLevelsGroup[man.level - 1].Add(man);
 
         manList.Clear();

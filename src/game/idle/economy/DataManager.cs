@@ -118,7 +118,8 @@ public class DataManager : Behaviour
             var crowd = generalControl.manList;
             manCount = crowd.Count + crowdBeyondCap.Length;
             Prefs.SetInt(SaveKeys.ManCount, manCount);
-            manLevelsOrderArray = new int[manCount];
+            // Kept when the count stands (an income or a door bought): a new one only when it moved.
+            if (manLevelsOrderArray.Length != manCount) manLevelsOrderArray = new int[manCount];
             for (int k = 0; k < crowd.Count; k++) manLevelsOrderArray[k] = crowd[k].level;
             crowdBeyondCap.CopyTo(manLevelsOrderArray, crowd.Count);
             Prefs.SetIntArray(SaveKeys.ManLevelsOrderArray, manLevelsOrderArray);

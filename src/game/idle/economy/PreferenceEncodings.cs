@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using CrowdLoop.Platform.Logging;
 using CrowdLoop.Platform.Persistence;
@@ -17,15 +18,43 @@ public static class PreferenceEncodings
     public static bool GetBool(this IPreferenceStore store, string key, bool defaultValue = false)
         => store.HasKey(key) ? store.GetInt(key) == 1 : defaultValue;
 
-    public static void SetIntArray(this IPreferenceStore store, string key, int[] values) => store.SetString(key, EncodeIntArray(values));
+    /// <summary>
+    /// Sets an integer array, encoded through pooled buffers into the store's own characters: a
+    /// big crowd's levels are saved at every purchase, and a new string of them each time cost
+    /// about 20 bytes a walker.
+    /// </summary>
+    public static void SetIntArray(this IPreferenceStore store, string key, ReadOnlySpan<int> values)
+    {
+        int byteCount = 1 + 4 * values.Length;
+        int charCount = (byteCount + 2) / 3 * 4;
+        var bytes = ArrayPool<byte>.Shared.Rent(byteCount);
+        var chars = ArrayPool<char>.Shared.Rent(charCount);
+        try
+        {
+            Encode(values, bytes);
+            Convert.TryToBase64Chars(bytes.AsSpan(0, byteCount), chars, out int written);
+            // Room for a crowd a good deal bigger, so one that grows walker by walker keeps its array.
+            store.SetText(key, chars.AsSpan(0, written), capacity: written + written / 4);
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(chars);
+            ArrayPool<byte>.Shared.Return(bytes);
+        }
+    }
 
     public static string EncodeIntArray(int[] values)
     {
         var bytes = new byte[1 + 4 * values.Length];
+        Encode(values, bytes);
+        return Convert.ToBase64String(bytes);
+    }
+
+    private static void Encode(ReadOnlySpan<int> values, byte[] bytes)
+    {
         bytes[0] = Int32Kind;
         for (int k = 0; k < values.Length; k++)
             BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(1 + 4 * k), values[k]);
-        return Convert.ToBase64String(bytes);
     }
 
     /// <summary>
