@@ -2,8 +2,9 @@ namespace CrowdLoop.Platform.Persistence;
 
 /// <summary>
 /// Snapshots to reuse: the main thread takes one at an autosave, the writer gives it back once
-/// written (or the newer one that replaced it waiting does). Four are made at the start (one
-/// written, one waiting, one being filled, one timed backup); more only if writes fall behind.
+/// written (or the newer one that replaced it waiting does). Six are made at the start (one
+/// written, one waiting, one being filled, timed backups); a timed backup makes another only if
+/// writes fall behind, and an autosave then waits a frame instead.
 /// A writer that gives one back grows every free one to the store's size, so the main thread
 /// finds them ready and makes nothing.
 /// </summary>
@@ -14,7 +15,6 @@ internal sealed class PreferenceSnapshotPool
 
     public PreferenceSnapshotPool()
     {
-        // An autosave in flight and one waiting, a timed backup or two: room for all of them.
         for (int i = 0; i < 6; i++) _free.Push(new PreferenceSnapshot());
     }
 

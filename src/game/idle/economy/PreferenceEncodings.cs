@@ -19,22 +19,22 @@ public static class PreferenceEncodings
         => store.HasKey(key) ? store.GetInt(key) == 1 : defaultValue;
 
     /// <summary>
-    /// Sets an integer array, encoded through pooled buffers into the store's own characters: a
-    /// big crowd's levels are saved at every purchase, and a new string of them each time cost
-    /// about 20 bytes a walker.
+    /// Sets an integer array. It is encoded in pooled buffers and compared with what the store
+    /// holds, so saving a big crowd's unchanged levels (an income or a door bought) makes nothing,
+    /// and a changed one makes only its text: a string the store and its snapshots share.
     /// </summary>
     public static void SetIntArray(this IPreferenceStore store, string key, ReadOnlySpan<int> values)
     {
         int byteCount = 1 + 4 * values.Length;
-        int charCount = (byteCount + 2) / 3 * 4;
         var bytes = ArrayPool<byte>.Shared.Rent(byteCount);
-        var chars = ArrayPool<char>.Shared.Rent(charCount);
+        var chars = ArrayPool<char>.Shared.Rent((byteCount + 2) / 3 * 4);
         try
         {
             Encode(values, bytes);
             Convert.TryToBase64Chars(bytes.AsSpan(0, byteCount), chars, out int written);
-            // Room for a crowd a good deal bigger, so one that grows walker by walker keeps its array.
-            store.SetText(key, chars.AsSpan(0, written), capacity: written + written / 4);
+            var text = chars.AsSpan(0, written);
+            if (store.HasKey(key) && store.GetString(key).AsSpan().SequenceEqual(text)) return;
+            store.SetString(key, new string(text));
         }
         finally
         {

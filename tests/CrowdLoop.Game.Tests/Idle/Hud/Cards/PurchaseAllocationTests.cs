@@ -7,8 +7,8 @@ namespace CrowdLoop.Game.Tests.Idle;
 public class PurchaseAllocationTests
 {
     // A purchase saves the crowd's levels. With thousands of walkers that was a new array, bytes
-    // and a string of them each time (about 20 bytes a walker); the save now goes through pooled
-    // buffers into the store's own characters, and a count that stands keeps its array.
+    // and a string of them each time (about 20 bytes a walker), and a walker bought rebuilt the
+    // merge check's level groups; now unchanged levels make nothing and changed ones their text.
     [Fact]
     public void Buying_income_with_a_big_crowd_costs_what_a_small_crowd_costs()
     {
@@ -20,8 +20,9 @@ public class PurchaseAllocationTests
     public void A_walker_bought_with_a_big_crowd_costs_its_objects_and_the_levels_array_only()
     {
         long small = WalkerBought(walkers: 50), big = WalkerBought(walkers: 3000);
-        // The levels array grows by one walker: four bytes a walker, nothing more for the save.
-        Assert.True(big < small + 4 * 3000 + 2048, $"a walker bought allocated {big} B with 3000 walkers, {small} B with 50");
+        // The levels one longer, as an array (4 bytes a walker) and as the saved text (Base64 of
+        // them, under 11 bytes a walker): nothing more for the save or the merge check.
+        Assert.True(big < small + 15 * 3000 + 2048, $"a walker bought allocated {big} B with 3000 walkers, {small} B with 50");
     }
 
     private static long IncomeBought(int walkers) => Bought(walkers, UpgradeType.income);
