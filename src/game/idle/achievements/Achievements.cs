@@ -72,25 +72,25 @@ public sealed class Achievements : Behaviour
     {
         instance = this;
         Counters = new AchievementCounters(Prefs, Log);
-        int unknownRoom = 0;
+        string saved = "";
         if (Prefs.HasKey(EarnedKey))
         {
             SavedValues.WarnIfNotString(Prefs, Log, EarnedKey);
-            var saved = EarnedAchievements.Decode(Prefs.GetString(EarnedKey), out int damaged);
-            _earned.EnsureCapacity(saved.Count + AchievementList.All.Length);
-            foreach (var (id, at) in saved) _earned[id] = at;
-            string text = Prefs.GetString(EarnedKey);
-            unknownRoom = text.Length;
+            saved = Prefs.GetString(EarnedKey);
+            var earned = EarnedAchievements.Decode(saved, out int damaged);
+            _earned.EnsureCapacity(earned.Count + AchievementList.All.Length);
+            foreach (var (id, at) in earned) _earned[id] = at;
             if (damaged > 0)
                 Log.Warning($"Saved {EarnedKey} has {damaged} unreadable {(damaged == 1 ? "entry" : "entries")}; "
                     + "they are left out and earned again when their goal is met");
         }
-        _textRoom = unknownRoom;
-        foreach (var a in AchievementList.All) _textRoom += a.Id.Length + 2 * (1 + 20) + 1;
+        // The saved text's own length covers the entries this build does not know, which are kept.
+        _textRoom = saved.Length;
+        foreach (var a in AchievementList.All) _textRoom += EarnedAchievements.MostChars(a.Id);
         _order = new KeyValuePair<string, EarnedAt>[_earned.Count + AchievementList.All.Length];
         _text = new char[_textRoom];
         // The store keeps the list in room of its own from the load on, as the earnings history.
-        if (Prefs.HasKey(EarnedKey) && Prefs.GetString(EarnedKey) is { Length: > 0 } list) Prefs.SetText(EarnedKey, list, _textRoom);
+        if (saved.Length > 0) Prefs.SetText(EarnedKey, saved, _textRoom);
     }
 
     protected override void Start()

@@ -36,7 +36,7 @@ public static class EarnedAchievements
         for (int i = 0; i < count; i++)
         {
             var (id, at) = order[i];
-            int most = id.Length + 2 * (1 + 20) + 1;
+            int most = MostChars(id);
             if (text.Length < length + most) Array.Resize(ref text, Math.Max(length + most, 2 * text.Length));
             if (length > 0) text[length++] = ',';
             id.CopyTo(text.AsSpan(length));
@@ -51,6 +51,9 @@ public static class EarnedAchievements
         order.AsSpan(0, count).Clear();
         return length;
     }
+
+    /// <summary>The most characters an entry of this id takes in the text: the id, two numbers of up to 20 with their colons, a comma.</summary>
+    public static int MostChars(string id) => id.Length + 2 * (1 + 20) + 1;
 
     // Made once: a comparer object would be wrapped in a new delegate by every sort.
     private static readonly Comparison<KeyValuePair<string, EarnedAt>> ByDateThenId = (a, b) =>

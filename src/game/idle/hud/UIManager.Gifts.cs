@@ -7,11 +7,11 @@ public partial class UIManager
 {
     public const float GetGiftButtonDelay = 1.8f;
 
-    /// <summary>Moves the gift bar; opens the gift popup when the target is reached (one gift per check).</summary>
     // The bar's text is formatted when drawn: the score changes at every payment of a frame.
     private float _giftShowsScore, _giftShowsTarget;
     private Action<CrowdLoop.Platform.UI.TextLabel>? _writeGiftProgress;
 
+    /// <summary>Moves the gift bar; opens the gift popup when the target is reached (one gift per check).</summary>
     public void CheckGiftCase()
     {
         targetScoreIndex = DataManager.Instance.targetScoreIndex;
