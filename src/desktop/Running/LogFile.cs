@@ -147,9 +147,7 @@ public sealed class LogFile : IDisposable
         }
     }
 
-    public static string RepeatText(int repeats) => $"(the line above {(repeats == 1 ? "once" : $"{repeats} times")} more)";
-
-    /// <summary><see cref="RepeatText"/> written into a buffer of the caller's.</summary>
+    /// <summary>"(the line above once more)" or "(the line above N times more)", written into a buffer of the caller's.</summary>
     public static int WriteRepeatText(Span<char> into, int repeats)
     {
         int n = 0;

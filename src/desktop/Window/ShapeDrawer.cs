@@ -78,12 +78,6 @@ internal sealed class ShapeDrawer : IDisposable
     private static readonly ImpostorQuads NoQuads = new();
     internal ImpostorDrawer Impostors => _impostors ??= new ImpostorDrawer();
 
-    public void Draw(Scene scene, Vector2 screen)
-    {
-        Prepare(scene, screen);
-        Issue();
-    }
-
     // What Prepare left for Issue: the frame's view-projection and whether its figures are pictures.
     private Matrix4x4 _preparedViewProjection;
     private bool _preparedShapes, _preparedPictures;
@@ -119,9 +113,6 @@ internal sealed class ShapeDrawer : IDisposable
         DrawBaked(_preparedViewProjection, _bakes[DetailFor(_batches)]);
         if (_preparedPictures) Impostors.Draw(Impostors.LastQuads, _preparedViewProjection);
     }
-
-    public void Draw(Camera camera, Vector2 screen, ShapeBatches batches) =>
-        Draw(ViewProjection.Projection(camera, screen) * ViewProjection.View(camera), batches);
 
     /// <summary>Draws the batches under a view-projection (column-vector layout).</summary>
     public void Draw(Matrix4x4 viewProjection, ShapeBatches batches)

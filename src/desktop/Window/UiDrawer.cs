@@ -28,12 +28,6 @@ internal sealed class UiDrawer : IDisposable
     /// <summary>The steps of the last frame drawn (the bench replays them).</summary>
     public UiDrawList LastList => _list;
 
-    public void Draw(Scene scene, Vector2 screen)
-    {
-        Build(scene, screen);
-        _list.Paint(_fonts);
-    }
-
     public void Build(Scene scene, Vector2 screen)
     {
         _list.Clear();

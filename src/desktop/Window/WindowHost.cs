@@ -209,10 +209,8 @@ public sealed class WindowHost : IRunHost
     /// <summary>Draws the scene once more (unchanged since the last frame) and writes it out before the swap.</summary>
     private string? DrawFinalFrame(Engine engine, string path)
     {
-        PrepareFrame(engine);
         Raylib.BeginDrawing();
-        IssueScene();
-        FramesDrawn++;
+        DrawFrame(engine);
         // A link is the player's own outside the data folder, never inside it.
         var links = _options.PlacementFolder is { } data ? Cli.PathChecks.LinksFor(path, data) : Platform.Persistence.Links.Follow;
         var problem = ScreenshotWriter.Write(path, links);
